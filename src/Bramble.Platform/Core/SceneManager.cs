@@ -1,0 +1,119 @@
+namespace Bramble.Platform.Core;
+
+/// <summary>
+/// Scenes registered by name and index, loaded by either at the end of the frame. Objects marked to
+/// survive loads live in a scene of their own that is never unloaded.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime runtime;
+    private readonly List<(string Name, Action<Scene> Build)> registered = new();
+    private int pendingIndex = -1;
+
+    internal SceneManager(Runtime runtime)
+    {
+        this.runtime = runtime;
+        Persistent = new Scene(runtime, "DontDestroyOnLoad", -1);
+        Current = new Scene(runtime, "", -1);
+    }
+
+    /// <summary>The scene being played; objects created without a scene go here.</summary>
+    public Scene Current { get; private set; }
+    public Scene Persistent { get; }
+    public string CurrentName => Current.Name;
+    public int SceneCount => registered.Count;
+    public bool LoadPending => pendingIndex >= 0;
+
+    /// <summary>Raised after a scene was built and woken.</summary>
+    public event Action<Scene>? Loaded;
+
+    /// <summary>Registers a scene; its index is the order of registration.</summary>
+    public int Register(string name, Action<Scene> build)
+    {
+        if (IndexOf(name) >= 0) throw new InvalidOperationException($"scene '{name}' is registered twice");
+        registered.Add((name, build));
+        return registered.Count - 1;
+    }
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < registered.Count; i++) if (registered[i].Name == name) return i;
+        return -1;
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the current one at the end of the frame.</summary>
+    public void Load(string name)
+    {
+        int i = IndexOf(name);
+        if (i < 0) { runtime.Log.Error($"Scene '{name}' couldn't be loaded because it is not registered"); return; }
+        pendingIndex = i;
+    }
+
+    public void Load(int index)
+    {
+        if ((uint)index >= (uint)registered.Count) { runtime.Log.Error($"Scene with build index {index} couldn't be loaded because it is not registered"); return; }
+        pendingIndex = index;
+    }
+
+    /// <summary>Loads the current scene again: fresh components, surviving objects kept.</summary>
+    public void ReloadCurrent()
+    {
+        if (Current.BuildIndex >= 0) pendingIndex = Current.BuildIndex;
+    }
+
+    /// <summary>Loads at once (start-up and tests); play code uses <see cref="Load(string)"/>.</summary>
+    public void LoadNow(string name)
+    {
+        Load(name);
+        ApplyPending();
+    }
+
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == Persistent) return;
+        root.Scene.Roots.Remove(root);
+        Persistent.Roots.Add(root);
+        SetScene(root, Persistent);
+    }
+
+    internal void ApplyPending()
+    {
+        if (pendingIndex < 0) return;
+        int index = pendingIndex;
+        pendingIndex = -1;
+        var old = Current;
+        for (int i = old.Roots.Count - 1; i >= 0; i--) runtime.DestroyNow(old.Roots[i]);
+        old.Roots.Clear();
+
+        var (name, build) = registered[index];
+        var scene = new Scene(runtime, name, index);
+        Current = scene;
+        runtime.Time.SceneLoaded();
+        runtime.BeginConstruction();
+        try { build(scene); }
+        finally { runtime.EndConstruction(); }
+        foreach (var root in scene.Roots.ToArray()) if (!root.IsDestroyed) root.SyncTree();
+        Loaded?.Invoke(scene);
+    }
+
+    internal void RootChanged(GameObject go)
+    {
+        var scene = go.Scene;
+        if (go.Transform.Parent == null) { if (!scene.Roots.Contains(go)) scene.Roots.Add(go); }
+        else
+        {
+            scene.Roots.Remove(go);
+            var parentScene = go.Transform.Parent.GameObject.Scene;
+            if (parentScene != scene) SetScene(go, parentScene);
+        }
+    }
+
+    internal void Remove(GameObject root) => root.Scene.Roots.Remove(root);
+
+    private static void SetScene(GameObject go, Scene scene)
+    {
+        go.Scene = scene;
+        for (int i = 0; i < go.Transform.ChildCount; i++) SetScene(go.Transform.GetChild(i).GameObject, scene);
+    }
+}

@@ -1,0 +1,25 @@
+namespace Bramble.Platform.Hosting;
+
+public enum FrameStage { Input, Update, Physics, Animation, Late, Render }
+
+/// <summary>Milliseconds each stage of the last frame took, and a smoothed average; updated without allocating.</summary>
+public sealed class FrameStats
+{
+    public const int StageCount = 6;
+    private readonly double[] last = new double[StageCount];
+    private readonly double[] smooth = new double[StageCount];
+
+    public double Last(FrameStage s) => last[(int)s];
+    public double Smoothed(FrameStage s) => smooth[(int)s];
+    public double LastTotal { get { double t = 0; foreach (var v in last) t += v; return t; } }
+    public double SmoothedTotal { get { double t = 0; foreach (var v in smooth) t += v; return t; } }
+
+    /// <summary>Draw calls of the last rendered frame, filled in by the renderer.</summary>
+    public int DrawCalls { get; set; }
+
+    internal void Record(FrameStage s, double ms)
+    {
+        last[(int)s] = ms;
+        smooth[(int)s] = smooth[(int)s] == 0 ? ms : smooth[(int)s] * 0.95 + ms * 0.05;
+    }
+}

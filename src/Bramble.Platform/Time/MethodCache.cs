@@ -1,0 +1,58 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using Bramble.Platform.Core;
+
+namespace Bramble.Platform.Time;
+
+/// <summary>
+/// Finds a component's parameterless method by name once and keeps a direct delegate, so calls by
+/// name (scheduled calls, animation events, messages) cost a delegate call and allocate nothing.
+/// </summary>
+public static class MethodCache
+{
+    private static readonly ConcurrentDictionary<(Type, string), Action<Component>?> Plain = new();
+    private static readonly ConcurrentDictionary<(Type, string, Type), Delegate?> WithArg = new();
+    private const BindingFlags Any = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    /// <summary>The method <paramref name="name"/>() of the type or its bases, or null when it has none.</summary>
+    public static Action<Component>? Get(Type type, string name) => Plain.GetOrAdd((type, name), static k =>
+    {
+        var m = Find(k.Item1, k.Item2, Type.EmptyTypes);
+        if (m == null) return null;
+        var open = typeof(MethodCache).GetMethod(nameof(MakePlain), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!);
+        return (Action<Component>)open.Invoke(null, [m])!;
+    });
+
+    /// <summary>The method <paramref name="name"/>(T) of the type, or null.</summary>
+    public static Action<Component, T>? Get<T>(Type type, string name) => (Action<Component, T>?)WithArg.GetOrAdd((type, name, typeof(T)), static k =>
+    {
+        var m = Find(k.Item1, k.Item2, [k.Item3]);
+        if (m == null) return null;
+        var open = typeof(MethodCache).GetMethod(nameof(MakeWithArg), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!, k.Item3);
+        return (Delegate)open.Invoke(null, [m])!;
+    });
+
+    private static MethodInfo? Find(Type type, string name, Type[] args)
+    {
+        for (var t = type; t != null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, Any | BindingFlags.DeclaredOnly, null, args, null);
+            if (m != null && m.ReturnType == typeof(void)) return m;
+        }
+        return null;
+    }
+
+    private static Action<Component> MakePlain<TOwner>(MethodInfo m) where TOwner : class
+    {
+        var a = m.CreateDelegate<Action<TOwner>>();
+        return c => a((TOwner)(object)c);
+    }
+
+    private static Action<Component, TArg> MakeWithArg<TOwner, TArg>(MethodInfo m) where TOwner : class
+    {
+        var a = m.CreateDelegate<Action<TOwner, TArg>>();
+        return (c, x) => a((TOwner)(object)c, x);
+    }
+}
