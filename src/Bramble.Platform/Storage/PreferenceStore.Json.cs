@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Globalization;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Bramble.Platform.Storage;
@@ -18,6 +19,7 @@ public sealed partial class PreferenceStore
     /// </summary>
     internal string? Load(ReadOnlySpan<byte> json)
     {
+        if (json.Trim(" \t\r\n"u8).IsEmpty) return "the file is empty";
         string? problem = null;
         int bad = 0;
         var reader = new Utf8JsonReader(json, new JsonReaderOptions
@@ -27,7 +29,7 @@ public sealed partial class PreferenceStore
         });
         try
         {
-            if (!reader.Read()) return "the file is empty";
+            reader.Read();
             if (reader.TokenType != JsonTokenType.StartObject) return "it is not a JSON object";
             while (true)
             {
@@ -118,7 +120,12 @@ public sealed partial class PreferenceStore
     internal ReadOnlySpan<byte> Serialize()
     {
         buffer.ResetWrittenCount();
-        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions
+        {
+            Indented = true,
+            // Keys and checks stay legible ("+" not "\u002B"); the file is never embedded in HTML.
+            Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        }))
         {
             writer.WriteStartObject();
             var keys = values.Keys.ToArray();

@@ -101,6 +101,7 @@ public sealed class PreferenceStores
     private static void LoadFile(PreferenceStore store, IClock clock, Log log)
     {
         string path = store.Path!;
+        TryDelete(path + ".tmp"); // left by a write that was cut short; the file itself is whole
         byte[] data;
         try
         {
@@ -212,6 +213,15 @@ public sealed class PreferenceStores
             log.Warning($"Cannot copy {path} to {aside}: {e.Message}");
             return false;
         }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void TryRestrictToOwner(string path)
