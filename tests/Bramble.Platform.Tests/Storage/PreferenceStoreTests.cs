@@ -13,6 +13,7 @@ public class PreferenceStoreTests
         var ints = new (string Key, int Value)[] { ("Hudba", 1), ("hudba", 2), ("min", int.MinValue), ("max", int.MaxValue), ("žluťoučký \"kůň\"\n", -7), ("", 3) };
         var floats = new (string Key, float Value)[] { ("Cas", 60f), ("tenth", 0.1f), ("negZero", -0f), ("tiny", float.Epsilon), ("big", float.MaxValue), ("nan", float.NaN), ("inf", float.NegativeInfinity) };
         var first = folder.Open();
+        Assert.Empty(folder.LogLines.Lines); // no folder, no files: a new installation, nothing to report
         foreach (var store in new[] { first.Plain, first.Protected })
         {
             foreach (var (k, v) in ints) store.SetInt(k, v);
