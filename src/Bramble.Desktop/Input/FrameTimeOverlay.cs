@@ -88,8 +88,11 @@ public sealed unsafe class FrameTimeOverlay : IScreenOverlay
     private int CountObjects()
     {
         int n = 0;
-        foreach (var root in runtime.Scenes.Current.RootObjects) n += Count(root.Transform);
-        foreach (var root in runtime.Scenes.Persistent.RootObjects) n += Count(root.Transform);
+        // Indexing, not foreach: the roots come as an interface, whose enumerator would be boxed.
+        var a = runtime.Scenes.Current.RootObjects;
+        for (int i = 0; i < a.Count; i++) n += Count(a[i].Transform);
+        var b = runtime.Scenes.Persistent.RootObjects;
+        for (int i = 0; i < b.Count; i++) n += Count(b[i].Transform);
         return n;
     }
 

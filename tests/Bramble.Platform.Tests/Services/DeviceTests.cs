@@ -62,6 +62,7 @@ public class DeviceTests
     }
 
     [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
     public void The_real_launcher_passes_the_address_as_one_argument_without_a_shell()
     {
         var log = new Log();
