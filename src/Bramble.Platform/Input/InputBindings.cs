@@ -188,6 +188,33 @@ public sealed class InputBindings
         return t;
     }
 
+    /// <summary>Writes the text form next to the target first, then swaps it in, so a crash never leaves half a file.</summary>
+    public void Save(string path)
+    {
+        var tmp = path + ".tmp";
+        File.WriteAllText(tmp, ToText());
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    /// <summary>The stored table, or the defaults when there is none; a damaged file is logged and replaced by the defaults in memory.</summary>
+    public static InputBindings LoadOrDefault(string path, Core.Log log)
+    {
+        string text;
+        try
+        {
+            if (!File.Exists(path)) return CreateDefault();
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"input bindings: cannot read {path} ({e.Message}), using the defaults");
+            return CreateDefault();
+        }
+        if (TryParse(text, out var table, out var error)) return table!;
+        log.Warning(error + ", using the defaults");
+        return CreateDefault();
+    }
+
     public static bool TryParse(string text, out InputBindings? bindings, out string? error)
     {
         try { bindings = Parse(text); error = null; return true; }

@@ -67,6 +67,21 @@ public sealed class InputReplayer
         return true;
     }
 
+    /// <summary>
+    /// For <see cref="Hosting.HeadlessHost.InputSource"/>: frame n's snapshot, with the pads' names
+    /// handed to <paramref name="input"/> on the frames they changed, and an idle snapshot past the end.
+    /// The host's own frame length is used, so this fits recordings made at that length (headless runs).
+    /// </summary>
+    public Func<long, InputSnapshot> AsInputSource(InputSystem? input)
+    {
+        return frame =>
+        {
+            if (frame < 0 || frame >= snapshots.Length) return default;
+            if (input != null && NamesChangedAt((int)frame) is { } names) input.SetGamepadNames(names);
+            return snapshots[frame];
+        };
+    }
+
     public void Rewind() => Position = 0;
 
     public static InputReplayer Open(string path)

@@ -181,14 +181,17 @@ public sealed partial class InputSystem : EngineSystem
     // ---- consumption by the UI ----
 
     /// <summary>
-    /// The UI took the mouse press of this frame: the buttons held now stop counting for the game's
-    /// named buttons until they are released. Call before the components' Update (from the UI's BeginFrame).
+    /// The UI took this frame's mouse press: the buttons that went down now stop counting for the
+    /// game's named buttons until they are released. Buttons the game already held are left alone, so
+    /// clicking a widget while holding the tongue does not drop what it carries. Call before the
+    /// components' Update (from the UI's BeginFrame); touches are not filtered, as on a phone.
     /// </summary>
     public void ConsumeMouse()
     {
         mouseConsumedThisFrame = true;
-        if ((current.MouseButtons & ~mouseCaptured) == 0) return;
-        mouseCaptured |= current.MouseButtons;
+        int pressed = current.MouseButtons & ~previous.MouseButtons & ~mouseCaptured;
+        if (pressed == 0) return;
+        mouseCaptured |= (byte)pressed;
         EvaluateButtons();
     }
 

@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 
 namespace Bramble.Platform.Tests.Input;
@@ -55,5 +56,28 @@ public class BindingsTests
         Assert.False(InputBindings.TryParse(text, out var none, out var error));
         Assert.Null(none);
         Assert.Equal(e.Message, error);
+    }
+
+    [Fact]
+    public void A_stored_table_comes_back_and_a_damaged_one_falls_back_to_the_defaults()
+    {
+        var dir = Directory.CreateTempSubdirectory("bramble-bindings");
+        var path = Path.Combine(dir.FullName, "input.txt");
+        var log = new Log();
+        var lines = new MemoryLogSink();
+        log.AddSink(lines);
+        string defaults = InputBindings.CreateDefault().ToText();
+
+        Assert.Equal(defaults, InputBindings.LoadOrDefault(path, log).ToText());
+        var table = InputBindings.CreateDefault();
+        table.FindButton("Liznuti")!.Keys.Add(Key.L);
+        table.Save(path);
+        Assert.Equal(table.ToText(), InputBindings.LoadOrDefault(path, log).ToText());
+        Assert.False(File.Exists(path + ".tmp"));
+
+        File.WriteAllText(path, "button Liznuti keys=Nope\n");
+        Assert.Equal(defaults, InputBindings.LoadOrDefault(path, log).ToText());
+        Assert.True(lines.Contains("input bindings, line 1: 'Nope' is not a Key, using the defaults", LogLevel.Warning));
+        dir.Delete(true);
     }
 }

@@ -108,6 +108,21 @@ public class ButtonTests
     }
 
     [Fact]
+    public void Consuming_a_click_leaves_a_button_the_game_already_holds()
+    {
+        var f = new InputFixture();
+        var ui = f.Host.Runtime.AddSystem(new FakeUi());
+        f.Mouse(MouseButton.Right, true).Step();
+        Assert.True(f.Input.GetButtonDown("Liznuti"));
+        ui.OverWidget = true;
+        f.Mouse(MouseButton.Left, true).Step();
+        Assert.True(f.Input.MouseConsumed);
+        Assert.False(f.Input.GetButton("Trknuti"));
+        Assert.True(f.Input.GetButton("Liznuti"));
+        Assert.False(f.Input.GetButtonUp("Liznuti"));
+    }
+
+    [Fact]
     public void Rebinding_takes_effect_and_edges_do_not_fire_spuriously()
     {
         var f = new InputFixture();

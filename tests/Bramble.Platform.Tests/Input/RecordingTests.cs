@@ -99,6 +99,40 @@ public class RecordingTests
     }
 
     [Fact]
+    public void A_headless_run_recorded_to_a_file_replays_through_the_host()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"bramble-{Guid.NewGuid():N}.rec");
+        var first = new InputFixture(DevicePlatform.Android);
+        var read = new List<string>();
+        using (var rec = InputRecorder.Create(path, 7, DevicePlatform.Android, InputRecordingFormat.HashStores("")))
+        {
+            rec.Attach(first.Input);
+            first.Host.InputSource = n =>
+            {
+                if (n == 5) first.Input.SetGamepadNames(["Late Pad"]);
+                var s = first.Host.Input;
+                s.SetKey(Key.A, n is > 2 and < 30);
+                s.SetMouse(MouseButton.Left, n % 9 < 4);
+                rec.RecordFrame(first.Host.FrameTime, in s);
+                return s;
+            };
+            first.Host.AfterFrame = _ => read.Add(Observe(first.Input));
+            first.Host.RunFrames(45);
+        }
+
+        var replay = InputReplayer.Open(path);
+        File.Delete(path);
+        Assert.Equal(DevicePlatform.Android, replay.Platform);
+        var second = new InputFixture(replay.Platform);
+        var replayed = new List<string>();
+        second.Host.InputSource = replay.AsInputSource(second.Input);
+        second.Host.AfterFrame = _ => replayed.Add(Observe(second.Input));
+        second.Host.RunFrames(replay.FrameCount);
+        Assert.Equal(read, replayed);
+        Assert.Equal(["Late Pad"], second.Input.JoystickNames);
+    }
+
+    [Fact]
     public void Opening_a_missing_file_is_a_recording_error_too()
     {
         var e = Assert.Throws<InputRecordingException>(() => InputReplayer.Open(Path.Combine(Path.GetTempPath(), "bramble-no-such.rec")));
