@@ -9,7 +9,7 @@ namespace Bramble.Desktop.Input;
 /// per frame. Raylib refreshes its input state when a frame is presented (EndDrawing), so a poll sees
 /// everything that happened during the previous frame.
 /// </summary>
-public sealed class RaylibInputBackend
+public sealed class RaylibInputBackend : IInputBackend
 {
     private readonly string[] slotNames = new string[InputSnapshot.MaxPads];
     private string[] names = [];

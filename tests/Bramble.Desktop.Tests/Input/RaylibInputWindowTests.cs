@@ -24,7 +24,6 @@ public class RaylibInputWindowTests
         try
         {
             Raylib.SetTargetFPS(60);
-            var backend = new RaylibInputBackend();
             var runtime = new Runtime();
             var input = runtime.AddSystem(new InputSystem());
             var keys = new DesktopKeys();
@@ -32,6 +31,7 @@ public class RaylibInputWindowTests
             keys.OverlayToggled += () => overlayToggles++;
             var overlay = new FrameTimeOverlay(runtime);
             keys.OverlayToggled += overlay.Toggle;
+            var pump = new DesktopInputPump(new RaylibInputBackend(), input, keys);
 
             var seen = new List<string>();
             Vector2 beganAt = default;
@@ -40,6 +40,7 @@ public class RaylibInputWindowTests
             const string script = """
                 set -e
                 wid=$(xdotool search --sync --name '^bramble-input-smoke$' | head -n 1)
+                xdotool windowfocus "$wid"
                 xdotool mousemove --window "$wid" 200 150
                 sleep 0.3
                 xdotool keydown j sleep 0.15 keyup j
@@ -59,11 +60,10 @@ public class RaylibInputWindowTests
             var clock = Stopwatch.StartNew();
             while (!driver.HasExited && clock.Elapsed < TimeSpan.FromSeconds(15))
             {
-                var snap = backend.Poll();
-                if (backend.GamepadNamesChanged) input.SetGamepadNames(backend.GamepadNames);
-                keys.Update(ref snap);
-                closeRequested |= snap.CloseRequested;
-                runtime.RunFrame(1f / 60, in snap);
+                float dt = Raylib.GetFrameTime();
+                var snap = pump.NextFrame(ref dt);
+                closeRequested |= pump.CloseRequested;
+                runtime.RunFrame(dt, in snap);
 
                 if (input.GetKeyDown(Key.J) && input.GetButtonDown("Trknuti")) seen.Add("J");
                 if (input.GetMouseButtonDown(Platform.Input.MouseButton.Left) && input.GetButtonDown("Trknuti")) seen.Add("click");
