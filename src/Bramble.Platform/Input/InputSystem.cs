@@ -249,14 +249,14 @@ public sealed partial class InputSystem : EngineSystem
     private int AxisSlot(string name)
     {
         if (axisIndex.TryGetValue(name, out int i)) return i;
-        if (unknownAxes.Add(name)) Runtime?.Log.Error("Input Axis " + name + " is not setup.");
+        if (unknownAxes.Add(name)) Runtime?.Log.Error("input: no axis named \"" + name + "\" in the bindings");
         return -1;
     }
 
     private int ButtonSlot(string name)
     {
         if (buttonIndex.TryGetValue(name, out int i)) return i;
-        if (unknownButtons.Add(name)) Runtime?.Log.Error("Input Button " + name + " is not setup.");
+        if (unknownButtons.Add(name)) Runtime?.Log.Error("input: no button named \"" + name + "\" in the bindings");
         return -1;
     }
 }

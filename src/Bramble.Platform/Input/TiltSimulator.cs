@@ -5,7 +5,8 @@ namespace Bramble.Platform.Input;
 /// <summary>
 /// A phone's accelerometer for a machine that has none: the pad's right stick (or the numeric keypad)
 /// tilts a phone lying face up in the hands. The reading is gravity in the device's frame, in g:
-/// (0, 0, -1) flat, x towards the right edge, y towards the top edge; a phone fully on its right side reads (1, 0, 0).
+/// (0, 0, -1) flat, x towards the right edge of the screen as the game is held, y towards its top edge;
+/// a phone fully on its right side reads (1, 0, 0).
 /// </summary>
 public static class TiltSimulator
 {

@@ -89,7 +89,7 @@ public class AxisTests
         Assert.Equal(0f, f.Input.GetAxis("Horizontall"));
         Assert.Equal(0f, f.Input.GetAxis("Horizontall"));
         Assert.False(f.Input.GetButtonDown("Skok2"));
-        Assert.Equal(1, f.Host.LogLines.Count("Input Axis Horizontall is not setup."));
-        Assert.Equal(1, f.Host.LogLines.Count("Input Button Skok2 is not setup."));
+        Assert.Equal(1, f.Host.LogLines.Count("input: no axis named \"Horizontall\" in the bindings"));
+        Assert.Equal(1, f.Host.LogLines.Count("input: no button named \"Skok2\" in the bindings"));
     }
 }
