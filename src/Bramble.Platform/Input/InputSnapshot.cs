@@ -9,6 +9,8 @@ namespace Bramble.Platform.Input;
 public unsafe struct InputSnapshot
 {
     public const int MaxKey = 512, MaxPads = 4, PadAxes = 6;
+    /// <summary>Fingers beyond the mouse's finger 0 (a touch screen backend, or a scripted test).</summary>
+    public const int ExtraFingers = 4;
 
     private fixed ulong keys[MaxKey / 64];
     private fixed float padAxes[MaxPads * PadAxes];
@@ -25,6 +27,10 @@ public unsafe struct InputSnapshot
     public bool Focused;
     /// <summary>The window's close button was pressed.</summary>
     public bool CloseRequested;
+
+    private fixed float fingerPositions[ExtraFingers * 2];
+    /// <summary>Bit i set: finger i + 1 touches the screen.</summary>
+    public byte FingersDown;
 
     public readonly bool IsKeyDown(Key k) => (uint)k < MaxKey && (keys[(int)k >> 6] & 1UL << ((int)k & 63)) != 0;
 
@@ -61,4 +67,20 @@ public unsafe struct InputSnapshot
         if ((uint)pad >= MaxPads) return;
         padAxes[pad * PadAxes + (int)a] = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
     }
+
+    /// <summary>Finger 1..<see cref="ExtraFingers"/> (0 is the mouse) at a screen position, origin top-left like the mouse.</summary>
+    public void SetFinger(int finger, bool down, Vector2 position)
+    {
+        int i = finger - 1;
+        if ((uint)i >= ExtraFingers) return;
+        if (down) FingersDown |= (byte)(1 << i);
+        else FingersDown &= (byte)~(1 << i);
+        fingerPositions[i * 2] = float.IsFinite(position.X) ? position.X : 0f;
+        fingerPositions[i * 2 + 1] = float.IsFinite(position.Y) ? position.Y : 0f;
+    }
+
+    public readonly bool IsFingerDown(int finger) => (uint)(finger - 1) < ExtraFingers && (FingersDown & 1 << (finger - 1)) != 0;
+
+    public readonly Vector2 FingerPosition(int finger) =>
+        (uint)(finger - 1) < ExtraFingers ? new Vector2(fingerPositions[(finger - 1) * 2], fingerPositions[(finger - 1) * 2 + 1]) : default;
 }
