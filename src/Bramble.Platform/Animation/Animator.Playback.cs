@@ -59,7 +59,9 @@ public sealed partial class Animator
                 if (fw >= 1) l.Previous = Playback.None;
             }
 
+            int before = l.Current.State;
             Transitions(li);
+            if (l.Current.State != before) TreeWeights(b, l.Current.State);
 
             // The pose of what plays after this frame's transitions.
             b.ClearAccumulator();
@@ -204,8 +206,9 @@ public sealed partial class Animator
     private void Take(int li, AnimatorTransition t)
     {
         var ps = controller!.Parameters;
-        foreach (var c in t.Conditions)
-            if (ps[c.Parameter].Type == AnimatorParameterType.Trigger) ints[c.Parameter] = 0;
+        var conditions = t.Conditions;
+        for (int i = 0; i < conditions.Count; i++)
+            if (ps[conditions[i].Parameter].Type == AnimatorParameterType.Trigger) ints[conditions[i].Parameter] = 0;
         Begin(li, t.Destination, t.Duration, t.Offset);
     }
 

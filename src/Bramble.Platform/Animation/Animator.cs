@@ -191,7 +191,8 @@ public sealed partial class Animator : Component
         AnimatorState? s = null;
         if (layer < 0)
         {
-            foreach (var l in controller!.Layers) if ((s = l.FindState(stateName)) != null) break;
+            var all = controller!.Layers;
+            for (int i = 0; i < all.Count && s == null; i++) s = all[i].FindState(stateName);
         }
         else if (layer < layers.Length) s = controller!.Layers[layer].FindState(stateName);
         if (s == null) { Warn(stateName, "Animator on '{0}': state '{1}' could not be found"); return; }

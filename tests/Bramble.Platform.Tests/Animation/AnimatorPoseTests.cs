@@ -136,4 +136,19 @@ public class AnimatorPoseTests
         Assert.Equal(20, PitchOf(f.Telo), 2);
         Assert.Single(f.Host.LogLines.Lines, l => l.Message.Contains("'Telo/Ocas', which is not below it"));
     }
+
+    [Fact]
+    public void ABlendTreeEnteredWithoutAFadeShowsInItsFirstFrame()
+    {
+        var c = new AnimatorController().AddFloat("Dopredu dozadu", 1).AddTrigger("Jdi");
+        var stoji = c.BaseLayer.AddState("Stoji", Pitch("Stoji", 0, "Telo"));
+        var pohyb = c.BaseLayer.AddState("Pohyb", BlendTree.OneD("Dopredu dozadu").Add(Pitch("A", 10, "Telo"), 0).Add(Pitch("B", 30, "Telo"), 1));
+        stoji.To(pohyb).OnTrigger("Jdi");
+        var f = new AnimationFixture();
+        var a = f.Animate(c);
+        f.Frames(1);
+        a.SetTrigger("Jdi");
+        f.Frames(1);
+        Assert.Equal(30, PitchOf(f.Telo), 2);
+    }
 }
