@@ -31,12 +31,19 @@ public class AnimationEventTests
     }
 
     [Theory]
-    [InlineData(7f)]    // a tenth of a pass a frame, wrapping every few frames
-    [InlineData(61f)]   // a whole pass and a bit every frame
-    public void FastPlaybackWrapsWithoutLosingOrRepeatingEvents(float speed)
+    [InlineData(7f, false)]    // a tenth of a pass a frame, wrapping every few frames
+    [InlineData(61f, false)]   // a whole pass and a bit every frame
+    [InlineData(7f, true)]     // the same speed from a parameter of the state
+    public void FastPlaybackWrapsWithoutLosingOrRepeatingEvents(float speed, bool byParameter)
     {
-        var (f, rec, a) = Looping(new AnimationClip("Chuze", 1, loop: true).Event(0.05f, "Krok").Event(0.95f, "Konec"));
-        a.Speed = speed;
+        var clip = new AnimationClip("Chuze", 1, loop: true).Event(0.05f, "Krok").Event(0.95f, "Konec");
+        var c = new AnimatorController().AddFloat("Tempo");
+        c.BaseLayer.AddState("Chuze", clip).SpeedParameter = "Tempo";
+        var f = new AnimationFixture();
+        var rec = f.Root.AddComponent<EventRecorder>();
+        var a = f.Animate(c);
+        a.SetFloat("Tempo", byParameter ? speed : 1);
+        a.Speed = byParameter ? 1 : speed;
         f.Frames(60);
         double passes = a.GetCurrentAnimatorStateInfo(0).NormalizedTime;
         Assert.Equal((int)Math.Floor(passes - 0.05) + 1, rec.Calls.Count(c => c.Call == "Krok"));
