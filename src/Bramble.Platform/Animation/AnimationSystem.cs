@@ -30,7 +30,9 @@ public sealed class AnimationSystem : EngineSystem
     {
         if (!a.Registered) return;
         a.Registered = false;
-        int i = animators.IndexOf(a);
+        // By reference: engine objects compare equal once destroyed.
+        int i = animators.Count - 1;
+        while (i >= 0 && !ReferenceEquals(animators[i], a)) i--;
         if (i < 0) return;
         Count--;
         if (iterating) { animators[i] = null; holes = true; }

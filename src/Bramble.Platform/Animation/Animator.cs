@@ -4,54 +4,13 @@ using Bramble.Platform.Core;
 namespace Bramble.Platform.Animation;
 
 /// <summary>
-/// Takes the root motion of an animator on the same object, instead of the animator moving the transform
-/// itself (a physics body turns it into velocity).
-/// </summary>
-public interface IRootMotionTarget
-{
-    /// <param name="deltaPosition">World-space movement over this frame.</param>
-    /// <param name="deltaRotation">World-space turn over this frame: the new rotation is <c>deltaRotation * rotation</c>.</param>
-    /// <param name="deltaTime">Scaled seconds of the frame.</param>
-    void ApplyRootMotion(Vector3 deltaPosition, Quaternion deltaRotation, float deltaTime);
-}
-
-/// <summary>What a layer is playing, as a snapshot.</summary>
-public readonly struct AnimatorStateInfo
-{
-    internal AnimatorStateInfo(AnimatorState? state, float normalizedTime, float length)
-    {
-        State = state;
-        NormalizedTime = normalizedTime;
-        Length = length;
-    }
-
-    public AnimatorState? State { get; }
-    public string Name => State?.Name ?? "";
-    /// <summary>Passes through the state so far: 0.5 is half way, 2.25 a quarter into the third loop.</summary>
-    public float NormalizedTime { get; }
-    /// <summary>Seconds of one pass at speed 1.</summary>
-    public float Length { get; }
-    public bool Loop => State?.Loops ?? false;
-
-    /// <summary>True for the state's name, or "Layer.State".</summary>
-    public bool IsName(string name)
-    {
-        if (State == null) return false;
-        if (name == State.Name) return true;
-        var layer = State.Layer.Name;
-        var n = name.AsSpan();
-        return n.Length == layer.Length + 1 + State.Name.Length && n.StartsWith(layer) && n[layer.Length] == '.'
-            && n[(layer.Length + 1)..].SequenceEqual(State.Name);
-    }
-}
-
-/// <summary>
 /// Plays an <see cref="AnimatorController"/> on this object and the objects below it: parameters drive
 /// transitions and blend trees, layers mix by weight, clips' events call methods on this object's
 /// components, and root motion moves the object (or goes to its <see cref="IRootMotionTarget"/>).
 /// Advanced by the <see cref="AnimationSystem"/> on scaled time; animates whether seen or not.
 /// Disabling keeps everything: enabled again, it resumes the states and times it had.
-/// The current state of a layer is the one it plays or fades into.
+/// The current state of a layer is the one it plays or fades into. Events fire on every layer whatever
+/// its weight (game logic must not hang on a visual mix), and from a state fading out until it is gone.
 /// </summary>
 public sealed partial class Animator : Component
 {
