@@ -56,7 +56,7 @@ public class AnimationEventTests
         var (f, rec, a) = Looping(new AnimationClip("Chuze", 1, loop: true).Event(0.25f, "Krok").Event(1, "Konec"));
         a.Advance(2.5f);
         Assert.Equal(new[] { "Krok", "Konec", "Krok", "Konec", "Krok" }, rec.Calls.Select(c => c.Call));
-        _ = f;
+        Assert.Equal(0, f.Host.Frames);
     }
 
     [Fact]

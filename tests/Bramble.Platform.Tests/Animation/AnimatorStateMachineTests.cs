@@ -236,6 +236,29 @@ public class AnimatorStateMachineTests
         new AnimationFixture().Animate(c);
         Assert.Throws<InvalidOperationException>(() => c.AddFloat("Pozde"));
     }
+
+    [Fact]
+    public void DestroyedAnimatorsAndLimbsLeaveQuietly()
+    {
+        var f = new AnimationFixture();
+        var c = new AnimatorController();
+        c.BaseLayer.AddState("Kyvani", new AnimationClip("Kyvani", 1, loop: true).Swing("Telo/Noha", Vector3.UnitX, 30).Swing("Telo/Hlava", Vector3.UnitX, 30));
+        f.Animate(c);
+        var other = f.Host.Runtime.Instantiate(f.Root, Vector3.Zero, Quaternion.Identity);
+        var system = f.Host.Runtime.GetSystem<AnimationSystem>()!;
+        f.Frames(2);
+        Assert.Equal(2, system.Count);
+
+        f.Host.Runtime.Destroy(f.Noha.GameObject);
+        f.Frames(10);
+        f.Host.Runtime.Destroy(other);
+        f.Frames(1);
+        Assert.Equal(1, system.Count);
+        var head = f.Hlava.LocalRotation;
+        f.Frames(5);
+        Assert.NotEqual(head, f.Hlava.LocalRotation);
+        Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
 }
 
 internal sealed class EventRecorder : Component
