@@ -34,6 +34,34 @@ public static class MethodCache
         return (Delegate)open.Invoke(null, [m])!;
     });
 
+    private static readonly ConcurrentDictionary<(Type, string, Type), Action<Component, object?>?> Taking = new();
+
+    /// <summary>
+    /// The method <paramref name="name"/> with one parameter that accepts a <paramref name="argumentType"/>
+    /// (an event's object argument reaches a method declared for its own type or a base), or null.
+    /// </summary>
+    public static Action<Component, object?>? GetTaking(Type type, string name, Type argumentType) => Taking.GetOrAdd((type, name, argumentType), static k =>
+    {
+        MethodInfo? m = null;
+        for (var t = k.Item1; t != null && t != typeof(object) && m == null; t = t.BaseType)
+            foreach (var candidate in t.GetMethods(Any | BindingFlags.DeclaredOnly))
+            {
+                if (candidate.Name != k.Item2 || candidate.ReturnType != typeof(void) || candidate.IsGenericMethodDefinition) continue;
+                var ps = candidate.GetParameters();
+                if (ps.Length == 1 && ps[0].ParameterType.IsAssignableFrom(k.Item3)) { m = candidate; break; }
+            }
+        if (m == null) return null;
+        var open = typeof(MethodCache).GetMethod(nameof(MakeTaking), BindingFlags.NonPublic | BindingFlags.Static)!
+            .MakeGenericMethod(m.DeclaringType!, m.GetParameters()[0].ParameterType);
+        return (Action<Component, object?>)open.Invoke(null, [m])!;
+    });
+
+    private static Action<Component, object?> MakeTaking<TOwner, TArg>(MethodInfo m) where TOwner : class
+    {
+        var a = m.CreateDelegate<Action<TOwner, TArg>>();
+        return (c, x) => a((TOwner)(object)c, (TArg)x!);
+    }
+
     private static MethodInfo? Find(Type type, string name, Type[] args)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)

@@ -1,0 +1,15 @@
+using System.Numerics;
+
+namespace Bramble.Platform.Animation;
+
+/// <summary>
+/// Takes the root motion of an animator on the same object, instead of the animator moving the transform
+/// itself (a physics body turns it into velocity).
+/// </summary>
+public interface IRootMotionTarget
+{
+    /// <param name="deltaPosition">World-space movement over this frame.</param>
+    /// <param name="deltaRotation">World-space turn over this frame: the new rotation is <c>deltaRotation * rotation</c>.</param>
+    /// <param name="deltaTime">Scaled seconds of the frame.</param>
+    void ApplyRootMotion(Vector3 deltaPosition, Quaternion deltaRotation, float deltaTime);
+}
