@@ -19,6 +19,8 @@ public sealed record RuntimeOptions
 /// </summary>
 public sealed class Runtime
 {
+    // Indexed loops over the systems: one may be added from inside another's stage (a component
+    // enabled during a contact callback registering its first system).
     private readonly List<EngineSystem> systems = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroy = new();
@@ -87,7 +89,7 @@ public sealed class Runtime
         long t = Clock.Timestamp;
         input = frameInput;
         Time.BeginFrame(unscaledDelta);
-        foreach (var s in systems) s.BeginFrame(in input);
+        for (int i = 0; i < systems.Count; i++) systems[i].BeginFrame(in input);
         t = Lap(FrameStage.Input, t);
 
         Components.RunStarts();
@@ -99,7 +101,7 @@ public sealed class Runtime
         {
             Time.InFixedStep = true;
             Components.RunFixedUpdates();
-            foreach (var s in systems) s.FixedStep(Time.FixedDeltaTime);
+            for (int k = 0; k < systems.Count; k++) systems[k].FixedStep(Time.FixedDeltaTime);
             Time.InFixedStep = false;
             Time.FixedStepDone();
         }
@@ -107,14 +109,14 @@ public sealed class Runtime
 
         Scheduler.RunDue();
         Sequences.RunDue();
-        foreach (var s in systems) s.Animate(Time.FrameDeltaTime);
+        for (int i = 0; i < systems.Count; i++) systems[i].Animate(Time.FrameDeltaTime);
         t = Lap(FrameStage.Animation, t);
 
         Components.RunLateUpdates();
-        foreach (var s in systems) s.LateFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
         ProcessDestroys();
         Scenes.ApplyPending();
-        foreach (var s in systems) s.EndFrame();
+        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
         t = Lap(FrameStage.Late, t);
 
         Renderer?.Render(this);
