@@ -45,7 +45,7 @@ public abstract class Selectable : UiRect
     /// <summary>Shows the pressed look for a moment (a key press has no pointer to hold it).</summary>
     internal void FlashPress() => pressLook = 1f;
 
-    internal void Animate(float dt)
+    internal virtual void Animate(float dt)
     {
         float k = 1 - MathF.Exp(-dt * 18f);
         hoverLook += ((Hovered && Interactable ? 1 : 0) - hoverLook) * k;
@@ -178,6 +178,18 @@ public class Toggle : Selectable
 
     public void SetIsOnWithoutNotify(bool value) => isOn = value;
 
+    [NonSerialized] private float onLook = -1;
+
+    /// <summary>0 (off) to 1 (on), eased, for the switch's knob to slide.</summary>
+    public float OnAmount => onLook < 0 ? (isOn ? 1 : 0) : onLook;
+
+    internal override void Animate(float dt)
+    {
+        base.Animate(dt);
+        float target = isOn ? 1 : 0;
+        onLook = onLook < 0 ? target : onLook + (target - onLook) * (1 - MathF.Exp(-dt * 16f));
+    }
+
     public MarkedText Marked
     {
         get
@@ -204,8 +216,8 @@ public class Slider : Selectable
 
     public Slider()
     {
-        Color = new(0.2f, 0.23f, 0.3f);
-        HoverColor = new(0.26f, 0.3f, 0.38f);
+        Color = new(0.34f, 0.38f, 0.48f);
+        HoverColor = new(0.42f, 0.47f, 0.58f);
     }
 
     public event Action<float>? Changed;
