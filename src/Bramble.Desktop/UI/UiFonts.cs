@@ -10,12 +10,13 @@ namespace Bramble.Desktop.UI;
 /// The UI's TrueType fonts: a system font found through fontconfig, rasterised at a ladder of sizes as
 /// they are first needed so every size is drawn from an atlas at most a third larger (crisp at any
 /// window size), with Raylib's built-in font when no font file is found. It is also the measurer the
-/// layout uses, so alignment matches the drawn glyphs exactly.
+/// layout uses, so alignment matches the drawn glyphs exactly. Creating it touches no GPU state (the
+/// atlases load on first use), so a host may create it while the window opens.
 /// </summary>
 public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 {
     // Each rung about 4/3 of the last: a glyph is never shrunk by more than that, so it stays sharp.
-    private static readonly int[] Ladder = [12, 16, 21, 28, 37, 49, 65, 86, 114, 152, 202];
+    private static readonly int[] Ladder = [12, 16, 21, 28, 37, 49, 65, 86, 114, 152];
     private const int MetricsSize = 65;
     private const int MaxCodepoint = 0x2800;
 
@@ -27,9 +28,16 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     public UiFonts(Log log, Func<string, string?>? locate = null)
     {
         this.log = log;
-        locate ??= FindSystemFont;
-        var regular = locate("DejaVu Sans");
-        var bold = locate("DejaVu Sans:bold");
+        string? regular, bold;
+        if (locate != null) { regular = locate("DejaVu Sans"); bold = locate("DejaVu Sans:bold"); }
+        else
+        {
+            // Each look-up is a process start: take the bold face from beside the regular one when it is there.
+            regular = FindSystemFont("DejaVu Sans");
+            var sibling = regular == null ? null : System.IO.Path.Combine(System.IO.Path.GetDirectoryName(regular)!,
+                System.IO.Path.GetFileNameWithoutExtension(regular) + "-Bold" + System.IO.Path.GetExtension(regular));
+            bold = sibling != null && File.Exists(sibling) ? sibling : FindSystemFont("DejaVu Sans:bold");
+        }
         faces[0] = new Face(regular);
         faces[1] = new Face(bold ?? regular);
         if (faces[0].Path != null)
@@ -37,6 +45,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         else
             log.Info("ui: no TrueType font found, using Raylib's built-in font");
     }
+
+    /// <summary>Rasterises the atlas for a size ahead of time (large sizes take tens of milliseconds), e.g. behind a loading screen.</summary>
+    public void Preload(FontStyle style, float pixelSize) => For(style, pixelSize, out _);
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontPath => faces[0].Path;

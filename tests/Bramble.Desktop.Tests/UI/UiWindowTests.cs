@@ -8,7 +8,7 @@ using Raylib_cs;
 namespace Bramble.Desktop.Tests.UI;
 
 [Collection("Window")]
-public class UiWindowTests
+public class UiWindowTests(Xunit.Abstractions.ITestOutputHelper output)
 {
     /// <summary>Where the screenshots go, for a person to look at.</summary>
     private static string ShotDir => Environment.GetEnvironmentVariable("BRAMBLE_UI_SHOTS") ?? Path.Combine(Path.GetTempPath(), "bramble-ui");
@@ -55,6 +55,23 @@ public class UiWindowTests
             CheckText(shot2, demo.Title.ScreenRect, "title at 960x540");
             CheckText(shot2, demo.Time.ScreenRect, "time at 960x540");
             Raylib.UnloadImage(shot2);
+
+            // Not an assertion: the overlay's CPU cost, for the notes.
+            double Frames(bool overlay)
+            {
+                var sw = System.Diagnostics.Stopwatch.StartNew();
+                for (int i = 0; i < 60; i++)
+                {
+                    Raylib.BeginDrawing();
+                    Backdrop(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    if (overlay) renderer.DrawOverlay(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                    Raylib.EndDrawing();
+                }
+                return sw.Elapsed.TotalMilliseconds / 60;
+            }
+            Frames(true);
+            double without = Frames(false), with = Frames(true);
+            output.WriteLine($"overlay at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {with:F2} ms per presented frame, {without:F2} ms without the UI ({renderer.LastBoxCount} boxes)");
         }
         finally
         {
