@@ -174,7 +174,7 @@ public sealed unsafe class RaylibUiRenderer : IScreenOverlay, IDisposable
     {
         float pulse = 0.5f + 0.5f * MathF.Sin(time * 4f);
         shapes.Box(Grow(r, 2 * s), new UiShapes.Style(UiColor.Clear, UiColor.Clear, radius + 2 * s,
-            ShadowSize: 9 * s, ShadowColor: FocusColor.WithAlpha(0.35f + 0.25f * pulse)));
+            ShadowSize: 9 * s, ShadowColor: FocusColor.WithAlpha(0.35f + 0.25f * pulse), Hollow: true));
     }
 
     private void Ring(in ScreenRect r, float radius, float s)

@@ -28,6 +28,7 @@ internal sealed class UiShapes : IDisposable
         uniform vec2 shadowOffset;
         uniform vec4 shadowColor;
         uniform float textured;
+        uniform float hollow;
 
         float roundBox(vec2 p, vec2 b, float r) {
             vec2 q = abs(p) - b + r;
@@ -54,6 +55,7 @@ internal sealed class UiShapes : IDisposable
                 float ds = roundBox(p - c - shadowOffset, hb, r);
                 float s = 1.0 - smoothstep(-shadowSize, shadowSize, ds);
                 shade = vec4(shadowColor.rgb, shadowColor.a * s * s);
+                if (hollow > 0.5) shade.a *= clamp(d + 0.5, 0.0, 1.0);
             }
             float a = body.a + shade.a * (1.0 - body.a);
             vec3 rgb = a > 0.0 ? (body.rgb * body.a + shade.rgb * shade.a * (1.0 - body.a)) / a : vec3(0.0);
@@ -63,7 +65,7 @@ internal sealed class UiShapes : IDisposable
 
     private readonly Shader shader;
     private readonly Texture2D white;
-    private readonly int locQuad, locBox, locRadius, locTop, locBottom, locBorderW, locBorderC, locShadowS, locShadowO, locShadowC, locTextured;
+    private readonly int locQuad, locBox, locRadius, locTop, locBottom, locBorderW, locBorderC, locShadowS, locShadowO, locShadowC, locTextured, locHollow;
 
     public UiShapes()
     {
@@ -83,6 +85,7 @@ internal sealed class UiShapes : IDisposable
         locShadowO = Raylib.GetShaderLocation(shader, "shadowOffset");
         locShadowC = Raylib.GetShaderLocation(shader, "shadowColor");
         locTextured = Raylib.GetShaderLocation(shader, "textured");
+        locHollow = Raylib.GetShaderLocation(shader, "hollow");
     }
 
     /// <summary>False when the GPU refused the shader; boxes are then drawn with Raylib's plain rounded rectangles.</summary>
@@ -93,7 +96,7 @@ internal sealed class UiShapes : IDisposable
     public readonly record struct Style(UiColor Top, UiColor Bottom, float Radius,
         float BorderWidth = 0, UiColor BorderColor = default,
         float ShadowSize = 0, Vector2 ShadowOffset = default, UiColor ShadowColor = default,
-        Texture2D? Texture = null);
+        Texture2D? Texture = null, bool Hollow = false);
 
     public void Box(in ScreenRect r, in Style s)
     {
@@ -127,6 +130,7 @@ internal sealed class UiShapes : IDisposable
         Raylib.SetShaderValue(shader, locShadowO, s.ShadowOffset, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(shader, locShadowC, (Vector4)s.ShadowColor, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, locTextured, tex.Id == white.Id ? 0f : 1f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, locHollow, s.Hollow ? 1f : 0f, ShaderUniformDataType.Float);
         var src = tex.Id == white.Id ? new Rectangle(0, 0, 1, 1) : new Rectangle(0, 0, tex.Width, tex.Height);
         Raylib.DrawTexturePro(tex, src, quad, Vector2.Zero, 0, Color.White);
         Rlgl.DrawRenderBatchActive();
@@ -137,7 +141,7 @@ internal sealed class UiShapes : IDisposable
     {
         var rec = new Rectangle(r.X, r.Y, r.Width, r.Height);
         float roundness = Math.Clamp(2 * s.Radius / MathF.Max(1, MathF.Min(r.Width, r.Height)), 0, 1);
-        if (s.ShadowSize > 0)
+        if (s.ShadowSize > 0 && !s.Hollow)
         {
             var sh = new Rectangle(rec.X + s.ShadowOffset.X, rec.Y + s.ShadowOffset.Y, rec.Width, rec.Height);
             Raylib.DrawRectangleRounded(sh, roundness, 8, ToRl(s.ShadowColor.WithAlpha(s.ShadowColor.A * 0.6f)));

@@ -14,6 +14,7 @@ internal sealed class DemoMenu
     public required Slider Quality { get; init; }
     public required Label QualityCaption { get; init; }
     public required Label Score, Time, Recording;
+    public required Image Badge { get; init; }
 
     public static readonly string[] QualityNames = ["Lowest", "Low", "Medium", "High", "Highest"];
 
@@ -58,6 +59,8 @@ internal sealed class DemoMenu
         title.FontSize = 56;
         title.Style = FontStyle.Bold;
         title.Shadow = true;
+        var badge = Child<Image>(menu, "Badge").Place(Anchor.TopRight, new Vector2(-18, 18), new Vector2(44, 44));
+        badge.Sprite = Leaf();
         var recording = Child<Label>(menu, "Recording").Place(Anchor.Top, new Vector2(0, 92), new Vector2(420, 26));
         recording.Text = "[e60000]RECORDING[-] VIDEO";
         recording.FontSize = 18;
@@ -92,9 +95,21 @@ internal sealed class DemoMenu
         {
             Menu = menu, Title = title, Play = play, Settings = settings, Achievements = achievements, Quit = quit,
             Jump = jump, Lick = lick, Music = music, Quality = quality, QualityCaption = caption,
-            Score = score, Time = time, Recording = recording,
+            Score = score, Time = time, Recording = recording, Badge = badge,
         };
     }
+
+    /// <summary>A bramble leaf drawn by code: a pointed oval with a vein, soft at the edge.</summary>
+    private static Sprite Leaf() => Sprite.Generate("leaf", 64, 64, (u, v) =>
+    {
+        float x = (u - 0.5f) * 2, y = (v - 0.5f) * 2;
+        float rx = x * 0.7071f - y * 0.7071f, ry = x * 0.7071f + y * 0.7071f;
+        float d = rx * rx / 0.95f + ry * ry / 0.3f;
+        float edge = Math.Clamp((1 - d) * 8, 0, 1);
+        var green = UiColor.Lerp(new UiColor(0.45f, 0.8f, 0.35f), new UiColor(0.18f, 0.5f, 0.2f), v);
+        if (MathF.Abs(ry) < 0.035f && MathF.Abs(rx) < 0.85f) green = new UiColor(0.8f, 0.95f, 0.6f);
+        return green.WithAlpha(edge);
+    });
 
     private static T Child<T>(UiRect parent, string name) where T : UiRect, new() =>
         parent.Runtime.CreateObject(name, parent.Transform).AddComponent<T>();

@@ -47,9 +47,16 @@ public class UiWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             CheckText(shot1, demo.Play.ScreenRect, "play caption");
             // The marked word is red, the rest is not.
             Assert.True(CountPixels(shot1, demo.Recording.ScreenRect, c => c.R > 150 && c.G < 80 && c.B < 80) > 30, "red RECORDING");
+
+            Assert.True(CountPixels(shot1, demo.Badge.ScreenRect, c => c.G > c.R + 40 && c.G > c.B + 40) > 200, "the leaf picture");
             Raylib.UnloadImage(shot1);
 
-            var shot2 = Render(host, renderer, 960, 540, new Vector2(5, 5), "demo-960x540.png", frames: 6);
+            // Smaller window: the slider has the focus and Quit is held down.
+            ui.Focus = demo.Quality;
+            host.Input.SetMouse(Bramble.Platform.Input.MouseButton.Left, true);
+            var shot2 = Render(host, renderer, 960, 540, new Vector2(480, 340), "demo-960x540.png", frames: 8);
+            Assert.True(demo.Quit.IsPressed);
+            host.Input.SetMouse(Bramble.Platform.Input.MouseButton.Left, false);
             Assert.Equal(0.75f, ui.Scale, 3);
             Assert.True(demo.Time.ScreenRect.Right > 900, "time stays in the right corner");
             CheckText(shot2, demo.Title.ScreenRect, "title at 960x540");
@@ -70,8 +77,15 @@ public class UiWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                 return sw.Elapsed.TotalMilliseconds / 60;
             }
             Frames(true);
-            double without = Frames(false), with = Frames(true);
-            output.WriteLine($"overlay at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {with:F2} ms per presented frame, {without:F2} ms without the UI ({renderer.LastBoxCount} boxes)");
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            double with = Frames(true);
+            long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
+            double without = Frames(false);
+            demo.Menu.GameObject.SetActive(false);
+            host.Step();
+            double hudOnly = Frames(true);
+            output.WriteLine($"HUD alone: {hudOnly:F2} ms per presented frame ({renderer.LastBoxCount} boxes)");
+            output.WriteLine($"overlay at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {with:F2} ms per presented frame, {without:F2} ms without the UI ({renderer.LastBoxCount} boxes, {allocated} B allocated per frame)");
         }
         finally
         {
