@@ -63,29 +63,39 @@ public class UiWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             CheckText(shot2, demo.Time.ScreenRect, "time at 960x540");
             Raylib.UnloadImage(shot2);
 
-            // Not an assertion: the overlay's CPU cost, for the notes.
+            // Not an assertion: the overlay's cost under this machine's software GL, for the notes.
+            // Rounds interleave the three cases and keep the best, as the frame times are noisy.
             double Frames(bool overlay)
             {
-                var sw = System.Diagnostics.Stopwatch.StartNew();
-                for (int i = 0; i < 60; i++)
+                long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+                for (int i = 0; i < 30; i++)
                 {
                     Raylib.BeginDrawing();
                     Backdrop(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     if (overlay) renderer.DrawOverlay(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                     Raylib.EndDrawing();
                 }
-                return sw.Elapsed.TotalMilliseconds / 60;
+                return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 30;
             }
-            Frames(true);
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            double with = Frames(true);
-            long allocated = (GC.GetAllocatedBytesForCurrentThread() - before) / 60;
-            double without = Frames(false);
-            demo.Menu.GameObject.SetActive(false);
-            host.Step();
-            double hudOnly = Frames(true);
-            output.WriteLine($"HUD alone: {hudOnly:F2} ms per presented frame ({renderer.LastBoxCount} boxes)");
-            output.WriteLine($"overlay at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {with:F2} ms per presented frame, {without:F2} ms without the UI ({renderer.LastBoxCount} boxes, {allocated} B allocated per frame)");
+            double bare = double.MaxValue, full = double.MaxValue, hud = double.MaxValue;
+            long allocated = 0;
+            int fullBoxes = 0, hudBoxes = 0;
+            for (int round = 0; round < 5; round++)
+            {
+                bare = Math.Min(bare, Frames(false));
+                demo.Menu.GameObject.SetActive(true);
+                host.Step();
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                full = Math.Min(full, Frames(true));
+                allocated = Math.Max(allocated, (GC.GetAllocatedBytesForCurrentThread() - before) / 30);
+                fullBoxes = renderer.LastBoxCount;
+                demo.Menu.GameObject.SetActive(false);
+                host.Step();
+                hud = Math.Min(hud, Frames(true));
+                hudBoxes = renderer.LastBoxCount;
+            }
+            output.WriteLine($"at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, ms per presented frame: backdrop only {bare:F2}, " +
+                $"with HUD {hud:F2} ({hudBoxes} boxes), with HUD and menu {full:F2} ({fullBoxes} boxes); overlay allocates {allocated} B per frame");
         }
         finally
         {
