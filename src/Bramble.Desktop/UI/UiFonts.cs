@@ -18,6 +18,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     // Each rung about 4/3 of the last: a glyph is never shrunk by more than that, so it stays sharp.
     private static readonly int[] Ladder = [12, 16, 21, 28, 37, 49, 65, 86, 114, 152];
     private const int MetricsSize = 65;
+    // Atlases this large take 10 to 40 ms to rasterise: they are made on a worker while a smaller one stands in.
+    private const int BackgroundFrom = 86;
+    private const int Padding = 4;
     private const int MaxCodepoint = 0x2800;
 
     private static readonly int[] Codepoints = BuildCodepoints();
@@ -47,7 +50,18 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     }
 
     /// <summary>Rasterises the atlas for a size ahead of time (large sizes take tens of milliseconds), e.g. behind a loading screen.</summary>
-    public void Preload(FontStyle style, float pixelSize) => For(style, pixelSize, out _);
+    public void Preload(FontStyle style, float pixelSize)
+    {
+        var face = faces[style == FontStyle.Bold ? 1 : 0];
+        if (face.Path != null) face.Get(RungFor(pixelSize), log, wait: true);
+    }
+
+    private static int RungFor(float pixelSize)
+    {
+        int rung = 0;
+        while (rung < Ladder.Length - 1 && Ladder[rung] < pixelSize) rung++;
+        return rung;
+    }
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FontPath => faces[0].Path;
@@ -62,9 +76,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             glyphScale = pixelSize / f.BaseSize;
             return f;
         }
-        int rung = 0;
-        while (rung < Ladder.Length - 1 && Ladder[rung] < pixelSize) rung++;
-        var font = face.Get(rung, log);
+        var font = face.Get(RungFor(pixelSize), log);
         glyphScale = pixelSize / font.BaseSize;
         return font;
     }
@@ -141,6 +153,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
     private sealed class Face : IDisposable
     {
         private readonly Font?[] atlases = new Font?[Ladder.Length];
+        private readonly Task<Prepared>?[] pending = new Task<Prepared>?[Ladder.Length];
         private readonly byte[]? data;
         private short[]? index;
         private float[]? advance;
@@ -155,19 +168,73 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
         public string? Path { get; }
 
-        public Font Get(int rung, Log log)
+        public Font Get(int rung, Log log, bool wait = false)
         {
             if (atlases[rung] is { } f) return f;
+            if (Ladder[rung] < BackgroundFrom)
+            {
+                var now = Load(rung, log);
+                atlases[rung] = now;
+                return now;
+            }
+
+            pending[rung] ??= Task.Run(() => Rasterise(Ladder[rung]));
+            if (wait) pending[rung]!.Wait();
+            if (pending[rung]!.IsCompleted)
+            {
+                var font = Finish(pending[rung]!.Result, Ladder[rung], rung, log);
+                pending[rung] = null;
+                atlases[rung] = font;
+                return font;
+            }
+            // Until it is ready, the largest smaller atlas stands in (a little soft for a few frames).
+            for (int r = rung - 1; r >= 0; r--)
+                if (atlases[r] is { } smaller) return smaller;
+            return Get(Array.IndexOf(Ladder, MetricsSize), log);
+        }
+
+        private Font Load(int rung, Log log)
+        {
             var font = Raylib.LoadFontFromMemory(".ttf", data!, Ladder[rung], Codepoints, Codepoints.Length);
             if (!Raylib.IsFontValid(font) || font.GlyphCount == 0)
             {
                 log.Warning($"ui: could not rasterise {Path} at {Ladder[rung]} px, using Raylib's built-in font");
-                font = Raylib.GetFontDefault();
+                return Raylib.GetFontDefault();
             }
-            else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            atlases[rung] = font;
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             return font;
         }
+
+        /// <summary>The CPU half of loading a font (glyph bitmaps and their packed atlas), safe off the main thread.</summary>
+        private Prepared Rasterise(int size)
+        {
+            fixed (byte* d = data)
+            fixed (int* cps = Codepoints)
+            {
+                var glyphs = Raylib.LoadFontData(d, data!.Length, size, cps, Codepoints.Length, FontType.Default);
+                if (glyphs == null) return default;
+                Rectangle* recs = null;
+                var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
+                return new Prepared((nint)glyphs, (nint)recs, atlas);
+            }
+        }
+
+        /// <summary>The GPU half, on the main thread: the atlas becomes a texture.</summary>
+        private Font Finish(Prepared p, int size, int rung, Log log)
+        {
+            if (p.Glyphs == 0) return Load(rung, log);
+            var font = new Font
+            {
+                BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = Padding,
+                Glyphs = (GlyphInfo*)p.Glyphs, Recs = (Rectangle*)p.Recs,
+                Texture = Raylib.LoadTextureFromImage(p.Atlas),
+            };
+            Raylib.UnloadImage(p.Atlas);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            return font;
+        }
+
+        private readonly record struct Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas);
 
         public int Index(int cp, Log log)
         {
@@ -209,6 +276,18 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
 
         public void Dispose()
         {
+            foreach (var t in pending)
+            {
+                if (t == null) continue;
+                var p = t.Result;
+                if (p.Glyphs != 0)
+                {
+                    Raylib.UnloadFontData((GlyphInfo*)p.Glyphs, Codepoints.Length);
+                    Raylib.MemFree((void*)p.Recs);
+                    Raylib.UnloadImage(p.Atlas);
+                }
+            }
+            Array.Clear(pending);
             var def = Raylib.GetFontDefault();
             for (int i = 0; i < atlases.Length; i++)
                 if (atlases[i] is { } f && f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
