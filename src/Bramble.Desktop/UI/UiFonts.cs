@@ -178,7 +178,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
                 return now;
             }
 
-            pending[rung] ??= Task.Run(() => Rasterise(Ladder[rung]));
+            pending[rung] ??= StartRasterising(Ladder[rung]);
             if (wait) pending[rung]!.Wait();
             if (pending[rung]!.IsCompleted)
             {
@@ -192,6 +192,9 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
                 if (atlases[r] is { } smaller) return smaller;
             return Get(Array.IndexOf(Ladder, MetricsSize), log);
         }
+
+        // Kept apart from Get so the lambda's closure is made only when a worker starts, not on every call.
+        private Task<Prepared> StartRasterising(int size) => Task.Run(() => Rasterise(size));
 
         private Font Load(int rung, Log log)
         {
