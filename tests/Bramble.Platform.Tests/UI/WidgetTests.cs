@@ -221,3 +221,29 @@ public class WidgetTests
         Assert.Equal(0.75f, s.Value);
     }
 }
+
+public class WidgetCloneTests
+{
+    [Fact]
+    public void A_copied_panel_keeps_its_layout_and_settings_but_not_the_original_text_cache()
+    {
+        var f = new UiFixture();
+        var panel = f.Add<Panel>("Results").Place(Anchor.Center, Vector2.Zero, new Vector2(400, 300));
+        var label = f.Add<Label>("Caption", panel.Transform).Place(Anchor.Top, new Vector2(0, 10), new Vector2(300, 40));
+        label.Text = "[ff0000]best[-] score";
+        label.FontSize = 30;
+        _ = label.Marked;
+
+        var copy = f.Runtime.Instantiate(panel.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        var copyLabel = copy.GetComponentInChildren<Label>()!;
+        copyLabel.Text = "other";
+        f.Step();
+
+        Assert.Equal(30, copyLabel.FontSize);
+        Assert.Equal(label.ScreenRect, copyLabel.ScreenRect);
+        Assert.Equal("other", copyLabel.Marked.Text);
+        Assert.Equal("[ff0000]best[-] score", label.Marked.Text);
+        Assert.Equal(2, label.Marked.RunCount);
+        Assert.Equal(4, f.Ui.DrawOrder.Length);
+    }
+}
