@@ -1,0 +1,69 @@
+namespace Bramble.Platform.UI;
+
+public enum TextAlign : byte { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
+
+/// <summary>A background: a colour, an optional picture, rounded corners and a soft shadow. Panels are shown and hidden with their object.</summary>
+public class Panel : UiRect
+{
+    public UiColor Color = new(0.1f, 0.12f, 0.17f, 0.92f);
+    /// <summary>When set, the panel fades from <see cref="Color"/> at the top to this at the bottom.</summary>
+    public UiColor? BottomColor;
+    public Sprite? Sprite;
+    public float CornerRadius = 12;
+    /// <summary>Size of the soft drop shadow in UI units; 0 for none.</summary>
+    public float Shadow;
+    public UiColor BorderColor = UiColor.Clear;
+    public float BorderWidth;
+
+    public Panel() { BlocksPointer = true; }
+
+    public override bool HitTest(System.Numerics.Vector2 p) => (Color.A > 0 || Sprite != null) && base.HitTest(p);
+}
+
+/// <summary>A picture in a rectangle.</summary>
+public class Image : UiRect
+{
+    public Sprite? Sprite;
+    public UiColor Color = UiColor.White;
+    public bool PreserveAspect;
+    public float CornerRadius;
+}
+
+/// <summary>Text with colour markup ("[e60000]RED[-] plain"), in one font size, aligned in its rectangle.</summary>
+public class Label : UiRect
+{
+    [NonSerialized] private readonly MarkedText marked = new();
+    private string text = "";
+
+    /// <summary>The colour of unmarked text; its alpha fades the whole label, marked colours included.</summary>
+    public UiColor Color = UiColor.White;
+    /// <summary>In UI units; 0 draws nothing.</summary>
+    public int FontSize = 24;
+    public FontStyle Style;
+    public TextAlign Alignment = TextAlign.Center;
+    /// <summary>A soft dark copy under the text, so it reads over a busy scene.</summary>
+    public bool Shadow;
+
+    public string Text
+    {
+        get => text;
+        set => text = value ?? "";
+    }
+
+    public float Alpha
+    {
+        get => Color.A;
+        set => Color = Color with { A = value };
+    }
+
+    /// <summary>The parsed text, measured for the current font size (the parse is redone only when the text changed).</summary>
+    public MarkedText Marked
+    {
+        get
+        {
+            marked.Set(text);
+            marked.Measure(System?.TextMeasurer ?? ApproximateTextMeasurer.Instance, FontSize, Style);
+            return marked;
+        }
+    }
+}
