@@ -71,6 +71,8 @@ public sealed partial class UiSystem
         if (lastButtons == 0 && (pressedNow != 0 || buttons == 0))
             owner = hit is not null ? PointerOwner.Ui : buttons == 0 ? PointerOwner.None : PointerOwner.Game;
         MouseConsumed = owner == PointerOwner.Ui;
+        // The game's mouse-bound buttons (headbutt, tongue) must never see a click meant for a widget.
+        if (MouseConsumed) Runtime.GetSystem<InputSystem>()?.ConsumeMouse();
 
         bool leftDown = input.IsMouseDown(MouseButton.Left);
         bool leftWasDown = (lastButtons & 1) != 0;
