@@ -97,6 +97,34 @@ public sealed class SoundBuffer
         return AudioClip.Create(name, Data, Channels, SampleRate);
     }
 
+    /// <summary>
+    /// Finishes into a clip that loops without a seam: the buffer holds the loop plus
+    /// <paramref name="overlap"/> seconds more, and that surplus is cross-faded into the loop's start.
+    /// </summary>
+    public AudioClip ToLoopClip(string name, float overlap, float peakDb = -1f)
+    {
+        RemoveDc();
+        int x = Math.Clamp((int)(overlap * SampleRate), 1, Frames / 2);
+        int loop = Frames - x;
+        var outData = new float[loop * Channels];
+        Array.Copy(Data, outData, outData.Length);
+        for (int i = 0; i < x; i++)
+        {
+            // Equal-power cross-fade: the material is noisy, so the halves add as powers.
+            float k = (float)i / x, a = MathF.Sin(k * MathF.PI / 2f), b = MathF.Cos(k * MathF.PI / 2f);
+            for (int c = 0; c < Channels; c++)
+                outData[i * Channels + c] = Data[i * Channels + c] * a + Data[(loop + i) * Channels + c] * b;
+        }
+        float peak = 0f;
+        foreach (float v in outData) peak = MathF.Max(peak, MathF.Abs(v));
+        if (peak > 0f)
+        {
+            float g = Decibels.ToLinear(MathF.Min(peakDb, -0.1f)) / peak;
+            for (int i = 0; i < outData.Length; i++) outData[i] *= g;
+        }
+        return AudioClip.Create(name, outData, Channels, SampleRate);
+    }
+
     private void Scale(int frame, float k)
     {
         for (int c = 0; c < Channels; c++) Data[frame * Channels + c] *= k;
