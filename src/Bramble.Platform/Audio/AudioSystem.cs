@@ -46,7 +46,16 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>The mixer rendering the voices, if a backend attached one.</summary>
     public SoftwareMixer? Mixer { get; private set; }
 
-    public int PlayingVoices => liveCount;
+    /// <summary>Voices playing for the engine (not those the mixer is still finishing).</summary>
+    public int PlayingVoices
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < liveCount; i++) if (live[i].Alive) n++;
+            return n;
+        }
+    }
 
     internal ReadOnlySpan<Voice> LiveVoices => live.AsSpan(0, liveCount);
 
