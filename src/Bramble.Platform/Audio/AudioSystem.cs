@@ -19,8 +19,9 @@ public sealed class AudioSystem : EngineSystem
     /// <summary>How far a fully spatial sound is panned at the listener's side (a hard pan is tiring).</summary>
     public const float SpatialPanDepth = 0.7f;
 
-    // A voice the mixer never finishes (a stalled stream) is dropped this long after its engine end.
-    private const double MixGrace = 1.0;
+    // Voices the engine has ended wait for the mixer to play them out, unless the mixer has not
+    // mixed for this long (a stalled or starting device): then they are dropped.
+    private const double MixStall = 3.0;
 
     private readonly Voice[] live = new Voice[MaxVoices];
     private readonly Stack<Voice> free = new(MaxVoices);
@@ -70,6 +71,11 @@ public sealed class AudioSystem : EngineSystem
     }
 
     public void DetachMixer() => Mixer = null;
+
+    /// <summary>The audio clock when the mixer last mixed.</summary>
+    internal double MixedAt { get; private set; }
+
+    internal void NoteMixed() => MixedAt = clock;
 
     internal void AddSource(AudioSource s) { if (!sources.Contains(s)) sources.Add(s); }
     internal void RemoveSource(AudioSource s) => sources.Remove(s);
@@ -163,7 +169,7 @@ public sealed class AudioSystem : EngineSystem
                     }
                 }
             }
-            bool mixed = Mixer != null && !v.MixDone && clock - v.DoneAt < MixGrace;
+            bool mixed = Mixer != null && !v.MixDone && clock - Math.Max(v.DoneAt, MixedAt) < MixStall;
             if (!v.Alive && !mixed) Release(i--);
         }
     }

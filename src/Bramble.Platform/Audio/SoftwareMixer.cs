@@ -58,6 +58,7 @@ public sealed class SoftwareMixer
         }
         if ((stereo.Length & 1) == 1) stereo[^1] = 0f;
         FramesMixed += frames;
+        system.NoteMixed();
     }
 
     private void MixBlock(int n)
