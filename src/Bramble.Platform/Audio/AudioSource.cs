@@ -46,19 +46,19 @@ public sealed class AudioSource : Component
     /// <summary>Seconds into the main clip.</summary>
     public float Time => MainVoice is { } v ? (float)v.Position : 0f;
 
-    private AudioSystem System => system ??= AudioSystem.Of(Runtime);
+    private AudioSystem Owner => system ??= AudioSystem.Of(Runtime);
 
     public void Play()
     {
         if (Clip is null || !IsActiveAndEnabled) return;
         PausedByUser = false;
-        System.PlayMain(this, Clip);
+        Owner.PlayMain(this, Clip);
     }
 
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip is null || !IsActiveAndEnabled) return;
-        System.PlayOneShot(this, clip, volumeScale);
+        Owner.PlayOneShot(this, clip, volumeScale);
     }
 
     public void Stop()
@@ -73,13 +73,13 @@ public sealed class AudioSource : Component
 
     protected internal override void OnEnable()
     {
-        System.AddSource(this);
+        Owner.AddSource(this);
         if (PlayOnAwake) Play();
     }
 
     protected internal override void OnDisable()
     {
         Stop();
-        System.RemoveSource(this);
+        Owner.RemoveSource(this);
     }
 }

@@ -9,7 +9,8 @@ namespace Bramble.Platform.Audio;
 /// Keeps the playing voices of all sources. Positions advance on frame time at each voice's pitch, so
 /// is-playing is the same with a device, without one, and headless. At time scale 0 world sounds hold
 /// still while sources that ignore the pause (music, UI) play on. A <see cref="SoftwareMixer"/> attached
-/// by a backend renders the voices into the device's stream.
+/// by a backend renders the voices into the device's stream. With no listener in the scene, placed
+/// sounds play flat rather than not at all.
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
@@ -40,6 +41,9 @@ public sealed class AudioSystem : EngineSystem
 
     /// <summary>Linear gain over everything.</summary>
     public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>Where sources with no <see cref="AudioSource.OutputGroup"/> go (the game sets its mixer's master).</summary>
+    public AudioMixerGroup? DefaultGroup { get; set; }
 
     /// <summary>The listener that hears: the most recently enabled one.</summary>
     public AudioListener? Listener => listeners.Count > 0 ? listeners[^1] : null;
@@ -190,7 +194,7 @@ public sealed class AudioSystem : EngineSystem
         v.Loop = !v.OneShot && s.Loop;
 
         float gain = s.Mute ? 0f : MathF.Max(0f, s.Volume) * v.VolumeScale * MasterVolume;
-        if (s.OutputGroup is { } g) gain *= g.Gain;
+        if ((s.OutputGroup ?? DefaultGroup) is { } g) gain *= g.Gain;
         float blend = Math.Clamp(s.SpatialBlend, 0f, 1f);
         float pan = Math.Clamp(s.StereoPan, -1f, 1f) * (1f - blend);
         if (blend > 0f && Listener is { } l)

@@ -47,6 +47,10 @@ public class MixerTests
         sfx.VolumeDb = -6f;
         Assert.True(mixer.ClearFloat("volume"));
         Assert.Equal(0.5f * Decibels.ToLinear(-6f), Level(0f), 4);           // a child group adds its own attenuation
+
+        src.OutputGroup = null;                               // unrouted sources follow the default group
+        AudioSystem.Of(host.Runtime).DefaultGroup = mixer.Master;
+        Assert.Equal(0f, Level(-80f));
     }
 
     [Fact]
