@@ -161,7 +161,7 @@ public sealed class AudioSystem : EngineSystem
             if (v.Alive)
             {
                 var s = v.Source!;
-                bool held = s.PausedByUser || (worldPaused && !v.IgnorePause);
+                bool held = s.PausedByUser || (worldPaused && !s.IgnorePause);
                 if (!held)
                 {
                     v.Position += dt * Math.Max(0f, s.Pitch);
@@ -189,6 +189,7 @@ public sealed class AudioSystem : EngineSystem
         var s = v.Source;
         // A voice that ran to its end keeps its gains: the mixer, a buffer behind, still plays its tail.
         if (s is null || !v.Alive) return;
+        v.IgnorePause = s.IgnorePause;
         v.Held = s.PausedByUser || (WorldPaused && !v.IgnorePause);
         v.Pitch = Math.Clamp(s.Pitch, 0f, SoftwareMixer.MaxPitch);
         v.Loop = !v.OneShot && s.Loop;

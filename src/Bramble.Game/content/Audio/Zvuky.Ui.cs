@@ -118,4 +118,23 @@ public static partial class Zvuky
         b.Add(t => hp.HighPass(n.White()) * Env.Hit(t, 0.0002f, 0.004f), gain: 0.5f);
         return b.ToClip("klik", -12f, 0.0003f, 0.01f);
     }
+
+    /// <summary>A new best score: a proud bleat lifted by a quick run of chimes.</summary>
+    public static AudioClip Rekord()
+    {
+        var b = new SoundBuffer(1.3f, Sr);
+        int[] noty = [79, 83, 86, 91];
+        for (int i = 0; i < noty.Length; i++)
+        {
+            int k = i;
+            b.Add(t => Zvonek(Sweep.Midi(noty[k]), t, 0.35f + 0.15f * k), start: 0.06f * k, gain: 0.6f);
+        }
+        const float delka = 0.7f;
+        var hlas = Hlas(delka, Seed(33, 0),
+            t => 560f * (1f + 0.06f * MathF.Sin(Tau * 10f * t)) * Sweep.Linear(0.95f, 1.12f, t, delka),
+            t => Mezi(SamE, SamA, t / delka),
+            t => Env.Window(t, delka, 0.03f, 0.2f), chrapot: 0.1f);
+        b.Mix(hlas, 0.3f, 1.6f);
+        return b.ToClip("rekord", -2f);
+    }
 }
