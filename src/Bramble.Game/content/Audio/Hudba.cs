@@ -82,11 +82,21 @@ public static class Hudba
                 nahoda = nahoda * 1664525u + 1013904223u;
                 int ton = a[(int)(nahoda >> 29) % 3] + 12;
                 int idx = Array.IndexOf(stupnice, ton);
-                if (idx < 0) idx = NejblizsiStupen(stupnice, ton);
-                if (((nahoda >> 20) & 3) == 0) idx = Math.Clamp(idx + (idx > posledni ? -1 : 1), 0, stupnice.Length - 1);
-                if (Math.Abs(idx - posledni) > 4) idx = posledni + Math.Sign(idx - posledni) * 2;
-                posledni = idx;
-                float v = stupnice[idx];
+                float v;
+                if (idx < 0)
+                {
+                    // A chord tone outside the scale (the G sharp of E major) is sung as it is.
+                    v = ton;
+                    posledni = NejblizsiStupen(stupnice, ton);
+                }
+                else
+                {
+                    if (((nahoda >> 20) & 3) == 0) idx = Math.Clamp(idx + (idx > posledni ? -1 : 1), 0, stupnice.Length - 1);
+                    if (Math.Abs(idx - posledni) > 4) idx = posledni + Math.Sign(idx - posledni) * 2;
+                    // Over E major the scale's G would clash with the chord's G sharp.
+                    v = stupnice[idx] == 67 && postup[takt] == "E" ? 68 : stupnice[idx];
+                    posledni = idx;
+                }
                 noty.Add(new Nota(Nastroj.Melodie, z + od, delka * 0.9f, v, 0.5f, 0.15f));
                 noty.Add(new Nota(Nastroj.Melodie, z + od + 0.75f, delka * 0.8f, v, 0.14f, -0.5f));
             }
