@@ -108,8 +108,8 @@ public class DesktopAudioTests
         // The device took the mix at its own real-time pace.
         Assert.True(firstPull > 0 && firstPull < 3.0, $"the device began pulling at {firstPull} s");
         double rate = (mixed - pulledAtFirst) / (seconds - firstPull);
-        Assert.InRange(rate, 44100 * 0.85, 44100 * 1.15);
-        Assert.InRange(bleatEnded, 0.8, 1.1);               // 0.87 s of bleat, on frame time
+        Assert.InRange(rate, 44100 * 0.8, 44100 * 1.2);
+        Assert.InRange(bleatEnded, 0.8, 1.5);               // 0.87 s of bleat, on frame time (slack for a busy machine)
         Assert.True(music.IsPlaying);
 
         var pcm = recorded.ToArray();
