@@ -149,4 +149,24 @@ public class AudioSourceTests
         Assert.False(quiet.IsPlaying);
         Assert.Equal(AudioSystem.MaxVoices, AudioSystem.Of(host.Runtime).PlayingVoices);
     }
+
+    [Fact]
+    public void A_copied_source_has_the_settings_but_not_the_playing_state()
+    {
+        var host = TestWorld.Create();
+        var src = Source(host, Sine(1f));
+        src.Volume = 0.3f;
+        src.Loop = true;
+        src.Play();
+        host.RunFrames(10);
+        var copy = host.Runtime.Instantiate(src.GameObject, default, System.Numerics.Quaternion.Identity).GetComponent<AudioSource>()!;
+        Assert.Same(src.Clip, copy.Clip);
+        Assert.Equal(0.3f, copy.Volume);
+        Assert.False(copy.IsPlaying);
+        copy.Play();
+        host.RunFrames(5);
+        copy.Stop();
+        Assert.True(src.IsPlaying);
+        Assert.InRange(src.Time, 14.5f / 60f, 15.5f / 60f);
+    }
 }

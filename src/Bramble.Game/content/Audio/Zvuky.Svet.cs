@@ -34,12 +34,15 @@ public static partial class Zvuky
 
         var praskot = new Noise(seed ^ 0x55u);
         var hp = new Biquad(BiquadKind.HighPass, 1500f, 0.7f, Sr);
+        float jiskra = 0f;
         b.Add(t =>
         {
-            float jiskra = praskot.White();
-            float hustota = 0.002f * Env.Decay(t, delka * 0.6f);
-            float tik = praskot.White() * 0.5f + 0.5f < hustota ? 1f : 0f;
-            return hp.Process(jiskra * tik * 3f + jiskra * 0.15f * Env.Decay(t, 0.25f));
+            // Sparse crackles, each a burst of a few milliseconds, thinning out as the blast dies.
+            float hustota = 0.0015f * Env.Decay(t, delka * 0.6f);
+            if (praskot.White() * 0.5f + 0.5f < hustota) jiskra = 0.6f + 0.4f * praskot.White();
+            jiskra *= 0.993f;
+            float n = praskot.White();
+            return hp.Process(n * jiskra * 2f + n * 0.15f * Env.Decay(t, 0.25f));
         }, gain: 0.5f);
 
         var prostor = new Reverb(0.75f, 0.5f, 0.35f, Sr);
