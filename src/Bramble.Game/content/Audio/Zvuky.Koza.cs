@@ -51,7 +51,7 @@ public static partial class Zvuky
             t => t < 0.06f ? Mezi(SamM, SamE, t / 0.06f) : SamE,
             t => Env.Window(t, delka, 0.04f, 0.2f) * (0.65f + 0.35f * MathF.Abs(MathF.Sin(Tau * chveni * 0.5f * t))),
             chrapot: 0.12f);
-        return b.ToClip($"beceni_{varianta}", -3f);
+        return b.ToClipAtLoudness($"beceni_{varianta}", -14f);
     }
 
     /// <summary>The goat hurt: a short, high, startled bleat.</summary>
@@ -62,7 +62,7 @@ public static partial class Zvuky
             t => vyska * Sweep.Exp(1.15f, 0.8f, t, 0.38f) * (1f + 0.05f * MathF.Sin(Tau * 13f * t)),
             t => Mezi(SamA, SamE, MathF.Min(1f, t / 0.1f)),
             t => Env.Window(t, 0.38f, 0.015f, 0.12f), chrapot: 0.2f);
-        return b.ToClip($"beceni_bolest_{varianta}", -2f);
+        return b.ToClipAtLoudness($"beceni_bolest_{varianta}", -14f);
     }
 
     /// <summary>The goat's last bleat: long, sinking and fading.</summary>
@@ -73,7 +73,7 @@ public static partial class Zvuky
             t => Sweep.Exp(480f, 190f, t, delka) * (1f + 0.07f * MathF.Sin(Tau * 7f * t)),
             t => Mezi(SamE, SamO, t / delka),
             t => Env.Window(t, delka, 0.05f, 0.7f), chrapot: 0.15f);
-        return b.ToClip("beceni_smrt", -3f);
+        return b.ToClipAtLoudness("beceni_smrt", -15f);
     }
 
     /// <summary>A lick: a wet, slurping sweep of filtered noise with a little smack at the end.</summary>
@@ -91,7 +91,7 @@ public static partial class Zvuky
             return bp.Process(n.White()) * Env.Window(t, delka, 0.03f, 0.1f) * 3f;
         });
         b.Add(t => Osc.Sine(Sweep.Exp(900f, 300f, t, 0.03f) * t) * Env.Hit(t, 0.001f, 0.03f), start: delka - 0.03f, gain: 0.6f);
-        return b.ToClip($"liznuti_{varianta}", -5f);
+        return b.ToClipAtLoudness($"liznuti_{varianta}", -17f);
     }
 
     /// <summary>A jump: a rising whoop with a puff of air.</summary>
@@ -108,7 +108,7 @@ public static partial class Zvuky
         var n = new Noise(Seed(14, 0));
         var lp = new OnePole(1200f, Sr);
         b.Add(t => lp.LowPass(n.White()) * Env.Hit(t, 0.005f, 0.08f), gain: 0.8f);
-        return b.ToClip("skok", -6f);
+        return b.ToClipAtLoudness("skok", -20f);
     }
 
     public const int PocetKroku = 4;
@@ -117,11 +117,11 @@ public static partial class Zvuky
     public static AudioClip Krok(int varianta)
     {
         var b = new SoundBuffer(0.16f, Sr);
-        float vyska = 85f + 12f * (varianta % 4);
-        b.Add(t => Osc.Sine(Sweep.Exp(vyska * 1.6f, vyska, t, 0.03f) * t) * Env.Hit(t, 0.002f, 0.06f));
+        float vyska = 150f + 20f * (varianta % 4);
+        b.Add(t => Osc.Sine(Sweep.Exp(vyska * 1.6f, vyska, t, 0.03f) * t) * Env.Hit(t, 0.002f, 0.05f), gain: 0.5f);
         var n = new Noise(Seed(15, varianta));
-        var bp = new Biquad(BiquadKind.BandPass, 2200f + 400f * varianta, 1.2f, Sr);
-        b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.001f, 0.04f) * (0.6f + 0.4f * n.White()), gain: 0.8f);
-        return b.ToClip($"krok_{varianta}", -14f, 0.001f, 0.03f);
+        var bp = new Biquad(BiquadKind.BandPass, 1800f + 400f * varianta, 1.0f, Sr);
+        b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.001f, 0.045f) * (0.6f + 0.4f * n.White()), gain: 2.5f);
+        return b.ToClipAtLoudness($"krok_{varianta}", -30f, 0.001f, 0.03f);
     }
 }

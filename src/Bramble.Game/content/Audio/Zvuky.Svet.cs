@@ -21,7 +21,7 @@ public static partial class Zvuky
             float f = Sweep.Exp(110f * ladeni, 32f * ladeni, t, 0.5f);
             faze += f / Sr;
             return Osc.Sine(faze) * Env.Hit(t, 0.004f, 0.9f);
-        }, gain: 1.0f);
+        }, gain: 0.6f);
 
         var sum = new Noise(seed);
         var lp = new Biquad(BiquadKind.LowPass, 4000f, 0.7f, Sr);
@@ -30,7 +30,7 @@ public static partial class Zvuky
             lp.Set(BiquadKind.LowPass, Sweep.Exp(5000f * ladeni, 180f, t, delka * 0.7f), 0.8f, Sr);
             float roar = lp.Process(sum.Brown() * 0.7f + sum.White() * 0.3f);
             return roar * Env.Hit(t, 0.01f, delka * 0.8f) * (1f + 0.5f * MathF.Sin(Tau * 7f * t) * Env.Decay(t, 0.6f));
-        }, gain: 1.3f);
+        }, gain: 2.4f);
 
         var praskot = new Noise(seed ^ 0x55u);
         var hp = new Biquad(BiquadKind.HighPass, 1500f, 0.7f, Sr);
@@ -47,7 +47,7 @@ public static partial class Zvuky
 
         var prostor = new Reverb(0.75f, 0.5f, 0.35f, Sr);
         b.Process(x => Shape.SoftClip(prostor.Process(x), 1.6f));
-        return b.ToClip($"vybuch_{varianta}", -1f, 0.001f, 0.25f);
+        return b.ToClipAtLoudness($"vybuch_{varianta}", -10f, 0.001f, 0.25f);
     }
 
     /// <summary>A knock on wood: a dry strike with a few quickly dying body modes.</summary>
@@ -66,7 +66,7 @@ public static partial class Zvuky
         var n = new Noise(seed);
         var bp = new Biquad(BiquadKind.BandPass, f0 * 5f, 1.2f, Sr);
         b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.0005f, 0.02f), gain: 1.2f);
-        return b.ToClip($"klepnuti_drevo_{varianta}", -4f, 0.0005f, 0.05f);
+        return b.ToClipAtLoudness($"klepnuti_drevo_{varianta}", -20f, 0.0005f, 0.05f);
     }
 
     /// <summary>A knock on metal: inharmonic partials that ring, a bright strike on top.</summary>
@@ -86,7 +86,7 @@ public static partial class Zvuky
         var n = new Noise(seed);
         var hp = new Biquad(BiquadKind.HighPass, 3000f, 0.7f, Sr);
         b.Add(t => hp.Process(n.White()) * Env.Hit(t, 0.0003f, 0.015f), gain: 0.8f);
-        return b.ToClip($"klepnuti_kov_{varianta}", -5f, 0.0005f, 0.1f);
+        return b.ToClipAtLoudness($"klepnuti_kov_{varianta}", -20f, 0.0005f, 0.1f);
     }
 
     /// <summary>Something breaking apart: a crack, splinters, and bits clattering down.</summary>
@@ -104,7 +104,7 @@ public static partial class Zvuky
         }
         var prostor = new Reverb(0.4f, 0.6f, 0.2f, Sr);
         b.Process(prostor.Process);
-        return b.ToClip($"rozbiti_{varianta}", -3f, 0.0005f, 0.1f);
+        return b.ToClipAtLoudness($"rozbiti_{varianta}", -16f, 0.0005f, 0.1f);
     }
 
     private static SoundBuffer Prask(uint seed, float vyska, float doba)
@@ -124,12 +124,12 @@ public static partial class Zvuky
         double faze = 0;
         b.Add(t =>
         {
-            float f = Sweep.Exp(90f, 260f, t, 0.25f) * (1f + 0.18f * MathF.Sin(Tau * 11f * t) * Env.Decay(t, 0.7f));
+            float f = Sweep.Exp(160f, 440f, t, 0.25f) * (1f + 0.18f * MathF.Sin(Tau * 11f * t) * Env.Decay(t, 0.7f));
             faze += f / Sr;
-            return (Osc.Sine(faze) + 0.25f * Osc.Triangle(faze * 2)) * Env.Hit(t, 0.003f, 0.75f);
+            return (Osc.Sine(faze) + 0.45f * Osc.Triangle(faze * 2) + 0.2f * Osc.Sine(faze * 3)) * Env.Hit(t, 0.003f, 0.75f);
         });
         b.Mix(KlepnutiDreva(0.5f), 0f, 0.3f);
-        return b.ToClip("trampolina", -3f);
+        return b.ToClipAtLoudness("trampolina", -17f);
     }
 
     private static SoundBuffer KlepnutiDreva(float gain)
@@ -159,7 +159,7 @@ public static partial class Zvuky
             svist.Set(BiquadKind.BandPass, Sweep.Exp(300f, 2400f, t, 0.5f), 1.5f, Sr);
             return svist.Process(n.White()) * Env.Window(t, 0.8f, 0.1f, 0.5f) * 1.4f;
         }, start: 0.47f);
-        return b.ToClip("katapult", -3f);
+        return b.ToClipAtLoudness("katapult", -15f);
     }
 
     private static SoundBuffer FromClip(AudioClip c)
@@ -191,7 +191,7 @@ public static partial class Zvuky
         });
         var prostor = new Reverb(0.6f, 0.5f, 0.25f, Sr);
         b.Process(prostor.Process);
-        return b.ToClip("vlak_houkacka", -2f, 0.005f, 0.2f);
+        return b.ToClipAtLoudness("vlak_houkacka", -14f, 0.005f, 0.2f);
     }
 
     /// <summary>The train running: a rumble with the wheels' double clack, a loop of two seconds that repeats without a seam.</summary>

@@ -16,7 +16,7 @@ public static partial class Zvuky
         var b = new SoundBuffer(0.55f, Sr);
         b.Add(t => Zvonek(Sweep.Midi(88), t, 0.25f));
         b.Add(t => Zvonek(Sweep.Midi(95), t, 0.4f), start: 0.07f);
-        return b.ToClip("bonus_body", -5f);
+        return b.ToClipAtLoudness("bonus_body", -17f);
     }
 
     /// <summary>The time bonus: a clock's tick-tock, then a rising run of four chimes.</summary>
@@ -31,7 +31,7 @@ public static partial class Zvuky
             int k = i;
             b.Add(t => Zvonek(Sweep.Midi(noty[k]), t, 0.3f + 0.1f * k), start: 0.18f + 0.06f * k, gain: 0.7f);
         }
-        return b.ToClip("bonus_cas", -5f);
+        return b.ToClipAtLoudness("bonus_cas", -17f);
     }
 
     /// <summary>The achievement fanfare: a brassy rising arpeggio that lands on a held major chord.</summary>
@@ -45,7 +45,7 @@ public static partial class Zvuky
             b.Mix(Zestv(Sweep.Midi(n), 1.0f), 0.33f, 0.45f);
         var prostor = new Reverb(0.55f, 0.4f, 0.25f, Sr);
         b.Process(prostor.Process);
-        return b.ToClip("fanfara", -2f, 0.002f, 0.3f);
+        return b.ToClipAtLoudness("fanfara", -14f, 0.002f, 0.3f);
     }
 
     /// <summary>A brass-like note: a saw whose brightness opens with the attack, with a slight late vibrato.</summary>
@@ -105,7 +105,7 @@ public static partial class Zvuky
             chrapot: 0.05f);
         var prostor = new Reverb(0.3f, 0.5f, 0.15f, Sr);
         b.Process(prostor.Process);
-        return b.ToClip($"ohlaseni_{cislo}", -3f, 0.003f, 0.08f);
+        return b.ToClipAtLoudness($"ohlaseni_{cislo}", -14f, 0.003f, 0.08f);
     }
 
     /// <summary>A UI click: a tiny, clean tick.</summary>
@@ -116,7 +116,7 @@ public static partial class Zvuky
         var n = new Noise(Seed(32, 0));
         var hp = new OnePole(3000f, Sr);
         b.Add(t => hp.HighPass(n.White()) * Env.Hit(t, 0.0002f, 0.004f), gain: 0.5f);
-        return b.ToClip("klik", -12f, 0.0003f, 0.01f);
+        return b.ToClipAtLoudness("klik", -26f, 0.0003f, 0.01f);
     }
 
     /// <summary>A new best score: a proud bleat lifted by a quick run of chimes.</summary>
@@ -135,6 +135,6 @@ public static partial class Zvuky
             t => Mezi(SamE, SamA, t / delka),
             t => Env.Window(t, delka, 0.03f, 0.2f), chrapot: 0.1f);
         b.Mix(hlas, 0.3f, 1.6f);
-        return b.ToClip("rekord", -2f);
+        return b.ToClipAtLoudness("rekord", -14f);
     }
 }

@@ -20,7 +20,7 @@ public static partial class Zvuky
             chrapot: 0.35f);
         var prostor = new Reverb(0.5f, 0.6f, 0.15f, Sr);
         b.Process(x => Shape.SoftClip(prostor.Process(x) * 2f, 1.2f));
-        return b.ToClip($"zombik_sten_{varianta}", -4f, 0.01f, 0.1f);
+        return b.ToClipAtLoudness($"zombik_sten_{varianta}", -17f, 0.01f, 0.1f);
     }
 
     /// <summary>A zombie falling: a choked, sinking groan.</summary>
@@ -32,6 +32,6 @@ public static partial class Zvuky
             t => Mezi(SamA, SamU, t / delka),
             t => Env.Window(t, delka, 0.02f, 0.5f), chrapot: 0.5f);
         b.Process(x => Shape.SoftClip(x * 2.5f, 1.5f));
-        return b.ToClip($"zombik_smrt_{varianta}", -4f);
+        return b.ToClipAtLoudness($"zombik_smrt_{varianta}", -16f);
     }
 }

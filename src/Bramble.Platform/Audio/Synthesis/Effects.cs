@@ -52,7 +52,7 @@ public sealed class Echo
 }
 
 /// <summary>
-/// A small room: parallel damped combs into series all-passes (the classic Schroeder layout), mono.
+/// A small room: parallel damped combs into series all-passes, mono.
 /// The room size (0 to 1) sets the tail length; the mix sets the wet share.
 /// </summary>
 public sealed class Reverb

@@ -98,6 +98,49 @@ public sealed class SoundBuffer
     }
 
     /// <summary>
+    /// How loud the sound seems: the loudest 50 ms of it above 300 Hz, in dB (RMS). The ear makes
+    /// little of the deep bass that dominates a peak, so sounds are levelled by this instead.
+    /// </summary>
+    public float Loudness()
+    {
+        var hp1 = new Biquad(BiquadKind.HighPass, 300f, 0.707f, SampleRate);
+        var hp2 = new Biquad(BiquadKind.HighPass, 300f, 0.707f, SampleRate);
+        var sq = new float[Frames];
+        for (int i = 0; i < Frames; i++)
+        {
+            float x = 0f;
+            for (int c = 0; c < Channels; c++) x += Data[i * Channels + c];
+            x = hp2.Process(hp1.Process(x / Channels));
+            sq[i] = x * x;
+        }
+        int window = Math.Min(Frames, SampleRate / 20), hop = Math.Max(1, SampleRate / 100);
+        double sum = 0, best = 0;
+        for (int i = 0; i < window; i++) sum += sq[i];
+        best = sum;
+        for (int start = hop; start + window <= Frames; start += hop)
+        {
+            for (int i = start - hop; i < start; i++) sum -= sq[i];
+            for (int i = start + window - hop; i < start + window; i++) sum += sq[i];
+            best = Math.Max(best, sum);
+        }
+        return Decibels.FromLinear((float)Math.Sqrt(Math.Max(0, best) / window));
+    }
+
+    /// <summary>
+    /// Finishes into a clip levelled to <paramref name="loudnessDb"/> (see <see cref="Loudness"/>),
+    /// but never with a peak above <paramref name="ceilingDb"/>.
+    /// </summary>
+    public AudioClip ToClipAtLoudness(string name, float loudnessDb, float fadeIn = 0.002f, float fadeOut = 0.015f, float ceilingDb = -1f)
+    {
+        RemoveDc();
+        float peak = Peak();
+        if (peak <= 0f) return ToClip(name, ceilingDb, fadeIn, fadeOut);
+        float gain = Decibels.ToLinear(loudnessDb - Loudness());
+        float peakDb = Decibels.FromLinear(peak * gain);
+        return ToClip(name, MathF.Min(peakDb, ceilingDb), fadeIn, fadeOut);
+    }
+
+    /// <summary>
     /// Finishes into a clip that loops without a seam: the buffer holds the loop plus
     /// <paramref name="overlap"/> seconds more, and that surplus is cross-faded into the loop's start.
     /// </summary>
