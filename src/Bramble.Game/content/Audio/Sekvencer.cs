@@ -104,16 +104,29 @@ public sealed class Skladba : IAudioGenerator
                     * 0.3f * PadObalka.At(t, drzeni);
             case Nastroj.Drnk:
                 {
-                    float s = 0f;
-                    for (int k = 1; k <= 4; k++) s += Osc.Sine(f * k * t) * Env.Decay(t, 1.1f / k) / k;
+                    // Partial k decays k times faster: powers of one decay, sines of k·θ by recurrence.
+                    var (s1, c1) = MathF.SinCos(Tau * Osc.Frac((double)f * t));
+                    float d = MathF.Exp(-6.9f * t / 1.1f), dk = d, sPrev = 0f, sk = s1, s = 0f;
+                    for (int k = 1; k <= 4; k++)
+                    {
+                        s += sk * dk / k;
+                        float next = 2f * c1 * sk - sPrev;
+                        sPrev = sk; sk = next; dk *= d;
+                    }
                     return s * MathF.Min(1f, t / 0.003f) * 0.6f;
                 }
             case Nastroj.Bas:
-                return (Osc.Sine(f * t) + 0.35f * Osc.Sine(2f * f * t) + 0.12f * Osc.Sine(3f * f * t)) * BasObalka.At(t, drzeni) * 0.7f;
+                {
+                    var (s1, c1) = MathF.SinCos(Tau * Osc.Frac((double)f * t));
+                    float s2 = 2f * s1 * c1, s3 = s1 * (3f - 4f * s1 * s1);
+                    return (s1 + 0.35f * s2 + 0.12f * s3) * BasObalka.At(t, drzeni) * 0.7f;
+                }
             case Nastroj.Melodie:
                 {
-                    double faze = f * t + f * 0.004f / (Tau * 5.5f) * MathF.Sin(Tau * 5.5f * t) * MathF.Min(1f, t * 3f);
-                    float s = Osc.Sine(faze) + Osc.Sine(3 * faze) / 5f + Osc.Sine(5 * faze) / 12f + Osc.Sine(2 * faze) / 6f;
+                    double faze = (double)f * t + f * 0.004f / (Tau * 5.5f) * MathF.Sin(Tau * 5.5f * t) * MathF.Min(1f, t * 3f);
+                    var (s1, c1) = MathF.SinCos(Tau * Osc.Frac(faze));
+                    float s2 = 2f * s1 * c1, s3 = 2f * c1 * s2 - s1, s4 = 2f * c1 * s3 - s2, s5 = 2f * c1 * s4 - s3;
+                    float s = s1 + s3 / 5f + s5 / 12f + s2 / 6f;
                     return s * MelodieObalka.At(t, drzeni) * 0.45f;
                 }
             case Nastroj.Kopak:
