@@ -75,9 +75,15 @@ public static class CommandLine
             error.WriteLine($"bramble: {OneLine(result.Errors[0].Message)} (see --help)");
             return new CommandLineResult(null, UsageError);
         }
+        if (result.Action is not null && result.Action == root.Options.OfType<VersionOption>().FirstOrDefault()?.Action)
+        {
+            // The library's own would print the version of whatever process hosts the parser (a test runner, say).
+            output.WriteLine(Program.Version);
+            return new CommandLineResult(null, 0);
+        }
         if (result.Action is not null)
         {
-            // --help or --version: the library writes them and we leave.
+            // --help: the library writes it and we leave.
             int code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
             return new CommandLineResult(null, code);
         }

@@ -33,6 +33,7 @@ public sealed class DesktopHost : IDisposable
         if (!Raylib.IsWindowReady())
         {
             RaylibLog.Detach(runtime.Log);
+            DisplayCheck.Release();
             throw new InvalidOperationException("cannot open a window: the window system refused it");
         }
         Raylib.SetWindowMinSize(320, 180);
@@ -99,6 +100,7 @@ public sealed class DesktopHost : IDisposable
     {
         var path = screenshotPath!;
         screenshotPath = null;
+        Rlgl.DrawRenderBatchActive(); // what is still batched (the overlays) must be in the image
         var image = Raylib.LoadImageFromScreen();
         try
         {
@@ -132,6 +134,7 @@ public sealed class DesktopHost : IDisposable
         {
             Raylib.CloseWindow();
             RaylibLog.Detach(Runtime.Log);
+            DisplayCheck.Release();
         }
     }
 }

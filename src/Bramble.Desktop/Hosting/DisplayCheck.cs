@@ -10,19 +10,37 @@ public static partial class DisplayCheck
 {
     public const string NoDisplayMessage = "cannot open a window: no display; run with --headless or under a virtual screen";
 
+    // The probe connection stays open while a window may be open: closing it just before the window
+    // opens made Raylib's GL set-up crash now and then (a null GL entry point in about one run in fifteen).
+    private static IntPtr held;
+    private static readonly object Gate = new();
+
     public static bool CanOpenWindow()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
-        try
+        lock (Gate)
         {
-            var display = XOpenDisplay(IntPtr.Zero);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            if (held != IntPtr.Zero) return true;
+            try
+            {
+                held = XOpenDisplay(IntPtr.Zero);
+                return held != IntPtr.Zero;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return false; // no X library, so no X window either
+            }
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+    }
+
+    /// <summary>Closes the probe connection; call once no window is open.</summary>
+    public static void Release()
+    {
+        lock (Gate)
         {
-            return false; // no X library, so no X window either
+            if (held == IntPtr.Zero) return;
+            XCloseDisplay(held);
+            held = IntPtr.Zero;
         }
     }
 
