@@ -110,7 +110,7 @@ public class DesktopWindowTests : IDisposable
     }
 
     [WindowFact(NeedsXdotool = true)]
-    public void Escape_reaches_the_game_without_quitting_and_the_close_button_ends_the_loop_cleanly()
+    public void Raylib_warnings_are_logged_Escape_reaches_the_game_without_quitting_and_the_close_button_ends_the_loop_cleanly()
     {
         var runtime = NewRuntime();
         var quitSeen = false;
@@ -118,6 +118,11 @@ public class DesktopWindowTests : IDisposable
         {
             GameSetup.Configure(runtime, new LaunchOptions(), host);
             runtime.CreateObject("listener").AddComponent<QuitListener>().Quit = () => quitSeen = true;
+            // Raylib's own complaints arrive in our log, its chatter does not.
+            Raylib.UnloadTexture(Raylib.LoadTexture(Path.Combine(folder, "missing.png")));
+            Assert.True(log.ContainsPart("raylib: ", LogLevel.Warning), string.Join("\n", log.Lines));
+            Assert.DoesNotContain(log.Lines, l => l.Level == LogLevel.Info && l.Message.StartsWith("raylib: ", StringComparison.Ordinal));
+
             var poller = new CloseOnFrame(int.MaxValue);
             host.InputPoller = poller;
 
