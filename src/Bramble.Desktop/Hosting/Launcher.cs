@@ -74,6 +74,7 @@ public static class Launcher
             while (host.Frames < frames && !host.Runtime.QuitRequested && !stop.IsSet) host.Step();
         }
         finally { host.Quit(); }
+        log.Info($"Bramble quit after {host.Frames} frames, {host.Runtime.Time.UnscaledTimeAsDouble:F2} s of game time");
     }
 
     private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?> configure)
@@ -81,7 +82,10 @@ public static class Launcher
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
         using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
         configure(runtime, options, host);
+        long started = clock.Timestamp;
         host.Run(options.Seconds, () => stop.IsSet);
+        double wall = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
+        log.Info($"Bramble quit after {host.Frames} frames in {wall:F2} s ({host.Frames / Math.Max(wall, 1e-9):F0} frames/s)");
     }
 
     private sealed class StopFlag
