@@ -1,10 +1,20 @@
+using System.Reflection;
+using Bramble.Desktop.Hosting;
+
 namespace Bramble.Desktop;
 
-internal static class Program
+/// <summary>Exit codes: 0 done, 1 the game failed, 2 a bad command line or data folder, 3 no display for the window.</summary>
+public static class Program
 {
-    private static int Main(string[] args)
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? "0.0.0";
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
     {
-        Console.WriteLine("Bramble");
-        return 0;
+        var parsed = CommandLine.Parse(args, output, error);
+        return parsed.Options is null ? parsed.ExitCode : Launcher.Run(parsed.Options, output, error);
     }
 }

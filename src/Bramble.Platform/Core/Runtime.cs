@@ -55,6 +55,9 @@ public sealed class Runtime
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>Frames per second a windowed host paces itself to (0 or less: as fast as it can); headless runs ignore it.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
     /// <summary>This frame's raw input.</summary>
     public ref readonly InputSnapshot Input => ref input;
 

@@ -1,0 +1,99 @@
+using Bramble.Desktop.Hosting;
+
+namespace Bramble.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (CommandLineResult Result, string Output, string Error) Parse(params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        var result = CommandLine.Parse(args, output, error);
+        return (result, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public void No_arguments_give_the_defaults()
+    {
+        var (r, output, error) = Parse();
+        Assert.Equal(new LaunchOptions(), r.Options);
+        Assert.Equal((1280, 720, LaunchPlatform.Desktop, false), (r.Options!.Width, r.Options.Height, r.Options.Platform, r.Options.Headless));
+        Assert.Null(r.Options.Seconds);
+        Assert.Null(r.Options.Seed);
+        Assert.Equal("", output + error);
+    }
+
+    [Fact]
+    public void Every_option_lands_in_the_launch_options()
+    {
+        var (r, _, error) = Parse("--headless", "--seconds", "2.5", "--seed", "18446744073709551615", "--data-dir", "/tmp/x y",
+            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen");
+        Assert.Equal("", error);
+        Assert.Equal(new LaunchOptions
+        {
+            Headless = true, Seconds = 2.5, Seed = ulong.MaxValue, DataDir = "/tmp/x y",
+            Platform = LaunchPlatform.Ios, Width = 800, Height = 600, Fullscreen = true,
+        }, r.Options);
+    }
+
+    [Theory]
+    [InlineData("android", LaunchPlatform.Android)]
+    [InlineData("other", LaunchPlatform.Other)]
+    [InlineData("Desktop", LaunchPlatform.Desktop)]
+    public void Platform_names_are_read_in_any_case(string name, LaunchPlatform expected) =>
+        Assert.Equal(expected, Parse("--platform", name).Result.Options!.Platform);
+
+    [Theory]
+    [InlineData("Unrecognized", "--bogus")]
+    [InlineData("Unrecognized", "level1")]
+    [InlineData("--seconds", "--seconds", "abc")]
+    [InlineData("--seconds", "--seconds", "0")]
+    [InlineData("--seconds", "--seconds", "-1")]
+    [InlineData("--seconds", "--seconds", "NaN")]
+    [InlineData("--seconds", "--seconds", "Infinity")]
+    [InlineData("--seconds", "--seconds")]
+    [InlineData("--seed", "--seed", "-1")]
+    [InlineData("--seed", "--seed", "1.5")]
+    [InlineData("--seed", "--seed", "18446744073709551616")]
+    [InlineData("--seed", "--seed", "1", "--seed", "2")]
+    [InlineData("--platform", "--platform", "windows")]
+    [InlineData("--width", "--width", "63")]
+    [InlineData("--width", "--width", "wide")]
+    [InlineData("--height", "--height", "16385")]
+    [InlineData("--data-dir", "--data-dir", " ")]
+    [InlineData("yes please", "--headless", "yes please")]
+    public void A_mistake_is_one_line_on_stderr_and_exit_code_2(string mentioned, params string[] args)
+    {
+        var (r, output, error) = Parse(args);
+        Assert.Null(r.Options);
+        Assert.Equal(2, r.ExitCode);
+        Assert.Equal("", output);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("bramble: ", line);
+        Assert.Contains(mentioned, line);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_leaves_with_0()
+    {
+        var (r, output, error) = Parse("--version");
+        Assert.Null(r.Options);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", error);
+        Assert.Equal(Program.Version, output.Trim());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", Program.Version);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_lists_every_option_and_leaves_with_0(string flag)
+    {
+        var (r, output, error) = Parse(flag);
+        Assert.Null(r.Options);
+        Assert.Equal(0, r.ExitCode);
+        Assert.Equal("", error);
+        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--version" })
+            Assert.Contains(option, output);
+    }
+}

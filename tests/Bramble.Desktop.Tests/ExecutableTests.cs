@@ -1,0 +1,57 @@
+using Bramble.Desktop.Hosting;
+
+namespace Bramble.Desktop.Tests;
+
+/// <summary>The built executable, end to end: exit codes and what reaches the terminal.</summary>
+public class ExecutableTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "bramble-exe-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void Headless_run_of_one_second_ends_with_0_and_writes_its_log()
+    {
+        var run = Executable.Run(["--headless", "--seconds", "1", "--data-dir", dataDir]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Output}\n{run.Error}");
+        Assert.Equal("", run.Error);
+        Assert.Contains("seed 1", run.Output);
+        Assert.Contains("headless", File.ReadAllText(Path.Combine(dataDir, DesktopLogSink.FileName)));
+    }
+
+    [Theory]
+    [InlineData(null)]   // no DISPLAY at all
+    [InlineData("")]     // set but empty
+    [InlineData(":4242")] // a server that is not there refuses
+    public void Without_a_display_the_window_is_refused_with_one_sentence_and_exit_3(string? display)
+    {
+        var run = Executable.Run(["--data-dir", dataDir], new Dictionary<string, string?> { ["DISPLAY"] = display });
+        Assert.Equal(3, run.ExitCode);
+        Assert.Equal(DisplayCheck.NoDisplayMessage, Assert.Single(run.ErrorLines));
+        Assert.Equal("cannot open a window: no display; run with --headless or under a virtual screen", DisplayCheck.NoDisplayMessage);
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void An_unknown_option_is_one_line_and_exit_2()
+    {
+        var run = Executable.Run(["--headless", "--jump-higher"]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("--jump-higher", Assert.Single(run.ErrorLines));
+        Assert.Equal("", run.Output);
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_created_is_exit_2()
+    {
+        Directory.CreateDirectory(dataDir);
+        var blocker = Path.Combine(dataDir, "file");
+        File.WriteAllText(blocker, "");
+        var run = Executable.Run(["--headless", "--seconds", "0.1", "--data-dir", Path.Combine(blocker, "saves")]);
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains(Path.Combine(blocker, "saves"), Assert.Single(run.ErrorLines));
+    }
+}

@@ -1,0 +1,80 @@
+using Bramble.Desktop.Hosting;
+using Bramble.Platform.Core;
+
+namespace Bramble.Desktop.Tests.Hosting;
+
+public class HeadlessLaunchTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "bramble-headless-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true);
+    }
+
+    private sealed class FrameCounter : Component
+    {
+        public int Frames, Quits;
+        public float UnscaledSeen;
+        protected override void Update() { Frames++; UnscaledSeen += Runtime.Time.UnscaledDeltaTime; }
+        protected override void OnApplicationQuit() => Quits++;
+        public void Quit() => Runtime.RequestQuit();
+    }
+
+    private (int Code, FrameCounter Counter, Runtime Runtime) Launch(LaunchOptions options, Action<Runtime>? tweak = null)
+    {
+        FrameCounter? counter = null;
+        Runtime? runtime = null;
+        int code = Launcher.Run(options with { Headless = true, DataDir = dataDir }, new StringWriter(), new StringWriter(), (rt, o, window) =>
+        {
+            Assert.Null(window);
+            GameSetup.Configure(rt, o, window);
+            Assert.Null(rt.Renderer); // nothing may touch Raylib headless
+            counter = rt.CreateObject("counter").AddComponent<FrameCounter>();
+            runtime = rt;
+            tweak?.Invoke(rt);
+        });
+        return (code, counter!, runtime!);
+    }
+
+    [Theory]
+    [InlineData(1.0, 60)]
+    [InlineData(0.5, 30)]
+    [InlineData(0.01, 1)]
+    public void Seconds_count_unscaled_frames_so_a_paused_game_still_ends(double seconds, int frames)
+    {
+        var (code, counter, runtime) = Launch(new LaunchOptions { Seconds = seconds }, rt => rt.Time.TimeScale = 0);
+        Assert.Equal(0, code);
+        Assert.Equal(frames, counter.Frames);
+        Assert.Equal(frames / 60f, counter.UnscaledSeen, 4);
+        Assert.Equal(0f, runtime.Time.Time);
+        Assert.Equal(1, counter.Quits);
+        Assert.True(runtime.HasQuit);
+    }
+
+    [Fact]
+    public void A_quit_from_the_game_ends_a_run_without_a_time_limit()
+    {
+        var (code, counter, _) = Launch(new LaunchOptions(), rt => rt.Scheduler.Invoke(rt.FindObjectOfType<FrameCounter>()!, "Quit", 0.25f));
+        Assert.Equal(0, code);
+        Assert.InRange(counter.Frames, 15, 17);
+    }
+
+    [Fact]
+    public void The_placeholder_scene_is_loaded_with_its_boxes_and_camera()
+    {
+        var (_, _, runtime) = Launch(new LaunchOptions { Seconds = 0.1 });
+        Assert.Equal(PlaceholderScene.Name, runtime.Scenes.CurrentName);
+    }
+
+    [Fact]
+    public void A_failure_outside_the_components_is_logged_and_exit_1()
+    {
+        var error = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, DataDir = dataDir, Seconds = 1 }, new StringWriter(), error,
+            (_, _, _) => throw new InvalidOperationException("boom"));
+        Assert.Equal(1, code);
+        Assert.Contains("error: The game stopped on an unexpected error", error.ToString());
+        Assert.Contains("boom", File.ReadAllText(Path.Combine(dataDir, DesktopLogSink.FileName)));
+    }
+}
