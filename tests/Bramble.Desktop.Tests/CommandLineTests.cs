@@ -1,3 +1,4 @@
+using Bramble.Platform.Services;
 using Bramble.Desktop.Hosting;
 
 namespace Bramble.Desktop.Tests;
@@ -17,7 +18,7 @@ public class CommandLineTests
     {
         var (r, output, error) = Parse();
         Assert.Equal(new LaunchOptions(), r.Options);
-        Assert.Equal((1280, 720, LaunchPlatform.Desktop, false), (r.Options!.Width, r.Options.Height, r.Options.Platform, r.Options.Headless));
+        Assert.Equal((1280, 720, DevicePlatform.Desktop, false), (r.Options!.Width, r.Options.Height, r.Options.Platform, r.Options.Headless));
         Assert.Null(r.Options.Seconds);
         Assert.Null(r.Options.Seed);
         Assert.Equal("", output + error);
@@ -32,15 +33,15 @@ public class CommandLineTests
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seconds = 2.5, Seed = ulong.MaxValue, DataDir = "/tmp/x y",
-            Platform = LaunchPlatform.Ios, Width = 800, Height = 600, Fullscreen = true,
+            Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true,
         }, r.Options);
     }
 
     [Theory]
-    [InlineData("android", LaunchPlatform.Android)]
-    [InlineData("other", LaunchPlatform.Other)]
-    [InlineData("Desktop", LaunchPlatform.Desktop)]
-    public void Platform_names_are_read_in_any_case(string name, LaunchPlatform expected) =>
+    [InlineData("android", DevicePlatform.Android)]
+    [InlineData("other", DevicePlatform.Other)]
+    [InlineData("Desktop", DevicePlatform.Desktop)]
+    public void Platform_names_are_read_in_any_case(string name, DevicePlatform expected) =>
         Assert.Equal(expected, Parse("--platform", name).Result.Options!.Platform);
 
     [Theory]

@@ -1,3 +1,4 @@
+using Bramble.Platform.Services;
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
@@ -42,7 +43,7 @@ public static class CommandLine
             var v = r.GetValueOrDefault<string?>();
             if (string.IsNullOrWhiteSpace(v)) r.AddError("--data-dir needs a folder path");
         });
-        var platform = new Option<LaunchPlatform?>("--platform")
+        var platform = new Option<DevicePlatform?>("--platform")
         {
             Description = "What the game believes it runs on (default desktop)",
             HelpName = "desktop|android|ios|other",
@@ -63,11 +64,21 @@ public static class CommandLine
             CustomParser = r => ParseNumber(r, "--height", $"a whole number of pixels from {MinSize} to {MaxSize}", ParseSize) ?? 0,
         };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Cover the whole screen" };
+        var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
+        var record = new Option<string?>("--record") { Description = "Record every frame's input to FILE", HelpName = "FILE" };
+        var replay = new Option<string?>("--replay") { Description = "Replay a recorded run from FILE", HelpName = "FILE" };
+        foreach (var o in new[] { record, replay })
+            o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{o.Name} needs a file path"); });
 
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, record, replay,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(record) is not null && r.GetResult(replay) is not null)
+                r.AddError("--record and --replay cannot be used together");
+        });
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
@@ -94,10 +105,13 @@ public static class CommandLine
             Seconds = result.GetValue(seconds),
             Seed = result.GetValue(seed),
             DataDir = result.GetValue(dataDir),
-            Platform = result.GetValue(platform) ?? LaunchPlatform.Desktop,
+            Platform = result.GetValue(platform) ?? DevicePlatform.Desktop,
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
+            Offline = result.GetValue(offline),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
         }, 0);
     }
 
@@ -115,16 +129,16 @@ public static class CommandLine
         return v;
     }
 
-    private static LaunchPlatform? ParsePlatform(ArgumentResult r)
+    private static DevicePlatform? ParsePlatform(ArgumentResult r)
     {
         if (r.Tokens.Count == 0) { r.AddError("--platform needs a value: desktop, android, ios or other"); return null; }
         var text = r.Tokens[0].Value;
         switch (text.ToLowerInvariant())
         {
-            case "desktop": return LaunchPlatform.Desktop;
-            case "android": return LaunchPlatform.Android;
-            case "ios": return LaunchPlatform.Ios;
-            case "other": return LaunchPlatform.Other;
+            case "desktop": return DevicePlatform.Desktop;
+            case "android": return DevicePlatform.Android;
+            case "ios": return DevicePlatform.Ios;
+            case "other": return DevicePlatform.Other;
             default:
                 r.AddError($"--platform: '{text}' is not one of desktop, android, ios, other");
                 return null;

@@ -1,5 +1,6 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
+using Bramble.Desktop.Input;
 using Raylib_cs;
 
 namespace Bramble.Desktop.Hosting;
@@ -39,16 +40,23 @@ public sealed class DesktopHost : IDisposable
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape pauses, it does not quit
         if (window.Fullscreen) Raylib.ToggleBorderlessWindowed();
+        InputPoller = new DesktopInputPump(new RaylibInputBackend(), runtime.GetSystem<InputSystem>(), new DesktopKeys());
         ApplyFrameRate();
     }
 
     public Runtime Runtime { get; }
 
     /// <summary>Fills each frame's input; swap in a fuller backend here.</summary>
-    public IInputPoller InputPoller { get; set; } = new RaylibInput();
+    public IInputPoller InputPoller { get; set; }
 
     /// <summary>Drawn in order after the 3D image, every frame.</summary>
     public List<IScreenOverlay> Overlays { get; } = new();
+
+    /// <summary>Called after each frame is drawn, before it is presented (the audio stream refills here).</summary>
+    public event Action? FrameDrawn;
+
+    /// <summary>Backend pieces the window owns: disposed after the game quits, before the window closes.</summary>
+    public List<IDisposable> Owned { get; } = new();
 
     /// <summary>The input the last frame ran with.</summary>
     public ref readonly InputSnapshot LastInput => ref input;
@@ -56,7 +64,7 @@ public sealed class DesktopHost : IDisposable
     public long Frames { get; private set; }
 
     /// <summary>True once the window's close button was pressed or the game asked to quit.</summary>
-    public bool ShouldStop => input.CloseRequested || Runtime.QuitRequested;
+    public bool ShouldStop => input.CloseRequested || Runtime.QuitRequested || InputPoller.Finished;
 
     /// <summary>Saves the next frame's finished image (3D and overlays) as a PNG at <paramref name="path"/>.</summary>
     public void RequestScreenshot(string path) => screenshotPath = path;
@@ -80,7 +88,8 @@ public sealed class DesktopHost : IDisposable
             : (float)((now - lastFrameStart) / (double)Runtime.Clock.TicksPerSecond);
         lastFrameStart = now;
 
-        InputPoller.Poll(ref input);
+        InputPoller.Poll(ref input, ref dt);
+        if (InputPoller.Finished) return;
 
         Raylib.BeginDrawing();
         if (Runtime.Renderer is null) Raylib.ClearBackground(Color.Black);
@@ -90,6 +99,7 @@ public sealed class DesktopHost : IDisposable
         foreach (var overlay in Overlays) overlay.DrawOverlay(w, h);
 
         if (screenshotPath is not null) SaveScreenshot();
+        FrameDrawn?.Invoke();
         Raylib.EndDrawing();
 
         ApplyFrameRate();
@@ -132,6 +142,11 @@ public sealed class DesktopHost : IDisposable
         try { Runtime.Quit(); }
         finally
         {
+            for (int i = Owned.Count - 1; i >= 0; i--)
+            {
+                try { Owned[i].Dispose(); }
+                catch (Exception e) { Runtime.Log.Warning($"Closing {Owned[i].GetType().Name} failed: {e.Message}"); }
+            }
             Raylib.CloseWindow();
             RaylibLog.Detach(Runtime.Log);
             DisplayCheck.Release();

@@ -1,18 +1,77 @@
+using Bramble.Desktop.Audio;
+using Bramble.Desktop.Input;
+using Bramble.Desktop.UI;
+using Bramble.Platform.Animation;
+using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
+using Bramble.Platform.Input;
+using Bramble.Platform.Services;
+using Bramble.Platform.Storage;
+using Bramble.Platform.UI;
+using Raylib_cs;
 
 namespace Bramble.Desktop.Hosting;
 
+/// <summary>A recording or a replay chosen on the command line, opened before the runtime exists (a replay's seed wins).</summary>
+public sealed record InputTape(InputRecorder? Recorder, InputReplayer? Replayer);
+
 /// <summary>
 /// Puts the game into a fresh runtime: engine systems, scenes, the first scene; with a window, also the
-/// renderer and the screen overlays. The one place the executable's pieces are wired together.
+/// renderer, the input, sound and UI backends and the screen overlays. The one place the executable's
+/// pieces are wired together.
 /// </summary>
 public static class GameSetup
 {
-    /// <summary>A null <paramref name="window"/> means headless: nothing here may touch Raylib then.</summary>
-    public static void Configure(Runtime runtime, LaunchOptions options, DesktopHost? window)
+    /// <summary>
+    /// A null <paramref name="window"/> means headless: nothing here may touch Raylib then. Without a data
+    /// folder (tests) the preferences live in memory for the run.
+    /// </summary>
+    public static void Configure(Runtime runtime, LaunchOptions options, DesktopHost? window, InputTape? tape = null)
     {
+        var log = runtime.Log;
+        // Order matters: input first, then the UI that takes clicks away from it, before any component runs.
+        var input = runtime.AddSystem(new InputSystem(options.Platform));
+        runtime.AddSystem(new Device(options.Platform, options.Offline));
+        var ui = runtime.AddSystem(new UiSystem());
+        runtime.AddSystem(new AnimationSystem());
+        AudioSystem.Of(runtime);
+        var stores = options.DataDir is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(options.DataDir, runtime.Clock, log);
+        runtime.AddSystem(new PreferenceSystem(stores));
+
         PlaceholderScene.Register(runtime);
-        if (window is not null) runtime.Renderer = new PlaceholderRenderer(runtime.GetSystem<PlaceholderWorld>()!);
+
+        if (window is not null)
+        {
+            runtime.Renderer = new PlaceholderRenderer(runtime.GetSystem<PlaceholderWorld>()!);
+
+            var keys = new DesktopKeys();
+            var pump = new DesktopInputPump(new RaylibInputBackend(), input, keys, tape?.Recorder, tape?.Replayer);
+            window.InputPoller = pump;
+            window.Owned.Add(pump);
+
+            var uiOverlay = new RaylibUiRenderer(ui, log, new UiFonts(log));
+            ui.TextMeasurer = uiOverlay.Fonts;
+            window.Overlays.Add(uiOverlay);
+            window.Owned.Add(uiOverlay);
+
+            var stats = new FrameTimeOverlay(runtime);
+            window.Overlays.Add(stats);
+
+            keys.OverlayToggled += stats.Toggle;
+            keys.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
+            keys.ScreenshotRequested += () => window.RequestScreenshot(ScreenshotPath(runtime, options));
+
+            var sound = DesktopAudio.Start(runtime);
+            window.FrameDrawn += sound.Pump;
+            window.Owned.Add(sound);
+        }
+
         runtime.Scenes.LoadNow(PlaceholderScene.Name);
+    }
+
+    private static string ScreenshotPath(Runtime runtime, LaunchOptions options)
+    {
+        var folder = DataFolder.ResolvePicturesPath(Environment.GetEnvironmentVariable);
+        return Path.Combine(folder, $"bramble-{runtime.Clock.UtcNow:yyyyMMdd-HHmmss-fff}.png");
     }
 }

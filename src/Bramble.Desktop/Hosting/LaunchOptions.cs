@@ -1,7 +1,5 @@
+using Bramble.Platform.Services;
 namespace Bramble.Desktop.Hosting;
-
-/// <summary>What the device reports to the game's platform checks; the desktop build takes the Android branches.</summary>
-public enum LaunchPlatform { Desktop, Android, Ios, Other }
 
 /// <summary>Everything the command line decides about a run, parsed once and handed to the host.</summary>
 public sealed record LaunchOptions
@@ -17,10 +15,19 @@ public sealed record LaunchOptions
     public ulong? Seed { get; init; }
 
     public string? DataDir { get; init; }
-    public LaunchPlatform Platform { get; init; } = LaunchPlatform.Desktop;
+    public DevicePlatform Platform { get; init; } = DevicePlatform.Desktop;
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public bool Fullscreen { get; init; }
+
+    /// <summary>Treat the network as unreachable whatever the system says.</summary>
+    public bool Offline { get; init; }
+
+    /// <summary>Write every frame's input here, to replay the run later.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play a recorded run back frame for frame (its seed and platform win).</summary>
+    public string? ReplayPath { get; init; }
 
     public const ulong DefaultHeadlessSeed = 1;
 }

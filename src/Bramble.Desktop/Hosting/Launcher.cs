@@ -12,7 +12,7 @@ public static class Launcher
     public const int Ok = 0, Failed = 1, NoDisplay = 3;
 
     /// <summary><paramref name="configure"/> wires the game into the runtime: <see cref="GameSetup.Configure"/> unless a test gives another.</summary>
-    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<Runtime, LaunchOptions, DesktopHost?>? configure = null)
+    public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?>? configure = null)
     {
         configure ??= GameSetup.Configure;
         if (!options.Headless && !DisplayCheck.CanOpenWindow())
@@ -28,6 +28,20 @@ public static class Launcher
             error.WriteLine($"bramble: {e.Message}");
             return CommandLine.UsageError;
         }
+        options = options with { DataDir = folder.Path };
+
+        InputReplayer? replayer = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try { replayer = InputReplayer.Open(replayPath); }
+            catch (InputRecordingException e)
+            {
+                error.WriteLine($"bramble: cannot replay {replayPath}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+            // A replay is only the same run with the seed and platform it was recorded with.
+            options = options with { Seed = replayer.Seed, Platform = replayer.Platform };
+        }
 
         var clock = SystemClock.Instance;
         using var sink = new DesktopLogSink(output, error, clock, folder.File(DesktopLogSink.FileName));
@@ -35,6 +49,20 @@ public static class Launcher
         log.AddSink(sink);
 
         ulong seed = options.Seed ?? (options.Headless ? LaunchOptions.DefaultHeadlessSeed : (ulong)clock.UtcNow.Ticks);
+        var storesHash = InputRecordingFormat.HashStores(StoreBytes(folder));
+        if (replayer is not null && !replayer.StoresMatch(StoreBytes(folder)))
+            log.Warning($"The saved preferences differ from those {options.ReplayPath} was recorded with; the replay may take another course");
+        InputRecorder? recorder = null;
+        if (options.RecordPath is { } recordPath)
+        {
+            try { recorder = InputRecorder.Create(recordPath, seed, options.Platform, storesHash); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"bramble: cannot record to {recordPath}: {e.Message}");
+                return CommandLine.UsageError;
+            }
+        }
+        var tape = recorder is null && replayer is null ? null : new InputTape(recorder, replayer);
         log.Info($"Bramble {Program.Version}: seed {seed}, platform {options.Platform.ToString().ToLowerInvariant()}, " +
                  $"{(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data in {folder.Path}");
 
@@ -45,8 +73,8 @@ public static class Launcher
 
         try
         {
-            if (options.Headless) RunHeadless(options, seed, log, stop, configure);
-            else RunWindow(options, seed, clock, log, stop, configure);
+            if (options.Headless) RunHeadless(options, seed, log, stop, configure, tape);
+            else RunWindow(options, seed, clock, log, stop, configure, tape);
             return Ok;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -56,7 +84,7 @@ public static class Launcher
         }
     }
 
-    private static void RunHeadless(LaunchOptions options, ulong seed, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?> configure)
+    private static void RunHeadless(LaunchOptions options, ulong seed, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
     {
         var host = new HeadlessHost(seed, log: log);
         log.RemoveSink(host.LogLines); // a long run must not keep every line in memory
@@ -69,23 +97,55 @@ public static class Launcher
         host.Input = input;
         try
         {
-            configure(host.Runtime, options, null);
+            configure(host.Runtime, options, null, tape);
             long frames = options.Seconds is double s ? (long)Math.Ceiling(s / host.FrameTime - 1e-4) : long.MaxValue;
-            while (host.Frames < frames && !host.Runtime.QuitRequested && !stop.IsSet) host.Step();
+            if (tape?.Replayer is { } replayer)
+            {
+                // Frame for frame with the recorded lengths, so a windowed run replays exactly headless.
+                long n = 0;
+                while (n < frames && !host.Runtime.QuitRequested && !stop.IsSet && replayer.Step(host.Runtime)) n++;
+                log.Info($"Replay of {options.ReplayPath} ended after {n} of {replayer.FrameCount} frames");
+            }
+            else
+            {
+                if (tape?.Recorder is { } recorder)
+                {
+                    if (host.Runtime.GetSystem<InputSystem>() is { } controls) recorder.Attach(controls);
+                    host.AfterFrame = _ => recorder.RecordFrame(host.FrameTime, in host.Input);
+                }
+                while (host.Frames < frames && !host.Runtime.QuitRequested && !stop.IsSet) host.Step();
+            }
         }
-        finally { host.Quit(); }
-        log.Info($"Bramble quit after {host.Frames} frames, {host.Runtime.Time.UnscaledTimeAsDouble:F2} s of game time");
+        finally
+        {
+            host.Quit();
+            tape?.Recorder?.Dispose();
+        }
+        log.Info($"Bramble quit after {host.Runtime.Time.FrameCount} frames, {host.Runtime.Time.UnscaledTimeAsDouble:F2} s of game time");
     }
 
-    private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?> configure)
+    private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
         using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
-        configure(runtime, options, host);
+        configure(runtime, options, host, tape);
         long started = clock.Timestamp;
         host.Run(options.Seconds, () => stop.IsSet);
         double wall = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
         log.Info($"Bramble quit after {host.Frames} frames in {wall:F2} s ({host.Frames / Math.Max(wall, 1e-9):F0} frames/s)");
+    }
+
+    /// <summary>The saved preferences as they are on disk, to tie a recording to the state it started from.</summary>
+    private static byte[] StoreBytes(DataFolder folder)
+    {
+        using var all = new MemoryStream();
+        foreach (var name in new[] { PreferenceStores.PlainFileName, PreferenceStores.ProtectedFileName })
+        {
+            try { var bytes = File.ReadAllBytes(folder.File(name)); all.Write(bytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            all.WriteByte(0);
+        }
+        return all.ToArray();
     }
 
     private sealed class StopFlag

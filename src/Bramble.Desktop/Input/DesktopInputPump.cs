@@ -16,22 +16,23 @@ public interface IInputBackend
 /// frame of a replay. Window keys (fullscreen, screenshot, overlay) and closing the window stay live
 /// during a replay; the game sees only what was recorded.
 /// </summary>
-public sealed class DesktopInputPump : IDisposable
+public sealed class DesktopInputPump : Hosting.IInputPoller, IDisposable
 {
     private readonly IInputBackend backend;
-    private readonly InputSystem input;
+    private readonly InputSystem? input;
     private readonly InputRecorder? recorder;
     private readonly InputReplayer? replayer;
 
-    public DesktopInputPump(IInputBackend backend, InputSystem input, DesktopKeys keys, InputRecorder? recorder = null, InputReplayer? replayer = null)
+    public DesktopInputPump(IInputBackend backend, InputSystem? input, DesktopKeys keys, InputRecorder? recorder = null, InputReplayer? replayer = null)
     {
         if (recorder != null && replayer != null) throw new ArgumentException("a run is either recorded or replayed");
+        if (recorder != null && input == null) throw new ArgumentException("a recording needs the input system for the joystick names");
         this.backend = backend;
         this.input = input;
         Keys = keys;
         this.recorder = recorder;
         this.replayer = replayer;
-        recorder?.Attach(input);
+        if (recorder != null) recorder.Attach(input!);
     }
 
     public DesktopKeys Keys { get; }
@@ -59,15 +60,19 @@ public sealed class DesktopInputPump : IDisposable
                 ReplayFinished = true;
                 return default;
             }
-            if (replayer.NamesChanged != null) input.SetGamepadNames(replayer.NamesChanged);
+            if (replayer.NamesChanged != null) input?.SetGamepadNames(replayer.NamesChanged);
             frameTime = recordedTime;
             return recorded;
         }
 
-        if (backend.GamepadNamesChanged) input.SetGamepadNames(backend.GamepadNames);
+        if (backend.GamepadNamesChanged) input?.SetGamepadNames(backend.GamepadNames);
         recorder?.RecordFrame(frameTime, in live);
         return live;
     }
+
+    void Hosting.IInputPoller.Poll(ref InputSnapshot snapshot, ref float frameTime) => snapshot = NextFrame(ref frameTime);
+
+    bool Hosting.IInputPoller.Finished => ReplayFinished;
 
     /// <summary>Finishes the recording (writes its end record).</summary>
     public void Dispose() => recorder?.Dispose();

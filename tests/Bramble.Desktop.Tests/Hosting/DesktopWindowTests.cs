@@ -1,3 +1,4 @@
+using Bramble.Desktop.Input;
 using System.Diagnostics;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
@@ -97,13 +98,15 @@ public class DesktopWindowTests : IDisposable
     /// <summary>Raylib's own input, with the close button pressed on a chosen frame.</summary>
     private sealed class CloseOnFrame(int frame) : IInputPoller
     {
-        private readonly RaylibInput real = new();
+        private readonly RaylibInputBackend real = new();
         private int polled;
         public bool SawEscape;
 
-        public void Poll(ref InputSnapshot snapshot)
+        public bool Finished => false;
+
+        public void Poll(ref InputSnapshot snapshot, ref float frameTime)
         {
-            real.Poll(ref snapshot);
+            snapshot = real.Poll();
             SawEscape |= snapshot.IsKeyDown(Key.Escape);
             if (++polled == frame) snapshot.CloseRequested = true;
         }

@@ -25,7 +25,7 @@ public class HeadlessLaunchTests : IDisposable
     {
         FrameCounter? counter = null;
         Runtime? runtime = null;
-        int code = Launcher.Run(options with { Headless = true, DataDir = dataDir }, new StringWriter(), new StringWriter(), (rt, o, window) =>
+        int code = Launcher.Run(options with { Headless = true, DataDir = dataDir }, new StringWriter(), new StringWriter(), (rt, o, window, _) =>
         {
             Assert.Null(window);
             GameSetup.Configure(rt, o, window);
@@ -72,9 +72,56 @@ public class HeadlessLaunchTests : IDisposable
     {
         var error = new StringWriter();
         int code = Launcher.Run(new LaunchOptions { Headless = true, DataDir = dataDir, Seconds = 1 }, new StringWriter(), error,
-            (_, _, _) => throw new InvalidOperationException("boom"));
+            (_, _, _, _) => throw new InvalidOperationException("boom"));
         Assert.Equal(1, code);
         Assert.Contains("error: The game stopped on an unexpected error", error.ToString());
         Assert.Contains("boom", File.ReadAllText(Path.Combine(dataDir, DesktopLogSink.FileName)));
     }
+
+    private sealed class InputLog : Component
+    {
+        public readonly List<string> Seen = new();
+        protected override void Update()
+        {
+            var i = Runtime.Input;
+            Seen.Add($"{Runtime.Time.FrameCount}:{i.IsKeyDown(Platform.Input.Key.Space)}:{i.MousePosition}:{Runtime.Random.Range(0, 1000)}");
+        }
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_frame_for_frame_with_its_seed()
+    {
+        var tape = Path.Combine(dataDir, "run.rec");
+        Directory.CreateDirectory(dataDir);
+        List<string> Run(LaunchOptions o)
+        {
+            InputLog? probe = null;
+            int code = Launcher.Run(o with { Headless = true, DataDir = dataDir }, new StringWriter(), new StringWriter(), (rt, opts, w, t) =>
+            {
+                GameSetup.Configure(rt, opts, w, t);
+                probe = rt.CreateObject("probe").AddComponent<InputLog>();
+            });
+            Assert.Equal(0, code);
+            return probe!.Seen;
+        }
+
+        var recorded = Run(new LaunchOptions { Seconds = 0.5, Seed = 77, RecordPath = tape });
+        var replayed = Run(new LaunchOptions { ReplayPath = tape, Seed = 5 }); // the tape's seed wins
+        Assert.Equal(30, recorded.Count);
+        Assert.Equal(recorded, replayed);
+    }
+
+    [Fact]
+    public void A_damaged_tape_is_one_clear_line_and_exit_2()
+    {
+        Directory.CreateDirectory(dataDir);
+        var tape = Path.Combine(dataDir, "bad.rec");
+        File.WriteAllBytes(tape, new byte[] { 1, 2, 3 });
+        var error = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, DataDir = dataDir, ReplayPath = tape }, new StringWriter(), error);
+        Assert.Equal(2, code);
+        Assert.StartsWith($"bramble: cannot replay {tape}:", error.ToString());
+        Assert.Single(error.ToString().TrimEnd().Split('\n'));
+    }
 }
+
