@@ -19,7 +19,7 @@ internal sealed class ContactPair
     public int Listen;
 }
 
-internal readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other, GameObject TriggerOwner, GameObject OtherOwner);
+internal readonly record struct TriggerPair(long Key, Collider Trigger, Collider Other, GameObject TriggerOwner, GameObject OtherOwner, bool Resting = false);
 
 public sealed partial class PhysicsWorld
 {
@@ -81,6 +81,36 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>Whether two colliders may touch under the current layers, groups and joints.</summary>
+    private bool PairAllowed(Collider ca, Collider cb)
+    {
+        var ba = ca.Body;
+        var bb = cb.Body;
+        if (ba is null || bb is null || ba == bb) return false;
+        if (ba.Group != 0 && ba.Group == bb.Group) return false;
+        if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
+        if (!ba.DetectCollisions || !bb.DetectCollisions) return false;
+        return !ba.NoCollide.Contains(bb);
+    }
+
+    /// <summary>
+    /// Resting contacts survive a change of the rules (the solver only consults the filter for new
+    /// pairs it tests), so contacts that are now forbidden are removed here, with exits.
+    /// </summary>
+    internal void DropForbiddenContacts()
+    {
+        arbiterBuffer.Clear();
+        foreach (var (arb, pair) in liveArbiters)
+            if (!PairAllowed(pair.A, pair.B)) arbiterBuffer.Add(arb);
+        foreach (var arb in arbiterBuffer)
+        {
+            EndArbiter(arb);
+            arb.Body1.SetActivationState(true);
+            arb.Body2.SetActivationState(true);
+            world.Remove(arb);
+        }
+    }
+
     private void RecordTrigger(Collider trigger, Collider other)
     {
         long key = ((long)trigger.Id << 32) | (uint)other.Id;
@@ -104,22 +134,27 @@ public sealed partial class PhysicsWorld
     /// <summary>Turns this step's trigger overlaps into enter, stay and exit.</summary>
     private void CollectTriggers()
     {
-        // The solver does not re-test pairs whose bodies sleep: test those here, or they would exit falsely.
+        // The solver does not re-test pairs whose bodies sleep: with both at rest nothing changed (and
+        // nothing is said); with one moving, test here, or they would exit falsely.
         for (int i = 0; i < triggerPrev.Count; i++)
         {
             var p = triggerPrev[i];
             if (triggerSeen.Contains(p.Key)) continue;
             if (p.Trigger.Body?.J is not { } jt || p.Other.Body?.J is not { } jo) continue;
             if (jt.IsActive && jo.IsActive) continue;
-            if (!Overlaps(p.Trigger, p.Other)) continue;
+            bool resting = !jt.IsActive && !jo.IsActive;
+            if (!resting && !Overlaps(p.Trigger, p.Other)) continue;
             triggerSeen.Add(p.Key);
-            triggerNow.Add(p);
+            triggerNow.Add(p with { Resting = resting });
         }
         if (triggerNow.Count > 1) triggerNow.Sort(static (a, b) => a.Key.CompareTo(b.Key));
         trigEnter.Clear();
         trigStay.Clear();
         foreach (var p in triggerNow)
-            (triggerPrevKeys.Contains(p.Key) ? trigStay : trigEnter).Add(p);
+        {
+            if (!triggerPrevKeys.Contains(p.Key)) trigEnter.Add(p);
+            else if (!p.Resting) trigStay.Add(p);
+        }
         foreach (var p in triggerPrev)
             if (!triggerSeen.Contains(p.Key)) trigExit.Add(p);
         (triggerPrev, triggerNow) = (triggerNow, triggerPrev);

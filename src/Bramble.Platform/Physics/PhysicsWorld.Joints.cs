@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
     private void BuildJoints()
     {
         jointsDirty = false;
+        bool separated = false;
         foreach (var j in joints)
         {
             if (j.Built || j.Broken || j.IsDestroyed) continue;
@@ -82,9 +83,11 @@ public sealed partial class PhysicsWorld
             {
                 own.NoCollide.Add(other);
                 other.NoCollide.Add(own);
+                separated = true;
             }
             own.J.SetActivationState(true);
         }
+        if (separated) DropForbiddenContacts();
     }
 
     private void PrepareSprings(float dt)

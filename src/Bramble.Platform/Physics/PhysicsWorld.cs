@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly uint[] layerMatrix = new uint[32];
     private readonly Action<Arbiter> beginCollide, endCollide;
     private int nextColliderId = 1, nextBodyOrder, nextGroup = 1;
-    private bool orderDirty;
+    private bool orderDirty, listening, layersChanged;
 
     public PhysicsWorld(PhysicsWorldOptions? options = null)
     {
@@ -103,8 +103,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             layerMatrix[layer1] |= 1u << layer2;
             layerMatrix[layer2] |= 1u << layer1;
         }
-        // Pairs already resting together must hear of it.
-        foreach (var b in bodies) if (b.CanMove) b.J!.SetActivationState(true);
+        DropForbiddenContacts();
     }
 
     public void IgnoreLayerCollision(string layer1, string layer2, bool ignore = true)
@@ -130,7 +129,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Puts the body in a no-self-collision group (0 leaves any group).</summary>
     public void SetCollisionGroup(Rigidbody body, int group)
     {
-        if (body.Body is { } b) b.Group = group;
+        if (body.Body is { } b) { b.Group = group; DropForbiddenContacts(); }
         else pendingGroups[body] = group;
     }
 
@@ -295,6 +294,16 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Brings the solver in line with the components: new, changed and removed bodies and joints.</summary>
     internal void Flush()
     {
+        if (!listening && Runtime is not null)
+        {
+            listening = true;
+            Runtime.LayerChanged += _ => layersChanged = true;
+        }
+        if (layersChanged)
+        {
+            layersChanged = false;
+            DropForbiddenContacts();
+        }
         if (dirtyBodies.Count > 0)
         {
             for (int i = 0; i < dirtyBodies.Count; i++) Rebuild(dirtyBodies[i]);
