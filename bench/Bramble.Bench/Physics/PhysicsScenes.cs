@@ -63,12 +63,16 @@ internal static class PhysicsScenes
         g.AddShape(new BoxShape(400, 1, 400));
         g.Position = new JVector(0, -0.5f, 0);
         g.MotionType = MotionType.Static;
+        g.Friction = 0.6f;
         foreach (var (p, yaw) in LoosePiles(count))
         {
             var b = w.CreateRigidBody();
             b.AddShape(new BoxShape(1));
             b.Position = new JVector(p.X, p.Y, p.Z);
             b.Orientation = JQuaternion.CreateRotationY(yaw);
+            // What our layer gives a box by default (friction 0.6, angular drag 0.05 per second).
+            b.Friction = 0.6f;
+            b.Damping = (0f, 0.001f);
         }
         return w;
     }

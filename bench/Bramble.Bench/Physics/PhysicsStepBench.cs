@@ -30,7 +30,7 @@ public class PhysicsStepBench
         raw = PhysicsScenes.Raw(Boxes);
         raw.AllowDeactivation = false;
         // Settle the piles and let the pools grow, so the figures are the steady state.
-        for (int i = 0; i < 200; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
+        for (int i = 0; i < 400; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
     }
 
     [GlobalCleanup]

@@ -101,30 +101,65 @@ internal interface IColliderShape
     Collider Collider { get; }
 }
 
+/// <summary>
+/// What the pair filter needs of a shape, kept in the shape itself: the solver has just touched the
+/// shape, so reading these costs no trip to the collider, its body and its object.
+/// </summary>
+internal struct ShapeTag
+{
+    public const int Trigger = 1, NoContacts = 2, HasExceptions = 4;
+
+    public int BodyId;
+    public int Group;
+    public uint LayerBit;
+    public uint CollidesWith;
+    public int Special;
+}
+
 internal sealed class BoxPart(Collider collider, JVector size) : BoxShape(size), IColliderShape
 {
+    public ShapeTag Tag;
     public Collider Collider { get; } = collider;
 }
 
 internal sealed class SpherePart(Collider collider, float radius) : SphereShape(radius), IColliderShape
 {
+    public ShapeTag Tag;
     public Collider Collider { get; } = collider;
 }
 
 internal sealed class CapsulePart(Collider collider, float radius, float length) : CapsuleShape(radius, length), IColliderShape
 {
+    public ShapeTag Tag;
     public Collider Collider { get; } = collider;
 }
 
 internal sealed class OffsetShape(Collider collider, RigidBodyShape inner, JVector translation, JMatrix rotation)
     : TransformedShape(inner, translation, rotation), IColliderShape
 {
+    public ShapeTag Tag;
     public Collider Collider { get; } = collider;
 }
 
 internal sealed class MeshPart(Collider collider, TriangleMesh mesh, int index) : TriangleShape(mesh, index), IColliderShape
 {
+    public ShapeTag Tag;
     public Collider Collider { get; } = collider;
+}
+
+internal static class ShapeTags
+{
+    /// <summary>The tag of one of our shapes, or a null reference for anything else.</summary>
+    public static ref ShapeTag Of(object proxy)
+    {
+        // Exact type tests on sealed classes: one compare each.
+        if (proxy is BoxPart b) return ref b.Tag;
+        if (proxy is OffsetShape o) return ref o.Tag;
+        if (proxy is CapsulePart c) return ref c.Tag;
+        if (proxy is SpherePart s) return ref s.Tag;
+        if (proxy is MeshPart m) return ref m.Tag;
+        return ref System.Runtime.CompilerServices.Unsafe.NullRef<ShapeTag>();
+    }
 }
 
 /// <summary>An oriented box.</summary>

@@ -32,6 +32,9 @@ internal sealed class PhysicsBody
     public bool Dirty, Removed, Parked, KinematicMoving, InList;
     public int Depth, Order;
 
+    /// <summary>Unique among live bodies; the pair filter compares it instead of references.</summary>
+    public int Id;
+
     /// <summary>Bodies with the same non-zero group never collide (the parts of one ragdoll).</summary>
     public int Group;
 

@@ -3,6 +3,7 @@ using Bramble.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using System.Runtime.CompilerServices;
 
 namespace Bramble.Platform.Physics;
 
@@ -52,33 +53,65 @@ public sealed partial class PhysicsWorld
     }
 
     // May run on the solver's worker threads: it only reads, and records trigger overlaps under a lock.
+    // It runs for every candidate pair of every step, so the common case reads only the two shapes.
     private bool FilterPair(IDynamicTreeProxy pa, IDynamicTreeProxy pb)
     {
-        if (pa is not IColliderShape sa || pb is not IColliderShape sb) return true;
-        var ca = sa.Collider;
-        var cb = sb.Collider;
-        var ba = ca.Body;
-        var bb = cb.Body;
-        if (ba is null || bb is null || ba == bb) return false;
-        if (ba.Group != 0 && ba.Group == bb.Group) return false;
-        if (!LayersCollide(ca.GameObject.Layer, cb.GameObject.Layer)) return false;
-        bool ta = ca.IsTrigger, tb = cb.IsTrigger;
-        if (ta || tb)
+        ref var ta = ref ShapeTags.Of(pa);
+        ref var tb = ref ShapeTags.Of(pb);
+        if (Unsafe.IsNullRef(ref ta) || Unsafe.IsNullRef(ref tb)) return true;
+        if (ta.BodyId == tb.BodyId) return false;
+        if (ta.Group != 0 && ta.Group == tb.Group) return false;
+        if ((ta.CollidesWith & tb.LayerBit) == 0) return false;
+        if ((ta.Special | tb.Special) == 0) return true;
+        if (((ta.Special | tb.Special) & ShapeTag.Trigger) != 0) return TriggerPairSeen(pa, pb, (ta.Special & ShapeTag.Trigger) != 0, (tb.Special & ShapeTag.Trigger) != 0);
+        if (((ta.Special | tb.Special) & ShapeTag.NoContacts) != 0) return false;
+        var ba = ((IColliderShape)pa).Collider.Body;
+        var bb = ((IColliderShape)pb).Collider.Body;
+        return ba is not null && bb is not null && !ba.NoCollide.Contains(bb);
+    }
+
+    private bool TriggerPairSeen(IDynamicTreeProxy pa, IDynamicTreeProxy pb, bool ta, bool tb)
+    {
+        if (ta && tb) return false;
+        var ca = ((IColliderShape)pa).Collider;
+        var cb = ((IColliderShape)pb).Collider;
+        var trigger = ta ? ca : cb;
+        var other = ta ? cb : ca;
+        // Static geometry never sets off a trigger: a trigger reports bodies.
+        if (other.Body?.Rb is null || trigger.Body?.J is not { } jt || other.Body.J is not { } jo) return false;
+        var st = (RigidBodyShape)(ta ? pa : pb);
+        var so = (RigidBodyShape)(ta ? pb : pa);
+        var ot = jt.Orientation; var oo = jo.Orientation; var pt = jt.Position; var po = jo.Position;
+        if (NarrowPhase.Overlap(st, so, ot, oo, pt, po)) RecordTrigger(trigger, other);
+        return false;
+    }
+
+    /// <summary>Writes what the pair filter reads into every shape of the body.</summary>
+    internal void RefreshTags(PhysicsBody b)
+    {
+        int special = (b.DetectCollisions ? 0 : ShapeTag.NoContacts) | (b.NoCollide.Count > 0 ? ShapeTag.HasExceptions : 0);
+        foreach (var c in b.Colliders)
         {
-            if (ta && tb) return false;
-            var trigger = ta ? ca : cb;
-            var other = ta ? cb : ca;
-            // Static geometry never sets off a trigger: a trigger reports bodies.
-            if (other.Body!.Rb is null || trigger.Body!.J is not { } jt || other.Body.J is not { } jo) return false;
-            var st = (RigidBodyShape)(ta ? pa : pb);
-            var so = (RigidBodyShape)(ta ? pb : pa);
-            var ot = jt.Orientation; var oo = jo.Orientation; var pt = jt.Position; var po = jo.Position;
-            if (NarrowPhase.Overlap(st, so, ot, oo, pt, po)) RecordTrigger(trigger, other);
-            return false;
+            int layer = c.GameObject.Layer;
+            var tag = new ShapeTag
+            {
+                BodyId = b.Id,
+                Group = b.Group,
+                LayerBit = 1u << layer,
+                CollidesWith = layerMatrix[layer],
+                Special = special | (c.IsTrigger ? ShapeTag.Trigger : 0),
+            };
+            foreach (var s in c.Shapes)
+            {
+                ref var t = ref ShapeTags.Of(s);
+                if (!Unsafe.IsNullRef(ref t)) t = tag;
+            }
         }
-        if (!ba.DetectCollisions || !bb.DetectCollisions) return false;
-        if (ba.NoCollide.Count > 0 && ba.NoCollide.Contains(bb)) return false;
-        return true;
+    }
+
+    private void RefreshAllTags()
+    {
+        foreach (var b in bodies) if (b.J is not null) RefreshTags(b);
     }
 
     /// <summary>Whether two colliders may touch under the current layers, groups and joints.</summary>

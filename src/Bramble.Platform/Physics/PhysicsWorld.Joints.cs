@@ -45,6 +45,8 @@ public sealed partial class PhysicsWorld
         {
             a.NoCollide.Remove(b);
             b.NoCollide.Remove(a);
+            RefreshTags(a);
+            RefreshTags(b);
         }
         j.OwnBody = j.OtherBody = null;
     }
@@ -83,6 +85,8 @@ public sealed partial class PhysicsWorld
             {
                 own.NoCollide.Add(other);
                 other.NoCollide.Add(own);
+                RefreshTags(own);
+                RefreshTags(other);
                 separated = true;
             }
             own.J.SetActivationState(true);

@@ -46,7 +46,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<Arbiter> arbiterBuffer = new();
     private readonly uint[] layerMatrix = new uint[32];
     private readonly Action<Arbiter> beginCollide, endCollide;
-    private int nextColliderId = 1, nextBodyOrder, nextGroup = 1;
+    private int nextColliderId = 1, nextBodyOrder = 1, nextGroup = 1;
     private bool orderDirty, listening, layersChanged;
 
     public PhysicsWorld(PhysicsWorldOptions? options = null)
@@ -103,6 +103,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             layerMatrix[layer1] |= 1u << layer2;
             layerMatrix[layer2] |= 1u << layer1;
         }
+        RefreshAllTags();
         DropForbiddenContacts();
     }
 
@@ -129,7 +130,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     /// <summary>Puts the body in a no-self-collision group (0 leaves any group).</summary>
     public void SetCollisionGroup(Rigidbody body, int group)
     {
-        if (body.Body is { } b) { b.Group = group; DropForbiddenContacts(); }
+        if (body.Body is { } b) { b.Group = group; RefreshTags(b); DropForbiddenContacts(); }
         else pendingGroups[body] = group;
     }
 
@@ -157,7 +158,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     internal void Register(Rigidbody rb)
     {
-        var body = new PhysicsBody(rb.GameObject, rb) { Order = nextBodyOrder++ };
+        var body = new PhysicsBody(rb.GameObject, rb) { Order = nextBodyOrder, Id = nextBodyOrder++ };
         if (pendingGroups.Remove(rb, out int g)) body.Group = g;
         rb.Body = body;
         AddBody(body);
@@ -215,6 +216,13 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 
     internal void QueueForces(Rigidbody rb) => forceQueue.Add(rb);
 
+    internal void DetectCollisionsChanged(Rigidbody rb)
+    {
+        if (rb.Body is not { } b) return;
+        RefreshTags(b);
+        DropForbiddenContacts();
+    }
+
     internal void Sleep(Rigidbody rb)
     {
         if (rb.J is not { } j) return;
@@ -242,7 +250,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
         if (!staticBodies.TryGetValue(c.GameObject, out var s) || s.Removed)
         {
-            s = new PhysicsBody(c.GameObject, null) { Order = nextBodyOrder++ };
+            s = new PhysicsBody(c.GameObject, null) { Order = nextBodyOrder, Id = nextBodyOrder++ };
             staticBodies[c.GameObject] = s;
             AddBody(s);
         }
@@ -302,6 +310,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         if (layersChanged)
         {
             layersChanged = false;
+            RefreshAllTags();
             DropForbiddenContacts();
         }
         if (dirtyBodies.Count > 0)
@@ -425,6 +434,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             jb.Restitution = b.Colliders[0].Bounciness;
         }
 
+        RefreshTags(b);
         if (rb is null)
         {
             if (jb.MotionType != MotionType.Static) jb.MotionType = MotionType.Static;

@@ -64,7 +64,7 @@ public sealed class Rigidbody : Component
     public bool DetectCollisions
     {
         get => detectCollisions;
-        set { if (detectCollisions == value) return; detectCollisions = value; if (!value) World?.DropForbiddenContacts(); }
+        set { if (detectCollisions == value) return; detectCollisions = value; World?.DetectCollisionsChanged(this); }
     }
 
     /// <summary>Continuous collision for small fast bodies (thrown balls), so they do not pass thin walls.</summary>
