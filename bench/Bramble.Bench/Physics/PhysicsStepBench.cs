@@ -47,10 +47,16 @@ public class PhysicsStepBench
     public void OurStep() => ours.FixedStep(0.02f);
 }
 
-/// <summary>Twenty ragdolls lying on the ground and twenty capsules walking among them, single-threaded.</summary>
+/// <summary>
+/// Twenty ragdolls lying on the ground and twenty capsules walking among them, single-threaded:
+/// as the game runs it (resting ragdolls fall asleep) and with sleeping off (every part solved each step).
+/// </summary>
 [MemoryDiagnoser]
 public class RagdollSceneBench
 {
+    [Params(false, true)]
+    public bool KeepAwake;
+
     private HeadlessHost host = null!;
     private PhysicsWorld world = null!;
     private readonly List<Rigidbody> walkers = new();
@@ -67,6 +73,8 @@ public class RagdollSceneBench
         }
         for (int i = 0; i < 20; i++)
             walkers.Add(PhysicsScenes.Walker(host.Runtime, new System.Numerics.Vector3((i % 5) * 3f + 1.5f, 0.01f, (i / 5) * 3f + 1.5f), "walker" + i));
+        world.FixedStep(0.02f);
+        world.Solver.AllowDeactivation = !KeepAwake;
         // Let the ragdolls fall and come to rest.
         for (int i = 0; i < 300; i++) Walk();
     }
