@@ -13,6 +13,8 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> overlapBuffer = new();
     private DynamicTree.RayCastFilterPre rayPre = null!;
     private DynamicTree.SweepCastFilterPre sweepPre = null!;
+    private DynamicTree.RayCastFilterPost rayPost = null!;
+    private DynamicTree.SweepCastFilterPost sweepPost = null!;
     private int queryMask;
     private bool queryTriggers;
 
@@ -20,7 +22,13 @@ public sealed partial class PhysicsWorld
     {
         rayPre = AcceptProxy;
         sweepPre = AcceptProxy;
+        // The solver reports a shape the cast starts inside as a hit at distance 0 with no normal;
+        // casts here pass through such shapes, as game code expects (a camera inside a trigger).
+        rayPost = static r => !IsZero(r.Normal);
+        sweepPost = static r => !IsZero(r.Normal);
     }
+
+    private static bool IsZero(JVector v) => v.X == 0 && v.Y == 0 && v.Z == 0;
 
     private bool AcceptProxy(IDynamicTreeProxy proxy) => proxy is IColliderShape s && Accept(s.Collider);
 
@@ -49,7 +57,7 @@ public sealed partial class PhysicsWorld
         var dir = direction / len;
         BeginQuery(layerMask, triggers);
         float max = MathF.Min(maxDistance, 1e7f);
-        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayPre, null, out var proxy, out var normal, out float lambda)) return false;
+        if (!world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), max, rayPre, rayPost, out var proxy, out var normal, out float lambda)) return false;
         if (proxy is not IColliderShape s) return false;
         var n = normal.ToN();
         if (Vector3.Dot(n, dir) > 0) n = -n;
@@ -88,7 +96,7 @@ public sealed partial class PhysicsWorld
         var o = origin.ToJ();
         var jd = dir.ToJ();
         float max = MathF.Min(maxDistance, 1e7f);
-        if (!world.DynamicTree.SweepCastSphere(radius, o, jd, max, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
+        if (!world.DynamicTree.SweepCastSphere(radius, o, jd, max, sweepPre, sweepPost, out var proxy, out _, out var pointB, out var normal, out float lambda)) return false;
         if (proxy is not IColliderShape s) return false;
         var n = normal.ToN();
         if (Vector3.Dot(n, dir) > 0) n = -n;

@@ -63,6 +63,10 @@ public class QueryTests
         PhysicsScene.AssertClose(new Vector3(0, 4.5f, 0), hit.Point, 1e-3f);
         PhysicsScene.AssertClose(Vector3.UnitY, hit.Normal, 1e-3f);
 
+        // A cast starting inside a collider passes through it.
+        Assert.True(w.Raycast(new Vector3(0, 4, 0), down, out hit));
+        Assert.Equal("marker", hit.Collider.Name);
+
         Assert.True(w.Raycast(top, down, out hit, 100f, w.Mask("Zeme")));
         Assert.Equal("ground", hit.Collider.Name);
         Assert.Null(hit.Rigidbody);
