@@ -13,10 +13,12 @@ internal sealed class PhysicsBody
     public PhysicsBody(GameObject owner, Rigidbody? rb)
     {
         Owner = owner;
+        OwnerTransform = owner.Transform;
         Rb = rb;
     }
 
     public readonly GameObject Owner;
+    public readonly Core.Transform OwnerTransform;
     public readonly Rigidbody? Rb;
     public readonly List<Collider> Colliders = new(2);
 
@@ -30,6 +32,9 @@ internal sealed class PhysicsBody
 
     public uint SyncedVersion;
     public bool Dirty, Removed, Parked, KinematicMoving, InList;
+
+    /// <summary>Dynamic and not parked: the solver moves it and its transform follows (set when built).</summary>
+    public bool Moves;
     public int Depth, Order;
 
     /// <summary>Unique among live bodies; the pair filter compares it instead of references.</summary>

@@ -40,8 +40,9 @@ public sealed partial class PhysicsWorld
         {
             var b = bodies[i];
             if (b.J is not { } j) continue;
-            var t = b.Owner.Transform;
+            var t = b.OwnerTransform;
             bool touched = t.Version != b.SyncedVersion;
+            if (!touched && !b.KinematicMoving) continue;
             if (b.IsKinematic)
             {
                 if (!touched && !b.KinematicMoving) continue;
@@ -143,7 +144,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < bodies.Count; i++)
         {
             var b = bodies[i];
-            if (b.J is not { } j || !b.IsDynamic || b.Parked || !j.IsActive) continue;
+            if (b.J is not { } j || !b.Moves) continue;
+            if (!j.IsActive) continue;
             var p = j.Position;
             var q = j.Orientation;
             if (!JitterConvert.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W) || p.LengthSquared() > limitSq)
@@ -152,11 +154,13 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             var rot = q.ToN();
-            b.Owner.Transform.SetPositionAndRotation(p.ToN() - Vector3.Transform(b.ComLocal, rot), rot);
+            var pos = p.ToN();
+            if (b.ComLocal != Vector3.Zero) pos -= Vector3.Transform(b.ComLocal, rot);
+            b.OwnerTransform.SetPositionAndRotation(pos, rot);
             written.Add(b);
         }
         // Recorded after all writes: a parent's write also moves its children's transforms.
-        for (int i = 0; i < written.Count; i++) written[i].SyncedVersion = written[i].Owner.Transform.Version;
+        for (int i = 0; i < written.Count; i++) written[i].SyncedVersion = written[i].OwnerTransform.Version;
         for (int i = 0; i < movedKinematics.Count; i++)
         {
             var b = movedKinematics[i];
@@ -170,6 +174,7 @@ public sealed partial class PhysicsWorld
     {
         var j = b.J!;
         b.Parked = true;
+        b.Moves = false;
         var t = b.Owner.Transform;
         Runtime.Log.Warning($"Physics: '{b.Owner.Name}' left the world (beyond {Options.WorldLimit:0} m or not finite); parked");
         // Back to the last good pose, frozen, until game code places it again.
@@ -186,6 +191,7 @@ public sealed partial class PhysicsWorld
     private void Unpark(PhysicsBody b)
     {
         b.Parked = false;
+        b.Moves = b.IsDynamic;
         if (b.J is { } j && b.Rb is { } rb) j.AffectedByGravity = rb.UseGravity;
     }
 

@@ -390,7 +390,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
                 if (c.IsTrigger || c is MeshCollider) continue;
                 var t = c.Transform;
                 float v = MathF.Max(c.Volume(t.LossyScale), 1e-9f);
-                sum += Vector3.Transform(t.TransformPoint(c.LocalCenter) - ownerPos, invRot) * v;
+                // On the owner itself the centre is exact (a lone centred box keeps its origin as centre of mass).
+                var centre = ReferenceEquals(t, owner) ? c.LocalCenter * t.LossyScale : Vector3.Transform(t.TransformPoint(c.LocalCenter) - ownerPos, invRot);
+                sum += centre * v;
                 total += v;
             }
             if (total > 0) com = sum / total;
@@ -409,7 +411,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var t = c.Transform;
             var relRot = Quaternion.Normalize(invRot * t.Rotation);
             // The collider's own centre turns and scales with its object.
-            var origin = Vector3.Transform(t.Position - ownerPos, invRot) - com;
+            var origin = (ReferenceEquals(t, owner) ? Vector3.Zero : Vector3.Transform(t.Position - ownerPos, invRot)) - com;
             var scale = t.LossyScale;
             int before = shapeBuffer.Count;
             var centreOffset = Vector3.Transform(c.LocalCenter * scale, relRot);
@@ -435,6 +437,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         }
 
         RefreshTags(b);
+        b.Moves = false;
         if (rb is null)
         {
             if (jb.MotionType != MotionType.Static) jb.MotionType = MotionType.Static;
@@ -459,6 +462,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             else { jb.Velocity = JVector.Zero; jb.AngularVelocity = JVector.Zero; }
         }
         b.KinematicMoving = false;
+        b.Moves = wanted == MotionType.Dynamic && !b.Parked;
         if (!b.Parked) jb.SetActivationState(true);
     }
 

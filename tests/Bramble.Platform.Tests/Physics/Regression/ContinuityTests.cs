@@ -21,7 +21,7 @@ public class ContinuityTests
         }
     }
 
-    private const ulong PinnedHash = 6977274949088711425UL;
+    private const ulong PinnedHash = 3637490016146007646UL;
 
     [Fact]
     public void SameSceneSteppedTwiceGivesTheSameHash()
