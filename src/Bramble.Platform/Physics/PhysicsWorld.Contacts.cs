@@ -39,6 +39,7 @@ public sealed partial class PhysicsWorld
 
     private readonly Dictionary<long, ContactPair> pairs = new();
     private readonly Dictionary<Arbiter, ContactPair> liveArbiters = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Live pairs with a stay listener, in key order.</summary>
     private readonly List<ContactPair> activePairs = new();
     private readonly List<ContactPair> colEnter = new(), colExit = new(), stayBuffer = new();
     private readonly Stack<ContactPair> pairPool = new();
@@ -230,8 +231,12 @@ public sealed partial class PhysicsWorld
         p.Listen = (int)(ListenersOf(p.A.GameObject) | ListenersOf(p.OwnerA) | ListenersOf(p.B.GameObject) | ListenersOf(p.OwnerB));
         a.Pairs.Add(p);
         b.Pairs.Add(p);
-        activePairs.Add(p);
-        activeDirty = true;
+        // Only pairs someone listens to for stays are walked every step.
+        if ((p.Listen & (int)Listens.CollisionStay) != 0)
+        {
+            activePairs.Add(p);
+            activeDirty = true;
+        }
         colEnter.Add(p);
     }
 
@@ -259,7 +264,7 @@ public sealed partial class PhysicsWorld
         pairs.Remove(p.Key);
         p.A.Pairs.Remove(p);
         p.B.Pairs.Remove(p);
-        activeDirty = true;
+        if ((p.Listen & (int)Listens.CollisionStay) != 0) activeDirty = true;
         colExit.Add(p);
     }
 

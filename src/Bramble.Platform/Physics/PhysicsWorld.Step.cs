@@ -23,14 +23,11 @@ public sealed partial class PhysicsWorld
         SyncFromTransforms(dt);
         ApplyForces(dt);
         PrepareSprings(dt);
-        stepDt = dt;
         world.Step(dt, Multithreaded);
         WriteBack();
         CollectTriggers();
         Dispatch();
     }
-
-    private float stepDt = 0.02f;
 
     private void SyncFromTransforms(float dt)
     {
@@ -45,7 +42,6 @@ public sealed partial class PhysicsWorld
             if (!touched && !b.KinematicMoving) continue;
             if (b.IsKinematic)
             {
-                if (!touched && !b.KinematicMoving) continue;
                 var rot = t.Rotation;
                 var target = t.Position + Vector3.Transform(b.ComLocal, rot);
                 var from = j.Position.ToN();
