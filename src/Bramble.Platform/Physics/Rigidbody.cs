@@ -11,7 +11,7 @@ namespace Bramble.Platform.Physics;
 /// follow their transforms and push what they meet. Values set before the body is first simulated are
 /// kept and applied then.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed partial class Rigidbody : Component, Animation.IRootMotionTarget
 {
     private float mass = 1f, drag, angularDrag = 0.05f;
     private bool useGravity = true, isKinematic, detectCollisions = true, enableCcd;
