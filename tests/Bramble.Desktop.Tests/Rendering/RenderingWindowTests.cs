@@ -1,0 +1,153 @@
+using System.Numerics;
+using Bramble.Platform.Core;
+using Bramble.Platform.Rendering;
+using Raylib_cs;
+using Camera = Bramble.Platform.Rendering.Camera;
+using Color = Bramble.Platform.Rendering.Color;
+using Material = Bramble.Platform.Rendering.Material;
+
+namespace Bramble.Desktop.Tests.Rendering;
+
+[Collection("Window")]
+public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
+{
+    private readonly RenderWindow window;
+
+    public RenderingWindowTests(RenderWindow window) { this.window = window; }
+
+    /// <summary>Grey ground, a white 2 m box on it, a high camera that sees the box's lit -Z face and its dark +X face.</summary>
+    private static Camera BoxScene(Runtime rt)
+    {
+        var ground = rt.CreateObject("Ground");
+        var gr = ground.AddComponent<MeshRenderer>();
+        gr.Mesh = Meshes.Grid(60, 60, 4, 4); gr.SharedMaterial = new Material(new Color(0.75f, 0.75f, 0.72f)); gr.IsStatic = true;
+        var box = rt.CreateObject("Box");
+        box.Transform.Position = new Vector3(0, 1, 0);
+        var br = box.AddComponent<MeshRenderer>();
+        br.Mesh = Meshes.Cube(2); br.SharedMaterial = new Material(new Color(0.9f, 0.9f, 0.9f));
+        var camGo = rt.CreateObject("Main Camera");
+        camGo.Tag = Camera.MainCameraTag;
+        camGo.Transform.Position = new Vector3(6, 8, -6);
+        camGo.Transform.LookAt(new Vector3(0, 0.5f, 0));
+        return camGo.AddComponent<Camera>();
+    }
+
+    [WindowFact]
+    public void Each_quality_level_draws_a_lit_scene_with_the_sun_side_brighter()
+    {
+        Camera cam = null!;
+        var (host, sys, _) = window.World(rt => cam = BoxScene(rt));
+        for (int level = 0; level <= 2; level++)
+        {
+            sys.Quality.Level = level;
+            var shot = RenderWindow.Capture(host, sys, $"box-level{level}");
+            var (mean, std) = shot.LumaStats();
+            Assert.True(std > 12 && mean > 30 && mean < 240, $"level {level}: looks blank (mean {mean}, std {std}) in {shot.Path}");
+            Assert.True(shot.DistinctColours() > 50, $"level {level}: too few colours in {shot.Path}");
+            // The sun travels toward +X, -Y, +Z: the -Z face and the top face it, the +X face does not.
+            float lit = shot.LumaAt(cam, new Vector3(0, 1, -1.001f));
+            float top = shot.LumaAt(cam, new Vector3(0, 2.001f, 0));
+            float dark = shot.LumaAt(cam, new Vector3(1.001f, 1, 0));
+            Assert.True(lit > dark + 25, $"level {level}: lit face {lit} vs shadowed face {dark} in {shot.Path}");
+            Assert.True(top > dark + 25, $"level {level}: top {top} vs shadowed face {dark}");
+        }
+        host.Runtime.Quit();
+    }
+
+    [WindowFact]
+    public void The_box_casts_a_shadow_on_the_ground_only_at_level_two()
+    {
+        Camera cam = null!;
+        var (host, sys, _) = window.World(rt => cam = BoxScene(rt));
+        var shadowed = new Vector3(1.5f, 0, 1.5f);
+        var open = new Vector3(-3f, 0, -3.5f);
+        sys.Quality.Level = 1;
+        var plain = RenderWindow.Capture(host, sys, "shadow-off");
+        sys.Quality.Level = 2;
+        var withShadow = RenderWindow.Capture(host, sys, "shadow-on");
+        float before = plain.LumaAt(cam, shadowed), after = withShadow.LumaAt(cam, shadowed);
+        Assert.True(after < before - 20, $"ground behind the box: {before} without shadows, {after} with ({withShadow.Path})");
+        // Ground in the open sun stays as it was.
+        Assert.InRange(withShadow.LumaAt(cam, open) - plain.LumaAt(cam, open), -6f, 6f);
+        host.Runtime.Quit();
+    }
+
+    [WindowFact]
+    public void Blur_smooths_neighbours_and_colour_correction_changes_the_histogram()
+    {
+        Camera cam = null!;
+        var (host, sys, _) = window.World(rt => { cam = new DemoSceneHandle(rt).Camera; });
+        var blur = cam.GameObject.AddComponent<Blur>();
+        var grade = cam.GameObject.AddComponent<ColorCorrection>();
+        blur.Enabled = false; grade.Enabled = false;
+        var plain = RenderWindow.Capture(host, sys, "effects-off");
+        blur.Enabled = true;
+        var blurred = RenderWindow.Capture(host, sys, "effects-blur");
+        blur.Enabled = false; grade.Enabled = true;
+        var graded = RenderWindow.Capture(host, sys, "effects-grade");
+        grade.Enabled = false;
+        var plainAgain = RenderWindow.Capture(host, sys, "effects-off-again");
+
+        Assert.True(blurred.NeighbourDifference() < plain.NeighbourDifference() * 0.7f,
+            $"blur: neighbour difference {blurred.NeighbourDifference()} vs {plain.NeighbourDifference()}");
+        float Distance(Shot a, Shot b) { var ha = a.Histogram(); var hb = b.Histogram(); float d = 0; for (int i = 0; i < ha.Length; i++) d += MathF.Abs(ha[i] - hb[i]); return d; }
+        Assert.True(Distance(plain, graded) > 0.3f, $"colour correction moved the histogram by only {Distance(plain, graded)}");
+        // Switching both off again gives back the plain image.
+        Assert.True(Distance(plain, plainAgain) < 0.05f, $"effects left a trace: {Distance(plain, plainAgain)}");
+        host.Runtime.Quit();
+    }
+
+    [WindowFact]
+    public void A_resized_window_keeps_round_things_round()
+    {
+        var (host, sys, _) = window.World(rt =>
+        {
+            var ball = rt.CreateObject("Ball");
+            ball.Transform.Position = new Vector3(0, 0, 5);
+            var r = ball.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Sphere(1, 24, 32); r.SharedMaterial = new Material(new Color(1, 0, 0)) { Unlit = true };
+            var cam = rt.CreateObject("Main Camera").AddComponent<Camera>();
+            cam.IsMain = true; cam.ClearColor = Color.Black;
+            sys0(rt).Lighting.Fog = false;
+        });
+        try
+        {
+            foreach (var (w, h) in new[] { (800, 450), (500, 600) })
+            {
+                Raylib.SetWindowSize(w, h);
+                for (int i = 0; i < 5; i++) { host.Step(); }
+                var shot = RenderWindow.Capture(host, sys, $"round-{w}x{h}");
+                Assert.Equal(w, shot.Width);
+                int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+                for (int y = 0; y < shot.Height; y++)
+                    for (int x = 0; x < shot.Width; x++)
+                    {
+                        var c = shot.Rgb(x, y);
+                        if (c.X > 150 && c.Y < 80) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
+                    }
+                Assert.True(maxX > minX, $"no ball drawn at {w}x{h}");
+                float ratio = (maxX - minX + 1f) / (maxY - minY + 1f);
+                Assert.InRange(ratio, 0.95f, 1.05f);
+            }
+        }
+        finally
+        {
+            Raylib.SetWindowSize(RenderWindow.Width, RenderWindow.Height);
+            host.Runtime.Quit();
+        }
+    }
+
+    private static RenderSystem sys0(Runtime rt) => RenderSystem.For(rt);
+
+    /// <summary>The demo park with its figures posed, for tests that want a busy image.</summary>
+    private sealed class DemoSceneHandle
+    {
+        public readonly Camera Camera;
+        public DemoSceneHandle(Runtime rt)
+        {
+            var s = DemoScene.Build(rt, statics: 300, movers: 20, figures: 5);
+            s.Animate(0.7f);
+            Camera = s.Camera;
+        }
+    }
+}
