@@ -84,7 +84,7 @@ public sealed class FollowCamera : Component
             // Never let the easing lag leave the camera behind a wall the cast just found.
             var fromFocus = pos - focus;
             float len = fromFocus.Length();
-            if (len > pulledDistance + 1e-3f) pos = focus + fromFocus / len * pulledDistance;
+            if (allowed < want - 1e-3f && len > pulledDistance + 1e-3f) pos = focus + fromFocus / len * pulledDistance;
         }
         Transform.Position = pos;
         Transform.LookAt(focus);

@@ -32,7 +32,7 @@ public sealed class LodGroup : Component
 
     public void ClearLevels()
     {
-        foreach (var r in renderers) if (r is not null) r.LodHidden = false;
+        foreach (var r in renderers) if (r is not null) { r.LodHidden = false; r.InLod = false; }
         renderers.Clear(); limits.Clear(); Current = -2;
     }
 
