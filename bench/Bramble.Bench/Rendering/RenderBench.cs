@@ -75,6 +75,13 @@ public static class RenderBench
             w.Host.Step();
             Console.WriteLine($"level {level}: {w.System.Screenshots.LastPath} draw calls {w.Host.Runtime.Stats.DrawCalls}");
         }
+        // From the far side, looking back toward the sun, the shadows fall toward the camera.
+        var pose = (cam.Transform.Position, cam.Transform.Rotation);
+        cam.Transform.Position = new Vector3(6, 7, 34);
+        cam.Transform.LookAt(new Vector3(-4, 1, 12));
+        for (int i = 0; i < 4; i++) w.Host.Step();
+        w.System.Screenshots.Request("park-level2-back"); w.Host.Step();
+        cam.Transform.SetPositionAndRotation(pose.Item1, pose.Item2);
         cam.GetComponent<ColorCorrection>()!.Enabled = false;
         w.System.Screenshots.Request("park-level2-nocc"); w.Host.Step();
         cam.GameObject.AddComponent<Blur>();
@@ -88,6 +95,8 @@ public static class RenderBench
         Console.WriteLine("Render bench: 2,000 static + 300 moving meshes + 20 walking figures, 1280x720, frame cap lifted (Xvfb, llvmpipe)");
         var w = Build(Path.GetTempPath(), 2000, 300, 20);
         var grade = w.Scene.Camera.GameObject.AddComponent<ColorCorrection>();
+        long tris = 0; foreach (var r in w.System.Renderers) tris += r.Mesh?.TriangleCount ?? 0;
+        Console.WriteLine($"{w.System.Renderers.Count} renderers, {tris:N0} triangles in the scene");
         var rows = new List<string>();
         double bareFps = BareLoop(w, frames);
         for (int level = 0; level <= 2; level++)
@@ -114,6 +123,9 @@ public static class RenderBench
         for (int i = 0; i < frames; i++) { t += 1 / 60f; w.Scene.Animate(t); w.Host.Step(); }
         sw.Stop();
         long after = GC.GetAllocatedBytesForCurrentThread();
+        var st = w.Host.Runtime.Stats;
+        if (Environment.GetEnvironmentVariable("BRAMBLE_STAGES") == "1")
+            Console.WriteLine($"   stages ms: update {st.Smoothed(FrameStage.Update):F2} animation {st.Smoothed(FrameStage.Animation):F2} late {st.Smoothed(FrameStage.Late):F2} render {st.Smoothed(FrameStage.Render):F2}");
         return (frames / sw.Elapsed.TotalSeconds, (after - before) / (double)frames, w.Host.Runtime.Stats.DrawCalls);
     }
 

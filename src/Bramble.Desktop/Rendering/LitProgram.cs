@@ -32,8 +32,7 @@ internal sealed unsafe class LitProgram : IDisposable
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
 
-    public void SetFrame(SceneLighting light, Vector3 eye, EngineColor fog, float fogStart, float fogEnd, bool shadows,
-        Matrix4x4 lightMatrix, int shadowSize, Vector3 center, float radius)
+    public void SetFrame(SceneLighting light, Vector3 eye, EngineColor fog, float fogStart, float fogEnd, ShadowMap? map)
     {
         var sun = light.SunColor.ToVector3() * light.SunIntensity;
         Raylib.SetShaderValue(Shader, sunDir, -light.SunDirection, ShaderUniformDataType.Vec3);
@@ -43,13 +42,13 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, fog.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, useShadow, shadows ? 1 : 0, ShaderUniformDataType.Int);
-        if (shadows)
+        Raylib.SetShaderValue(Shader, useShadow, map is null ? 0 : 1, ShaderUniformDataType.Int);
+        if (map is not null)
         {
-            Raylib.SetShaderValueMatrix(Shader, lightVP, lightMatrix);
-            Raylib.SetShaderValue(Shader, shadowTexel, 1f / shadowSize, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, shadowCenter, center, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, shadowRadius, radius, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(Shader, lightVP, map.LightViewProjection);
+            Raylib.SetShaderValue(Shader, shadowTexel, 1f / map.Size, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, shadowCenter, map.Center, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, shadowRadius, map.Radius, ShaderUniformDataType.Float);
         }
     }
 

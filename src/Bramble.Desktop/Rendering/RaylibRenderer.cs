@@ -30,8 +30,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly int blurDirLoc;
     private readonly int gradeLoc, contrastLoc, saturationLoc, warmthLoc, gammaLoc, vignetteLoc, brightnessLoc;
     private RenderTexture2D sceneTarget, blurTarget;
-    private RenderTexture2D shadowTarget;
-    private int shadowSize;
     private int width, height;
     private int appliedFps = int.MinValue;
     private int drawCalls;
@@ -45,9 +43,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private Vector3 eye, camRight, camUp, camForward;
     private Frustum frustum;
     private float drawDistance;
-    private Matrix4x4 lightVP;
-    private Vector3 shadowCenter;
-    private float shadowRadius;
 
     /// <param name="system">The runtime's render system (<see cref="RenderSystem.For"/>).</param>
     /// <param name="screenshotFolder">Where screenshots go (the pictures folder resolved by the host).</param>
@@ -139,7 +134,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         {
             SetView(cam, quality);
             bool shadows = quality.Shadows;
-            if (shadows) RenderShadowMap(quality);
+            if (shadows) RenderShadowMaps(quality);
             if (post) Raylib.BeginTextureMode(sceneTarget);
             DrawWorld(cam, shadows);
             if (post)
@@ -180,7 +175,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     /// <summary>The one place the engine's left-handed frame becomes GL's right-handed one: flip view-space z.</summary>
-    private static Matrix4x4 ToGlView(in Matrix4x4 engineView) => Matrix4x4.Transpose(engineView * Matrix4x4.CreateScale(1, 1, -1));
+    internal static Matrix4x4 ToGlView(in Matrix4x4 engineView) => Matrix4x4.Transpose(engineView * Matrix4x4.CreateScale(1, 1, -1));
 
     private void BeginWorld(Camera cam)
     {
@@ -200,14 +195,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         BeginWorld(cam);
         float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
         float fogStart = light.Fog ? MathF.Min(light.FogStart, fogEnd * 0.5f) : 1e6f - 1;
-        lit.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows, lightVP, shadowSize, shadowCenter, shadowRadius);
-        litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows, lightVP, shadowSize, shadowCenter, shadowRadius);
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.EnableTexture(shadowTarget.Depth.Id);
-            Rlgl.ActiveTextureSlot(0);
-        }
+        lit.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows ? moving : null);
+        litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows ? moving : null);
+        if (shadows) BindShadowMaps();
 
         DrawStatic(forShadow: false);
         CollectDynamic(forShadow: false);
@@ -215,80 +205,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         DrawParticles();
         DrawTexts(cam);
 
-        if (shadows)
-        {
-            Rlgl.ActiveTextureSlot(10);
-            Rlgl.DisableTexture();
-            Rlgl.ActiveTextureSlot(0);
-        }
+        if (shadows) UnbindShadowMaps();
         Raylib.EndMode3D();
-    }
-
-    // ---- shadows ----
-
-    private void RenderShadowMap(QualityLevel quality)
-    {
-        if (shadowSize != quality.ShadowMapSize) CreateShadowTarget(quality.ShadowMapSize);
-        var sun = system.Lighting.SunDirection;
-        shadowRadius = quality.ShadowDistance * 0.5f;
-        // Centre the shadowed square a little ahead of the camera, where the player looks.
-        var flatFwd = new Vector3(camForward.X, 0, camForward.Z);
-        if (flatFwd.LengthSquared() > 1e-6f) flatFwd = Vector3.Normalize(flatFwd);
-        var center = eye + flatFwd * (shadowRadius * 0.6f);
-        center.Y = 0;
-
-        var f = sun;
-        var refUp = MathF.Abs(f.Y) > 0.99f ? Vector3.UnitZ : Vector3.UnitY;
-        var r = Vector3.Normalize(Vector3.Cross(refUp, f));
-        var u = Vector3.Cross(f, r);
-        // Snap the centre to whole shadow-map texels in light space, so the map does not crawl as the camera moves.
-        float texel = 2 * shadowRadius / shadowSize;
-        float cx = MathF.Floor(Vector3.Dot(center, r) / texel) * texel;
-        float cy = MathF.Floor(Vector3.Dot(center, u) / texel) * texel;
-        center = r * cx + u * cy + f * Vector3.Dot(center, f);
-        shadowCenter = center;
-        float depth = 120f;
-        var origin = center - f * depth;
-        var view = new Matrix4x4(
-            r.X, u.X, f.X, 0,
-            r.Y, u.Y, f.Y, 0,
-            r.Z, u.Z, f.Z, 0,
-            -Vector3.Dot(origin, r), -Vector3.Dot(origin, u), -Vector3.Dot(origin, f), 1);
-        var glView = ToGlView(view);
-        var proj = Raymath.MatrixOrtho(-shadowRadius, shadowRadius, -shadowRadius, shadowRadius, 1f, depth * 2);
-        lightVP = Raymath.MatrixMultiply(glView, proj);
-        lightBox = new Bounds(center, new Vector3(shadowRadius * 2.2f, 80f, shadowRadius * 2.2f));
-
-        Raylib.BeginTextureMode(shadowTarget);
-        Raylib.ClearBackground(RlColor.White);
-        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Orthographic });
-        Rlgl.SetMatrixProjection(proj);
-        Rlgl.SetMatrixModelView(glView);
-        DrawStatic(forShadow: true);
-        CollectDynamic(forShadow: true);
-        DrawBatches(forShadow: true);
-        Raylib.EndMode3D();
-        Raylib.EndTextureMode();
-    }
-
-    private Bounds lightBox;
-
-    private void CreateShadowTarget(int size)
-    {
-        if (shadowTarget.Id != 0)
-        {
-            Rlgl.UnloadTexture(shadowTarget.Depth.Id);
-            Rlgl.UnloadFramebuffer(shadowTarget.Id);
-        }
-        var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        rt.Texture.Width = size; rt.Texture.Height = size;
-        Rlgl.EnableFramebuffer(rt.Id);
-        rt.Depth.Id = Rlgl.LoadTextureDepth(size, size, false);
-        rt.Depth.Width = size; rt.Depth.Height = size; rt.Depth.Format = (PixelFormat)19; rt.Depth.Mipmaps = 1;
-        Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
-        Rlgl.DisableFramebuffer();
-        shadowTarget = rt;
-        shadowSize = size;
     }
 
     // ---- post-processing ----
@@ -385,7 +303,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         ReleaseStatic();
         gpu.Dispose();
         if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
-        if (shadowTarget.Id != 0) { Rlgl.UnloadTexture(shadowTarget.Depth.Id); Rlgl.UnloadFramebuffer(shadowTarget.Id); }
+        moving.Dispose(); still.Dispose();
         lit.Dispose(); litInstanced.Dispose();
         Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
         Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader);

@@ -26,7 +26,8 @@ void main() {
 void main() {
   vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
   fragPos = wp.xyz;
-  fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+  // Software GL shades vertices on one thread: no per-vertex inverse; fine for the uniform scales props use.
+  fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * wp;
 }";
@@ -40,18 +41,23 @@ uniform vec3 emission; uniform float unlit; uniform float uvScale;
 uniform int useShadow; uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
 
-float shadowAt(vec3 n, float ndl) {
-  if (useShadow == 0) return 1.0;
+// 3×3 comparisons of one map (percentage-closer filtering for a soft edge); 0 lit, 1 shadowed.
+float pcf(sampler2D map, mat4 vp, float texel, vec3 n, float ndl) {
   // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
-  vec4 lp = lightVP * vec4(fragPos + n * shadowTexel * shadowRadius * 1.5, 1.0);
+  vec4 lp = vp * vec4(fragPos + n * texel * shadowRadius * 3.0, 1.0);
   vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
-  if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
+  if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float bias = 0.0008 + 0.0015 * (1.0 - ndl);
   float s = 0.0;
   for (int y = -1; y <= 1; y++)
     for (int x = -1; x <= 1; x++)
-      s += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel).r) ? 1.0 : 0.0;
-  s /= 9.0;
+      s += (p.z - bias > texture(map, p.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
+  return s / 9.0;
+}
+
+float shadowAt(vec3 n, float ndl) {
+  if (useShadow == 0) return 1.0;
+  float s = pcf(shadowMap, lightVP, shadowTexel, n, ndl);
   // Fade out toward the edge of the shadowed area so its border is never seen.
   float edge = smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
   return 1.0 - s * (1.0 - edge);

@@ -20,7 +20,7 @@ internal sealed class DemoScene
         var grassTex = Textures.Noise(Color.FromHex(0x6E9E4A), Color.FromHex(0x52803A), 16, 5, 128, "Grass");
         var ground = Obj(rt, "Ground", Vector3.Zero);
         var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = Meshes.Grid(240, 240, 60, 60, (x, z) => Hill(x, z));
+        gr.Mesh = Meshes.Grid(240, 240, 48, 48, (x, z) => Hill(x, z));
         gr.SharedMaterial = new Material(Color.White, grassTex, "Grass") { TextureScale = 24 };
         gr.IsStatic = true;
 
@@ -33,14 +33,15 @@ internal sealed class DemoScene
         var paint = new[] { new Material(Color.FromHex(0xE0533D)), new Material(Color.FromHex(0xF2C14E)), new Material(Color.FromHex(0x3D8BE0)), new Material(Color.FromHex(0xF5F0E6)) };
         var stripes = new Material(Color.White, Textures.Stripes(Color.FromHex(0xE94B3C), Color.FromHex(0xF7F2E8), 6), "Awning");
 
-        var cube = Meshes.Cube(); var sphere = Meshes.Sphere(0.5f, 10, 16); var trunk = Meshes.Cylinder(0.18f, 2f, 8);
-        var crown = Meshes.Cone(1.1f, 2.6f, 10); var bush = Meshes.Sphere(0.9f, 8, 12); var rounded = Meshes.RoundedBox(new Vector3(2, 0.5f, 0.7f), 0.15f, 2);
+        var cube = Meshes.Cube(); var sphere = Meshes.Sphere(0.5f, 6, 10); var trunk = Meshes.Cylinder(0.18f, 2f, 5);
+        var crown = Meshes.Cone(1.1f, 2.6f, 7); var bush = Meshes.Sphere(0.9f, 4, 7); var rounded = Meshes.Box(new Vector3(2, 0.5f, 0.7f));
+        var post = Meshes.Cylinder(0.1f, 3, 4);
 
         // Paths: two long strips crossing at the plaza.
         for (int i = -10; i < 10; i++)
         {
-            Static(rt, "PathX", Meshes.Box(new Vector3(10, 0.06f, 6)), path, new Vector3(i * 10 + 5, 0.03f, 0));
-            Static(rt, "PathZ", Meshes.Box(new Vector3(6, 0.06f, 10)), path, new Vector3(0, 0.031f, i * 10 + 5));
+            Static(rt, "PathX", Meshes.Box(new Vector3(10, 0.06f, 6)), path, new Vector3(i * 10 + 5, Hill(i * 10 + 5, 0) + 0.03f, 0));
+            Static(rt, "PathZ", Meshes.Box(new Vector3(6, 0.06f, 10)), path, new Vector3(0, Hill(0, i * 10 + 5) + 0.031f, i * 10 + 5));
         }
 
         for (int i = 0; i < statics; i++)
@@ -62,7 +63,7 @@ internal sealed class DemoScene
                     Static(rt, "Bench", rounded, paint[i % paint.Length], at + new Vector3(0, 0.5f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, rnd.Value * 3));
                     break;
                 default:
-                    Static(rt, "Post", Meshes.Cylinder(0.1f, 3, 8), metal, at + new Vector3(0, 1.5f, 0));
+                    Static(rt, "Post", post, metal, at + new Vector3(0, 1.5f, 0));
                     break;
             }
         }
@@ -108,20 +109,23 @@ internal sealed class DemoScene
     }
 
     /// <summary>A figure of primitives: body, head, two arms and two legs; returns the limbs to swing.</summary>
+    // Every figure shares its parts' meshes and materials, so the renderer draws all of them in a few instanced batches.
+    private static readonly Mesh Body = Meshes.Capsule(0.32f, 1.1f, 10), Head = Meshes.Sphere(0.24f, 7, 10);
+    private static readonly Mesh ArmMesh = Meshes.Capsule(0.1f, 0.75f, 6), LegMesh = Meshes.Capsule(0.13f, 0.85f, 6);
+    private static readonly Material Skin = new(Color.FromHex(0xE8B98F), null, "Skin"), Trousers = new(Color.FromHex(0x34495E), null, "Trousers");
+
     public static Transform[] Figure(Runtime rt, Vector3 at, Material shirt)
     {
-        var skin = new Material(Color.FromHex(0xE8B98F), null, "Skin");
-        var trousers = new Material(Color.FromHex(0x34495E), null, "Trousers");
         var root = Obj(rt, "Figure", at);
-        Part(rt, root.Transform, Meshes.Capsule(0.32f, 1.1f, 12), shirt, new Vector3(0, 1.25f, 0));
-        Part(rt, root.Transform, Meshes.Sphere(0.24f, 10, 14), skin, new Vector3(0, 2.05f, 0));
+        Part(rt, root.Transform, Body, shirt, new Vector3(0, 1.25f, 0));
+        Part(rt, root.Transform, Head, Skin, new Vector3(0, 2.05f, 0));
         var limbs = new Transform[4];
         for (int i = 0; i < 4; i++)
         {
             bool arm = i < 2; float side = i % 2 == 0 ? -1 : 1;
             var pivot = rt.CreateObject(arm ? "Arm" : "Leg", root.Transform);
             pivot.Transform.LocalPosition = arm ? new Vector3(side * 0.42f, 1.6f, 0) : new Vector3(side * 0.16f, 0.8f, 0);
-            Part(rt, pivot.Transform, Meshes.Capsule(arm ? 0.1f : 0.13f, arm ? 0.75f : 0.85f, 8), arm ? skin : trousers, new Vector3(0, arm ? -0.33f : -0.4f, 0));
+            Part(rt, pivot.Transform, arm ? ArmMesh : LegMesh, arm ? Skin : Trousers, new Vector3(0, arm ? -0.33f : -0.4f, 0));
             limbs[i] = pivot.Transform;
         }
         return limbs;

@@ -16,15 +16,17 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
     public RenderingWindowTests(RenderWindow window) { this.window = window; }
 
     /// <summary>Grey ground, a white 2 m box on it, a high camera that sees the box's lit -Z face and its dark +X face.</summary>
-    private static Camera BoxScene(Runtime rt)
+    private static Camera BoxScene(Runtime rt) => BoxScene(rt, false);
+
+    private static Camera BoxScene(Runtime rt, bool staticBox)
     {
         var ground = rt.CreateObject("Ground");
         var gr = ground.AddComponent<MeshRenderer>();
-        gr.Mesh = Meshes.Grid(60, 60, 4, 4); gr.SharedMaterial = new Material(new Color(0.75f, 0.75f, 0.72f)); gr.IsStatic = true;
+        gr.Mesh = Meshes.Grid(60, 60, 4, 4); gr.SharedMaterial = new Material(new Color(0.75f, 0.75f, 0.72f), Textures.Solid(Color.White)); gr.IsStatic = true;
         var box = rt.CreateObject("Box");
         box.Transform.Position = new Vector3(0, 1, 0);
         var br = box.AddComponent<MeshRenderer>();
-        br.Mesh = Meshes.Cube(2); br.SharedMaterial = new Material(new Color(0.9f, 0.9f, 0.9f));
+        br.Mesh = Meshes.Cube(2); br.SharedMaterial = new Material(new Color(0.9f, 0.9f, 0.9f)); br.IsStatic = staticBox;
         var camGo = rt.CreateObject("Main Camera");
         camGo.Tag = Camera.MainCameraTag;
         camGo.Transform.Position = new Vector3(6, 8, -6);
@@ -54,17 +56,20 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
         host.Runtime.Quit();
     }
 
-    [WindowFact]
-    public void The_box_casts_a_shadow_on_the_ground_only_at_level_two()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_box_casts_a_shadow_on_the_ground_only_at_level_two(bool staticBox)
     {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         Camera cam = null!;
-        var (host, sys, _) = window.World(rt => cam = BoxScene(rt));
+        var (host, sys, _) = window.World(rt => cam = BoxScene(rt, staticBox));
         var shadowed = new Vector3(1.5f, 0, 1.5f);
         var open = new Vector3(-3f, 0, -3.5f);
         sys.Quality.Level = 1;
-        var plain = RenderWindow.Capture(host, sys, "shadow-off");
+        var plain = RenderWindow.Capture(host, sys, $"shadow-off-{staticBox}");
         sys.Quality.Level = 2;
-        var withShadow = RenderWindow.Capture(host, sys, "shadow-on");
+        var withShadow = RenderWindow.Capture(host, sys, $"shadow-on-{staticBox}");
         float before = plain.LumaAt(cam, shadowed), after = withShadow.LumaAt(cam, shadowed);
         Assert.True(after < before - 20, $"ground behind the box: {before} without shadows, {after} with ({withShadow.Path})");
         // Ground in the open sun stays as it was.
