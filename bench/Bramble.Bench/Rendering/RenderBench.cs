@@ -97,20 +97,42 @@ public static class RenderBench
         var grade = w.Scene.Camera.GameObject.AddComponent<ColorCorrection>();
         long tris = 0; foreach (var r in w.System.Renderers) tris += r.Mesh?.TriangleCount ?? 0;
         Console.WriteLine($"{w.System.Renderers.Count} renderers, {tris:N0} triangles in the scene");
-        var rows = new List<string>();
-        double bareFps = BareLoop(w, frames);
+        // Software GL shares the machine with everything else running: interleave the configurations over
+        // several rounds and report each one's median, so a busy moment does not land on one row only.
+        const int rounds = 3;
+        var configs = new List<(string Name, Func<double> Run)>();
+        var calls = new Dictionary<string, int>();
+        var alloc = new Dictionary<string, double>();
+        configs.Add(("bare Raylib loop (same meshes merged/instanced, same shader, no shadows, no post)", () => BareLoop(w, frames)));
         for (int level = 0; level <= 2; level++)
             foreach (bool cc in new[] { false, true })
             {
-                w.System.Quality.Level = level;
-                grade.Enabled = cc;
-                var (fps, alloc, calls) = Measure(w, frames);
-                rows.Add($"level {level}  colour correction {(cc ? "on " : "off")}  {fps,6:F1} fps  {fps / bareFps,5:F2}x bare  {calls,4} draw calls  {alloc,8:F0} B/frame");
+                int l = level; bool c = cc;
+                string name = $"level {level}  colour correction {(cc ? "on " : "off")}";
+                configs.Add((name, () =>
+                {
+                    w.System.Quality.Level = l;
+                    grade.Enabled = c;
+                    var (fps, bytes, dc) = Measure(w, frames);
+                    calls[name] = dc; alloc[name] = bytes;
+                    return fps;
+                }));
             }
-        foreach (var r in rows) Console.WriteLine(r);
-        Console.WriteLine($"bare Raylib loop (same meshes merged/instanced, same shader, no shadows, no post)  {bareFps,6:F1} fps");
-        bareFps = BareLoop(w, frames);
-        Console.WriteLine($"bare Raylib loop again                                                        {bareFps,6:F1} fps");
+        var results = configs.ToDictionary(c => c.Name, _ => new List<double>());
+        for (int r = 0; r < rounds; r++)
+            foreach (var (name, run) in configs) results[name].Add(run());
+        double Median(List<double> v) { var o = v.OrderBy(x => x).ToList(); return o[o.Count / 2]; }
+        double bare = Median(results[configs[0].Name]);
+        foreach (var (name, _) in configs.Skip(1))
+        {
+            double fps = Median(results[name]);
+            Console.WriteLine($"{name}  {fps,6:F1} fps  {fps / bare,5:F2}x bare  {calls[name],4} draw calls  {alloc[name],6:F0} B/frame   (rounds: {string.Join(", ", results[name].Select(x => x.ToString("F1")))})");
+        }
+        Console.WriteLine($"{configs[0].Name}  {bare,6:F1} fps   (rounds: {string.Join(", ", results[configs[0].Name].Select(x => x.ToString("F1")))})");
+        w.Host.Runtime.Renderer = null;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) { w.Scene.Animate(i / 60f); w.Host.Step(); }
+        Console.WriteLine($"the same frames without drawing (engine core only): {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:F0} B/frame");
         return 0;
     }
 

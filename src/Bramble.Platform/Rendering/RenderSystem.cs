@@ -202,21 +202,31 @@ public sealed class RenderSystem : EngineSystem
         visibilityChanges.Clear();
     }
 
-    private static void Dispatch(MeshRenderer r, bool visible)
+    // Which types listen for visibility, found once per type (objects drift in and out of view every frame).
+    private readonly Dictionary<Type, (bool Visible, bool Invisible)> visibilityTypes = new();
+
+    private bool Listens(Component c, bool visible)
+    {
+        var t = c.GetType();
+        if (!visibilityTypes.TryGetValue(t, out var v))
+            visibilityTypes[t] = v = (ComponentCallbacks.Overrides(c, nameof(Component.OnBecameVisible)), ComponentCallbacks.Overrides(c, nameof(Component.OnBecameInvisible)));
+        return visible ? v.Visible : v.Invisible;
+    }
+
+    private void Dispatch(MeshRenderer r, bool visible)
     {
         var list = r.GameObject.Components;
-        string name = visible ? nameof(Component.OnBecameVisible) : nameof(Component.OnBecameInvisible);
         for (int i = 0; i < list.Count; i++)
         {
             var c = list[i];
-            if (c.IsDestroyed || !c.Enabled || !ComponentCallbacks.Overrides(c, name)) continue;
+            if (c.IsDestroyed || !c.Enabled || !Listens(c, visible)) continue;
             try
             {
                 if (visible) c.OnBecameVisible(); else c.OnBecameInvisible();
             }
             catch (Exception e)
             {
-                r.Runtime.Log.Error($"{c}: {name} failed: {e.Message}");
+                r.Runtime.Log.Error($"{c}: {(visible ? nameof(Component.OnBecameVisible) : nameof(Component.OnBecameInvisible))} failed: {e.Message}");
             }
         }
     }
