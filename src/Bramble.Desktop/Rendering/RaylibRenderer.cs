@@ -216,7 +216,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var src = new Rectangle(0, 0, width, -height);
         if (blur is not null)
         {
-            float scale = blur.Radius * height / 720f / 4f;
+            float scale = blur.Radius * height / 720f;
             for (int i = 0; i < blur.Iterations; i++)
             {
                 BlurPass(sceneTarget, blurTarget, new Vector2(scale / width, 0), src);

@@ -8,7 +8,7 @@ public sealed class Blur : Component
     private float radius = 3f;
     private int iterations = 2;
 
-    /// <summary>Spread of one pass in pixels at 720 lines (scaled with the screen).</summary>
+    /// <summary>Spacing of the blur's taps in pixels at 720 lines (scaled with the screen); each pass reaches four taps out.</summary>
     public float Radius { get => radius; set => radius = Math.Clamp(value, 0f, 16f); }
 
     /// <summary>Passes of the separable blur; more is smoother and costs a full-screen pass pair each.</summary>

@@ -22,6 +22,7 @@ public sealed class RenderWindow : IDisposable
     public const int Width = 800, Height = 450;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "bramble-render-tests-" + Environment.ProcessId);
     private bool open;
+    private readonly List<RaylibRenderer> renderers = new();
 
     public void EnsureOpen()
     {
@@ -42,6 +43,7 @@ public sealed class RenderWindow : IDisposable
         var sys = RenderSystem.For(host.Runtime);
         var renderer = new RaylibRenderer(sys, Folder) { ControlsFrameRate = false };
         host.Runtime.Renderer = renderer;
+        renderers.Add(renderer);
         build(host.Runtime);
         return (host, sys, renderer);
     }
@@ -58,6 +60,7 @@ public sealed class RenderWindow : IDisposable
 
     public void Dispose()
     {
+        foreach (var r in renderers) r.Dispose();
         if (open) Raylib.CloseWindow();
     }
 }

@@ -156,3 +156,86 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
         }
     }
 }
+
+[Collection("Window")]
+public sealed class ScreenDrawingWindowTests : IClassFixture<RenderWindow>
+{
+    private readonly RenderWindow window;
+
+    public ScreenDrawingWindowTests(RenderWindow window) { this.window = window; }
+
+    private sealed class Joystick : Component
+    {
+        public Bramble.Platform.Rendering.Texture Picture = Textures.Solid(new Color(1, 0, 0));
+        protected override void OnGUI(ScreenGui gui) => gui.DrawTexture(new ScreenRect(100, 50, 80, 60), Picture);
+    }
+
+    private sealed class Bar : IScreenOverlay
+    {
+        public int Calls;
+        public void DrawOverlay(int w, int h) { Calls++; Raylib.DrawRectangle(0, h - 40, w, 40, new Raylib_cs.Color(0, 0, 255, 255)); }
+    }
+
+    [WindowFact]
+    public void Overlays_and_the_immediate_gui_are_drawn_over_the_blurred_world()
+    {
+        var bar = new Bar();
+        Joystick stick = null!;
+        var (host, sys, renderer) = window.World(rt =>
+        {
+            var cam = rt.CreateObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>().ClearColor = new Color(0.2f, 0.6f, 0.2f);
+            cam.AddComponent<Blur>();
+            stick = rt.CreateObject("Ovladani").AddComponent<Joystick>();
+        });
+        renderer.AddOverlay(bar);
+        var shot = RenderWindow.Capture(host, sys, "gui");
+        Assert.True(bar.Calls > 0);
+        var inside = shot.Rgb(140, 80);
+        Assert.True(inside.X > 240 && inside.Y < 20 && inside.Z < 20, $"picture not drawn sharp at its rectangle: {inside}");
+        var outside = shot.Rgb(90, 80);
+        Assert.True(outside.X < 200, $"picture spills outside its rectangle: {outside}");
+        var barPixel = shot.Rgb(400, shot.Height - 10);
+        Assert.True(barPixel.Z > 240 && barPixel.X < 20, $"overlay missing: {barPixel}");
+        stick.Enabled = false;
+        var without = RenderWindow.Capture(host, sys, "gui-off");
+        Assert.True(without.Rgb(140, 80).X < 200, "a disabled component still draws");
+        host.Runtime.Quit();
+    }
+}
+
+[Collection("Window")]
+public sealed class TextWindowTests : IClassFixture<RenderWindow>
+{
+    private readonly RenderWindow window;
+
+    public TextWindowTests(RenderWindow window) { this.window = window; }
+
+    [WindowFact]
+    public void Floating_text_is_drawn_again_when_it_changes_and_fades_with_its_colour()
+    {
+        TextMesh text = null!;
+        var (host, sys, _) = window.World(rt =>
+        {
+            var cam = rt.CreateObject("Main Camera");
+            cam.Tag = Camera.MainCameraTag;
+            cam.AddComponent<Camera>().ClearColor = Color.Black;
+            RenderSystem.For(rt).Lighting.Fog = false;
+            var label = rt.CreateObject("Score");
+            label.Transform.Position = new Vector3(0, 0, 12);
+            text = label.AddComponent<TextMesh>();
+            text.Text = "+5"; text.Color = new Color(1, 1, 0); text.CharacterSize = 1.5f;
+        });
+        int Yellow(Shot s) { int n = 0; for (int y = 0; y < s.Height; y++) for (int x = 0; x < s.Width; x++) { var c = s.Rgb(x, y); if (c.X > 200 && c.Y > 200 && c.Z < 80) n++; } return n; }
+        int shortText = Yellow(RenderWindow.Capture(host, sys, "text-short"));
+        text.Text = "+1500";
+        int longText = Yellow(RenderWindow.Capture(host, sys, "text-long"));
+        text.Color = new Color(1, 1, 0, 0.3f);
+        int faded = Yellow(RenderWindow.Capture(host, sys, "text-faded"));
+        Assert.True(shortText > 200, $"text not drawn ({shortText} pixels)");
+        Assert.True(longText > shortText * 1.5f, $"longer text {longText} vs {shortText}");
+        Assert.True(faded < longText / 4, $"faded text still bright: {faded}");
+        host.Runtime.Quit();
+    }
+}

@@ -197,3 +197,30 @@ public sealed class MaterialTests
         Assert.Same(broken, a.Mesh);
     }
 }
+
+public sealed class ScreenGuiTests
+{
+    private sealed class Painter : Component
+    {
+        public Texture Picture = Textures.Solid(Color.White);
+        protected internal override void OnGUI(ScreenGui gui) => gui.DrawTexture(new ScreenRect(1, 2, 3, 4), Picture);
+    }
+
+    [Fact]
+    public void Only_live_components_draw_and_the_list_starts_afresh_each_frame()
+    {
+        var host = TestWorld.Create();
+        var a = host.Runtime.CreateObject("A").AddComponent<Painter>();
+        var b = host.Runtime.CreateObject("B").AddComponent<Painter>();
+        var sys = RenderSystem.For(host.Runtime);
+        Assert.Equal(2, sys.BuildGui().Commands.Count);
+        b.GameObject.SetActive(false);
+        var cmds = sys.BuildGui().Commands;
+        Assert.Single(cmds);
+        Assert.Equal(new ScreenRect(1, 2, 3, 4), cmds[0].Rect);
+        Assert.Same(a.Picture, cmds[0].Texture);
+        sys.Screenshots.Request("x");
+        host.RunFrames(3);
+        Assert.Equal(1, sys.Screenshots.PendingCount);
+    }
+}
