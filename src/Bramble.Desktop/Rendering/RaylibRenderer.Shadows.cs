@@ -15,6 +15,12 @@ internal sealed class ShadowMap : IDisposable
     public float Radius;
     public Bounds Box;
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glBindTexture(uint target, uint texture);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glTexParameteri(uint target, uint pname, int param);
+
     public void EnsureSize(int size)
     {
         if (Size == size) return;
@@ -26,6 +32,15 @@ internal sealed class ShadowMap : IDisposable
         rt.Depth.Width = size; rt.Depth.Height = size; rt.Depth.Format = (PixelFormat)19; rt.Depth.Mipmaps = 1;
         Rlgl.FramebufferAttach(rt.Id, rt.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
         Rlgl.DisableFramebuffer();
+        // Let the sampler compare depths itself, with bilinear filtering between the four nearest texels.
+        glBindTexture(0x0DE1, rt.Depth.Id);
+        glTexParameteri(0x0DE1, 0x884C /* compare mode */, 0x884E /* compare against the reference */);
+        glTexParameteri(0x0DE1, 0x884D /* compare func */, 0x0203 /* lequal */);
+        glTexParameteri(0x0DE1, 0x2801 /* min filter */, 0x2601 /* linear */);
+        glTexParameteri(0x0DE1, 0x2800 /* mag filter */, 0x2601);
+        glTexParameteri(0x0DE1, 0x2802 /* wrap s */, 0x812F /* clamp to edge */);
+        glTexParameteri(0x0DE1, 0x2803 /* wrap t */, 0x812F);
+        glBindTexture(0x0DE1, 0);
         Target = rt;
         Size = size;
     }

@@ -38,26 +38,25 @@ uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
 uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
 uniform vec3 emission; uniform float unlit; uniform float uvScale;
-uniform int useShadow; uniform mat4 lightVP; uniform sampler2D shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
+uniform int useShadow; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
 
-// 3×3 comparisons of one map (percentage-closer filtering for a soft edge); 0 lit, 1 shadowed.
-float pcf(sampler2D map, mat4 vp, float texel, vec3 n, float ndl) {
+// Four hardware-filtered comparisons (each a bilinear 2×2 blend) give a soft edge for the price of four taps; 0 lit, 1 shadowed.
+float pcf(vec3 n, float ndl) {
   // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
-  vec4 lp = vp * vec4(fragPos + n * texel * shadowRadius * 3.0, 1.0);
+  vec4 lp = lightVP * vec4(fragPos + n * shadowTexel * shadowRadius * 3.0, 1.0);
   vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
-  float bias = 0.0008 + 0.0015 * (1.0 - ndl);
-  float s = 0.0;
-  for (int y = -1; y <= 1; y++)
-    for (int x = -1; x <= 1; x++)
-      s += (p.z - bias > texture(map, p.xy + vec2(x, y) * texel).r) ? 1.0 : 0.0;
-  return s / 9.0;
+  float z = p.z - (0.0008 + 0.0015 * (1.0 - ndl));
+  float d = shadowTexel * 0.75;
+  float lit = texture(shadowMap, vec3(p.xy + vec2(-d, -d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, -d), z))
+            + texture(shadowMap, vec3(p.xy + vec2(-d, d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, d), z));
+  return 1.0 - lit * 0.25;
 }
 
 float shadowAt(vec3 n, float ndl) {
   if (useShadow == 0) return 1.0;
-  float s = pcf(shadowMap, lightVP, shadowTexel, n, ndl);
+  float s = pcf(n, ndl);
   // Fade out toward the edge of the shadowed area so its border is never seen.
   float edge = smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
   return 1.0 - s * (1.0 - edge);

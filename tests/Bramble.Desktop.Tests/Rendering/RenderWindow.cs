@@ -16,21 +16,28 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
-/// <summary>One real window for a test class, with a fresh world and renderer per scene.</summary>
+/// <summary>
+/// The real window, opened once for the whole test process (opening a second one after closing the first
+/// fails now and then under Xvfb), with a fresh world and renderer per scene.
+/// </summary>
 public sealed class RenderWindow : IDisposable
 {
     public const int Width = 800, Height = 450;
     public readonly string Folder = Path.Combine(Path.GetTempPath(), "bramble-render-tests-" + Environment.ProcessId);
-    private bool open;
+    private static bool open;
     private readonly List<RaylibRenderer> renderers = new();
 
     public void EnsureOpen()
     {
-        if (open) return;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(Width, Height, "render tests");
-        open = true;
+        if (!open)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(Width, Height, "render tests");
+            open = Raylib.IsWindowReady();
+            if (!open) throw new InvalidOperationException("could not open a window on " + Environment.GetEnvironmentVariable("DISPLAY"));
+        }
+        Raylib.SetWindowSize(Width, Height);
     }
 
     /// <summary>A world with the renderer attached; the caller builds the scene.</summary>
@@ -61,7 +68,7 @@ public sealed class RenderWindow : IDisposable
     public void Dispose()
     {
         foreach (var r in renderers) r.Dispose();
-        if (open) Raylib.CloseWindow();
+        renderers.Clear();
     }
 }
 
