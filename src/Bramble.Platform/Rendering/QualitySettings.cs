@@ -21,7 +21,7 @@ public sealed class QualitySettings
     [
         new("Fast", Shadows: false, ShadowMapSize: 0, ShadowDistance: 0, ParticleScale: 0.35f, LodBias: 0.6f, DrawDistance: 140f, SoftParticles: false),
         new("Good", Shadows: false, ShadowMapSize: 0, ShadowDistance: 0, ParticleScale: 0.7f, LodBias: 0.85f, DrawDistance: 220f, SoftParticles: true),
-        new("Beautiful", Shadows: true, ShadowMapSize: 2048, ShadowDistance: 70f, ParticleScale: 1f, LodBias: 1f, DrawDistance: 320f, SoftParticles: true),
+        new("Beautiful", Shadows: true, ShadowMapSize: 1024, ShadowDistance: 70f, ParticleScale: 1f, LodBias: 1f, DrawDistance: 320f, SoftParticles: true),
     ];
 
     private int level = 2;
