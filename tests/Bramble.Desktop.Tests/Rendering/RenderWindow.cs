@@ -16,6 +16,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of window cases; without a display they are reported as skipped.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no X display (set DISPLAY, e.g. under Xvfb)";
+    }
+}
+
 /// <summary>
 /// The real window, opened once for the whole test process (opening a second one after closing the first
 /// fails now and then under Xvfb), with a fresh world and renderer per scene.

@@ -56,12 +56,11 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
         host.Runtime.Quit();
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void The_box_casts_a_shadow_on_the_ground_only_at_level_two(bool staticBox)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         Camera cam = null!;
         var (host, sys, _) = window.World(rt => cam = BoxScene(rt, staticBox));
         var shadowed = new Vector3(1.5f, 0, 1.5f);
