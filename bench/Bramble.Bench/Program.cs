@@ -4,5 +4,10 @@ namespace Bramble.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    public static void Main(string[] args)
+    {
+        // The rendering figures need a window, so they run as a plain timed program rather than under BenchmarkDotNet.
+        if (args.Length > 0 && args[0] == "render") { Environment.ExitCode = Rendering.RenderBench.Run(args[1..]); return; }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

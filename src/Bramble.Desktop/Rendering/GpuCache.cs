@@ -1,0 +1,105 @@
+using System.Numerics;
+using Raylib_cs;
+using EngineMesh = Bramble.Platform.Rendering.Mesh;
+using EngineTexture = Bramble.Platform.Rendering.Texture;
+
+namespace Bramble.Desktop.Rendering;
+
+/// <summary>GPU copies of meshes and textures, uploaded once and again only when their version grows.</summary>
+internal sealed unsafe class GpuCache : IDisposable
+{
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
+
+    public int MeshCount => meshes.Count;
+
+    public Mesh Get(EngineMesh m)
+    {
+        if (meshes.TryGetValue(m, out var e))
+        {
+            if (e.Version == m.Version) return e.Gpu;
+            Raylib.UnloadMesh(e.Gpu);
+        }
+        var gpu = Upload(m);
+        meshes[m] = (gpu, m.Version);
+        return gpu;
+    }
+
+    /// <summary>Drops a mesh built by the renderer itself (merged static chunks) from the GPU.</summary>
+    public void Release(EngineMesh m)
+    {
+        if (meshes.Remove(m, out var e)) Raylib.UnloadMesh(e.Gpu);
+    }
+
+    public Texture2D Get(EngineTexture t)
+    {
+        if (textures.TryGetValue(t, out var e))
+        {
+            if (e.Version == t.Version) return e.Gpu;
+            Raylib.UnloadTexture(e.Gpu);
+        }
+        var gpu = Upload(t);
+        textures[t] = (gpu, t.Version);
+        return gpu;
+    }
+
+    private static Mesh Upload(EngineMesh m)
+    {
+        var rm = new Mesh(m.VertexCount, m.TriangleCount);
+        rm.AllocVertices(); rm.AllocNormals(); rm.AllocTexCoords(); rm.AllocIndices();
+        var pos = m.Positions; var nor = m.Normals; var uv = m.Uvs; var col = m.Colors; var idx = m.Indices;
+        for (int i = 0; i < pos.Length; i++)
+        {
+            rm.Vertices[i * 3] = pos[i].X; rm.Vertices[i * 3 + 1] = pos[i].Y; rm.Vertices[i * 3 + 2] = pos[i].Z;
+            var n = i < nor.Length ? nor[i] : Vector3.UnitY;
+            rm.Normals[i * 3] = n.X; rm.Normals[i * 3 + 1] = n.Y; rm.Normals[i * 3 + 2] = n.Z;
+            var t = i < uv.Length ? uv[i] : Vector2.Zero;
+            rm.TexCoords[i * 2] = t.X; rm.TexCoords[i * 2 + 1] = t.Y;
+        }
+        // Always give the shader a colour stream: the instanced path leaves a missing one at (0, 0, 0, 0).
+        rm.AllocColors();
+        for (int i = 0; i < pos.Length; i++)
+        {
+            var c = col != null ? col[i] : Bramble.Platform.Rendering.Color.White;
+            rm.Colors[i * 4] = c.R8; rm.Colors[i * 4 + 1] = c.G8; rm.Colors[i * 4 + 2] = c.B8; rm.Colors[i * 4 + 3] = c.A8;
+        }
+        // The view matrix mirrors the engine's left-handed world into GL's right-handed one, which turns
+        // every triangle's winding round on screen: store them reversed so front faces stay front faces.
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            rm.Indices[t] = (ushort)idx[t];
+            rm.Indices[t + 1] = (ushort)idx[t + 2];
+            rm.Indices[t + 2] = (ushort)idx[t + 1];
+        }
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    private static Texture2D Upload(EngineTexture t)
+    {
+        Texture2D tex;
+        fixed (byte* p = t.Pixels)
+        {
+            tex = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+        }
+        if (t.Filtered)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return tex;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in meshes.Values) Raylib.UnloadMesh(e.Gpu);
+        foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
+        meshes.Clear(); textures.Clear();
+    }
+}

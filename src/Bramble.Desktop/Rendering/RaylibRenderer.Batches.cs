@@ -1,0 +1,338 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bramble.Platform.Rendering;
+using Raylib_cs;
+using EngineMaterial = Bramble.Platform.Rendering.Material;
+using EngineMesh = Bramble.Platform.Rendering.Mesh;
+using EngineTexture = Bramble.Platform.Rendering.Texture;
+
+namespace Bramble.Desktop.Rendering;
+
+public sealed unsafe partial class RaylibRenderer
+{
+    private sealed class StaticChunk
+    {
+        public required EngineMesh Mesh;
+        public EngineTexture? Texture;
+        public float TextureScale;
+        public bool CastShadows;
+        public Bounds Bounds;
+    }
+
+    private sealed class Batch
+    {
+        public required EngineMesh Mesh;
+        public required EngineMaterial Material;
+        public Matrix4x4[] Transforms = new Matrix4x4[16];
+        public int Count;
+        public bool Listed;
+    }
+
+    private const float ChunkSize = 48f;
+    private static readonly EngineMaterial DefaultMaterial = new(new Bramble.Platform.Rendering.Color(0.8f, 0.8f, 0.8f), null, "Default");
+    private readonly List<StaticChunk> staticChunks = new();
+    private long staticKey = long.MinValue;
+    private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batchMap = new();
+    private readonly List<Batch> batches = new();
+
+    /// <summary>Static renderers with a plain lit material are baked into merged chunks; the rest are drawn one batch per mesh and material.</summary>
+    private static bool Mergeable(MeshRenderer r)
+    {
+        if (!r.IsStatic || r.InLodGroup || r.Mesh is null) return false;
+        var m = r.SharedMaterial ?? DefaultMaterial;
+        return !m.Unlit && m.Emission.R + m.Emission.G + m.Emission.B <= 0 && m.Color.A >= 1;
+    }
+
+    private void RefreshStatic()
+    {
+        long key = 17;
+        var list = system.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!Mergeable(r) || !r.IsActiveAndEnabled) continue;
+            var m = r.SharedMaterial ?? DefaultMaterial;
+            key = key * 31 + RuntimeHelpers.GetHashCode(r);
+            key = key * 31 + r.Transform.Version;
+            key = key * 31 + RuntimeHelpers.GetHashCode(r.Mesh!) + r.Mesh!.Version;
+            key = key * 31 + RuntimeHelpers.GetHashCode(m) + m.Version;
+            key = key * 31 + (r.CastShadows ? 1 : 0);
+        }
+        if (key == staticKey) return;
+        staticKey = key;
+        ReleaseStatic();
+
+        var groups = new Dictionary<(EngineTexture?, float, int, int, bool), List<MeshRenderer>>();
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!Mergeable(r) || !r.IsActiveAndEnabled) continue;
+            var m = r.SharedMaterial ?? DefaultMaterial;
+            var c = r.WorldBounds.Center;
+            var k = (m.MainTexture, m.TextureScale, (int)MathF.Floor(c.X / ChunkSize), (int)MathF.Floor(c.Z / ChunkSize), r.CastShadows);
+            if (!groups.TryGetValue(k, out var g)) groups[k] = g = new List<MeshRenderer>();
+            g.Add(r);
+        }
+        var parts = new List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
+        foreach (var (k, g) in groups)
+        {
+            int vertices = 0;
+            parts.Clear();
+            foreach (var r in g)
+            {
+                if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0)
+                {
+                    AddChunk(parts, k.Item1, k.Item2, k.Item5);
+                    parts.Clear(); vertices = 0;
+                }
+                parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
+                vertices += r.Mesh.VertexCount;
+            }
+            if (parts.Count > 0) AddChunk(parts, k.Item1, k.Item2, k.Item5);
+        }
+    }
+
+    private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, EngineTexture? texture, float scale, bool shadows)
+    {
+        var mesh = Meshes.Merge(parts, "StaticChunk");
+        staticChunks.Add(new StaticChunk { Mesh = mesh, Texture = texture, TextureScale = scale, CastShadows = shadows, Bounds = mesh.Bounds });
+    }
+
+    private void ReleaseStatic()
+    {
+        foreach (var c in staticChunks) gpu.Release(c.Mesh);
+        staticChunks.Clear();
+    }
+
+    private bool InView(in Bounds b)
+    {
+        if (!frustum.Intersects(b)) return false;
+        var d = Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared() < drawDistance * drawDistance;
+    }
+
+    private void DrawStatic(bool forShadow)
+    {
+        for (int i = 0; i < staticChunks.Count; i++)
+        {
+            var c = staticChunks[i];
+            if (forShadow ? !c.CastShadows || !lightBox.Intersects(c.Bounds) : !InView(c.Bounds)) continue;
+            var mesh = gpu.Get(c.Mesh);
+            if (forShadow) Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
+            else
+            {
+                lit.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
+                Raylib.DrawMesh(mesh, lit.Material, Matrix4x4.Identity);
+            }
+            drawCalls++;
+        }
+    }
+
+    private void CollectDynamic(bool forShadow)
+    {
+        for (int i = 0; i < batches.Count; i++) { batches[i].Count = 0; batches[i].Listed = false; }
+        batches.Clear();
+        var list = system.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.IsDrawn || Mergeable(r)) continue;
+            if (forShadow && !r.CastShadows) continue;
+            var b = r.WorldBounds;
+            if (forShadow ? !lightBox.Intersects(b) : !InView(b)) continue;
+            var mat = r.SharedMaterial ?? DefaultMaterial;
+            if (!batchMap.TryGetValue((r.Mesh!, mat), out var batch))
+                batchMap[(r.Mesh!, mat)] = batch = new Batch { Mesh = r.Mesh!, Material = mat };
+            if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
+            batch.Transforms[batch.Count++] = Matrix4x4.Transpose(r.LocalToWorld);
+            if (!batch.Listed) { batch.Listed = true; batches.Add(batch); }
+        }
+    }
+
+    private void DrawBatches(bool forShadow)
+    {
+        // Opaque first, then see-through surfaces over them.
+        for (int pass = 0; pass < (forShadow ? 1 : 2); pass++)
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var b = batches[i];
+                var m = b.Material;
+                if (!forShadow && (m.Color.A < 1) != (pass == 1)) continue;
+                var mesh = gpu.Get(b.Mesh);
+                if (forShadow) Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
+                else
+                {
+                    litInstanced.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
+                    Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
+                }
+                drawCalls++;
+            }
+    }
+
+    // ---- particles ----
+
+    private void DrawParticles()
+    {
+        var systems = system.ParticleSystems;
+        for (int blend = 0; blend < 2; blend++)
+        {
+            bool started = false;
+            for (int s = 0; s < systems.Count; s++)
+            {
+                var ps = systems[s];
+                if ((int)ps.Blend != blend || ps.ParticleCount == 0 || !ps.IsActiveAndEnabled) continue;
+                if (!started)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Raylib.BeginBlendMode(blend == 1 ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.DisableDepthMask();
+                    Rlgl.DisableBackfaceCulling();
+                    started = true;
+                    drawCalls++;
+                }
+                var tex = ps.Texture is null ? particleTexture : gpu.Get(ps.Texture);
+                Rlgl.SetTexture(tex.Id);
+                var toWorld = ps.SimulationToWorld;
+                bool local = !ps.WorldSpace;
+                float stretch = ps.Stretch;
+                var span = ps.Particles;
+                for (int i = 0; i < span.Length; i++)
+                {
+                    ref readonly var p = ref span[i];
+                    var pos = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+                    float half = ps.SizeOf(p) * 0.5f;
+                    var col = ps.ColorOf(p);
+                    Vector3 r, u;
+                    if (stretch > 0)
+                    {
+                        var v = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
+                        var onPlane = v - camForward * Vector3.Dot(v, camForward);
+                        float len = onPlane.Length();
+                        var axis = len > 1e-4f ? onPlane / len : camUp;
+                        u = axis * (half + v.Length() * stretch * 0.5f);
+                        r = Vector3.Cross(axis, camForward) * half;
+                    }
+                    else
+                    {
+                        float a = p.Rotation * (MathF.PI / 180f);
+                        float cs = MathF.Cos(a), sn = MathF.Sin(a);
+                        r = (camRight * cs + camUp * sn) * half;
+                        u = (camUp * cs - camRight * sn) * half;
+                    }
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Begin(DrawMode.Quads);
+                    Rlgl.Color4ub(col.R8, col.G8, col.B8, col.A8);
+                    Quad(pos - r + u, 0, 0); Quad(pos - r - u, 0, 1); Quad(pos + r - u, 1, 1); Quad(pos + r + u, 1, 0);
+                    Rlgl.End();
+                }
+                Rlgl.SetTexture(0);
+            }
+            if (started)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableDepthMask();
+                Rlgl.EnableBackfaceCulling();
+                Raylib.EndBlendMode();
+            }
+        }
+    }
+
+    private static void Quad(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    // ---- 3D text ----
+
+    private sealed class TextTarget
+    {
+        public RenderTexture2D Target;
+        public int Version = -1;
+        public float Aspect;
+        public float Lines = 1;
+    }
+
+    private readonly Dictionary<TextMesh, TextTarget> textTargets = new(ReferenceEqualityComparer.Instance);
+    private readonly List<TextMesh> textScratch = new();
+    private int textStructure = -1;
+
+    private static EngineMesh BuildTextQuad()
+    {
+        var b = new MeshBuilder();
+        var n = -Vector3.UnitZ;
+        // Render textures are stored bottom row first, so the top of the quad samples v = 1.
+        int i0 = b.Vertex(new Vector3(-0.5f, -0.5f, 0), n, new Vector2(0, 0));
+        int i1 = b.Vertex(new Vector3(0.5f, -0.5f, 0), n, new Vector2(1, 0));
+        int i2 = b.Vertex(new Vector3(0.5f, 0.5f, 0), n, new Vector2(1, 1));
+        int i3 = b.Vertex(new Vector3(-0.5f, 0.5f, 0), n, new Vector2(0, 1));
+        b.Quad(i0, i1, i2, i3);
+        return b.ToMesh("TextQuad");
+    }
+
+    private void UpdateTexts()
+    {
+        if (textStructure != system.StructureVersion)
+        {
+            textStructure = system.StructureVersion;
+            foreach (var t in textTargets.Keys) if (!t.IsRegistered) textScratch.Add(t);
+            foreach (var t in textScratch) { Raylib.UnloadRenderTexture(textTargets[t].Target); textTargets.Remove(t); }
+            textScratch.Clear();
+        }
+        var texts = system.Texts;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsActiveAndEnabled || t.Text.Length == 0) continue;
+            if (!textTargets.TryGetValue(t, out var e)) textTargets[t] = e = new TextTarget();
+            if (e.Version == t.Version) continue;
+            e.Version = t.Version;
+            float size = t.FontSize;
+            var measure = Raylib.MeasureTextEx(font, t.Text, size, size / 16f);
+            float pad = size * 0.12f;
+            int w = (int)MathF.Ceiling(measure.X + pad * 2), h = (int)MathF.Ceiling(measure.Y + pad * 2);
+            if (e.Target.Id == 0 || e.Target.Texture.Width != w || e.Target.Texture.Height != h)
+            {
+                if (e.Target.Id != 0) Raylib.UnloadRenderTexture(e.Target);
+                e.Target = Raylib.LoadRenderTexture(w, h);
+                Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            }
+            e.Aspect = w / (float)h;
+            e.Lines = h / size;
+            Raylib.BeginTextureMode(e.Target);
+            Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+            var o = t.Outline;
+            if (o.A > 0)
+            {
+                float k = MathF.Max(1, size / 18f);
+                var oc = new Raylib_cs.Color(o.R8, o.G8, o.B8, o.A8);
+                for (int dy = -1; dy <= 1; dy++)
+                    for (int dx = -1; dx <= 1; dx++)
+                        if (dx != 0 || dy != 0) Raylib.DrawTextEx(font, t.Text, new Vector2(pad + dx * k, pad + dy * k), size, size / 16f, oc);
+            }
+            Raylib.DrawTextEx(font, t.Text, new Vector2(pad, pad), size, size / 16f, Raylib_cs.Color.White);
+            Raylib.EndTextureMode();
+        }
+    }
+
+    private void DrawTexts(Camera cam)
+    {
+        var texts = system.Texts;
+        if (texts.Count == 0) return;
+        var quadMesh = gpu.Get(quad);
+        var camRot = cam.Transform.Rotation;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var t = texts[i];
+            if (!t.IsActiveAndEnabled || t.Color.A <= 0 || !textTargets.TryGetValue(t, out var e) || e.Target.Id == 0) continue;
+            var pos = t.Transform.Position;
+            float hgt = t.CharacterSize * e.Lines, wid = hgt * e.Aspect;
+            if (!InView(new Bounds(pos, new Vector3(wid, wid, wid)))) continue;
+            var rot = t.FaceCamera ? camRot : t.Transform.Rotation;
+            var model = Matrix4x4.CreateScale(wid, hgt, 1) * Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(pos);
+            lit.Apply(t.Color, e.Target.Texture, Bramble.Platform.Rendering.Color.Black, true, 1);
+            Raylib.DrawMesh(quadMesh, lit.Material, Matrix4x4.Transpose(model));
+            drawCalls++;
+        }
+    }
+}

@@ -1,0 +1,312 @@
+using System.Numerics;
+using Bramble.Platform.Core;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Rendering;
+using Raylib_cs;
+using EngineColor = Bramble.Platform.Rendering.Color;
+using EngineMesh = Bramble.Platform.Rendering.Mesh;
+using EngineMaterial = Bramble.Platform.Rendering.Material;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Bramble.Desktop.Rendering;
+
+/// <summary>
+/// Draws the render system's world with Raylib: sun, sky ambient and fog in our own shaders, sun shadows
+/// at the top quality level, static geometry merged and repeated meshes instanced, image effects through
+/// render textures, then the screen overlays and the immediate-mode GUI. Needs an open window; call
+/// <see cref="Render"/> once per frame (it begins and ends the drawing itself).
+/// </summary>
+public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
+{
+    private readonly RenderSystem system;
+    private readonly string screenshotFolder;
+    private readonly List<IScreenOverlay> overlays = new();
+    private readonly GpuCache gpu = new();
+    private readonly LitProgram lit, litInstanced;
+    private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader;
+    private RlMaterial depthMaterial, depthInstancedMaterial;
+    private readonly int blurDirLoc;
+    private readonly int gradeLoc, contrastLoc, saturationLoc, warmthLoc, gammaLoc, vignetteLoc, brightnessLoc;
+    private RenderTexture2D sceneTarget, blurTarget;
+    private int width, height;
+    private int appliedFps = int.MinValue;
+    private int drawCalls;
+    private readonly Font font;
+    private readonly bool ownsFont;
+    private readonly EngineMesh quad;
+    private Texture2D particleTexture;
+    private readonly Bramble.Platform.Rendering.Texture spot = Textures.RadialSpot(64, 0.15f, "ParticleSpot");
+
+    // View state of the frame being drawn, in the engine's frame.
+    private Vector3 eye, camRight, camUp, camForward;
+    private Frustum frustum;
+    private float drawDistance;
+
+    /// <param name="system">The runtime's render system (<see cref="RenderSystem.For"/>).</param>
+    /// <param name="screenshotFolder">Where screenshots go (the pictures folder resolved by the host).</param>
+    public RaylibRenderer(RenderSystem system, string screenshotFolder)
+    {
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
+        this.system = system;
+        this.screenshotFolder = screenshotFolder;
+        lit = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs), instanced: false);
+        litInstanced = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, Shaders.LitFs), instanced: true);
+        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
+        depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
+        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
+        depthMaterial = Raylib.LoadMaterialDefault(); depthMaterial.Shader = depthShader;
+        depthInstancedMaterial = Raylib.LoadMaterialDefault(); depthInstancedMaterial.Shader = depthInstancedShader;
+        blurShader = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
+        blurDirLoc = Raylib.GetShaderLocation(blurShader, "direction");
+        gradeShader = Raylib.LoadShaderFromMemory(null, Shaders.GradeFs);
+        gradeLoc = Raylib.GetShaderLocation(gradeShader, "grade");
+        contrastLoc = Raylib.GetShaderLocation(gradeShader, "contrast");
+        saturationLoc = Raylib.GetShaderLocation(gradeShader, "saturation");
+        warmthLoc = Raylib.GetShaderLocation(gradeShader, "warmth");
+        gammaLoc = Raylib.GetShaderLocation(gradeShader, "gamma");
+        vignetteLoc = Raylib.GetShaderLocation(gradeShader, "vignette");
+        brightnessLoc = Raylib.GetShaderLocation(gradeShader, "brightness");
+
+        const string fontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+        if (File.Exists(fontPath))
+        {
+            font = Raylib.LoadFontEx(fontPath, 64, null, 0);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            ownsFont = true;
+        }
+        else font = Raylib.GetFontDefault();
+
+        quad = BuildTextQuad();
+        particleTexture = gpu.Get(spot);
+        Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Draw calls of the last frame (also written to the runtime's stats).</summary>
+    public int DrawCalls => drawCalls;
+
+    /// <summary>False leaves the frame cap to the host (benchmarks lift it).</summary>
+    public bool ControlsFrameRate { get; set; } = true;
+
+    /// <summary>Adds something drawn on top of the finished image, after those added before it.</summary>
+    public void AddOverlay(IScreenOverlay overlay) => overlays.Add(overlay);
+    public void RemoveOverlay(IScreenOverlay overlay) => overlays.Remove(overlay);
+
+    /// <summary>Sets the drawing size; <see cref="Render"/> also follows the window by itself.</summary>
+    public void Resize(int w, int h)
+    {
+        if (w <= 0 || h <= 0 || (w == width && h == height)) return;
+        width = w; height = h;
+        system.SetScreenSize(w, h);
+        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
+        sceneTarget = Raylib.LoadRenderTexture(w, h);
+        blurTarget = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(blurTarget.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
+        Raylib.SetTextureWrap(blurTarget.Texture, TextureWrap.Clamp);
+    }
+
+    public void Render(Runtime runtime)
+    {
+        drawCalls = 0;
+        Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ApplyFrameRate();
+        var quality = system.Quality.Current;
+        var cam = system.MainCamera;
+
+        UpdateTexts();
+        RefreshStatic();
+
+        Raylib.BeginDrawing();
+        var blur = cam?.GetComponent<Blur>();
+        var grade = cam?.GetComponent<ColorCorrection>();
+        bool blurOn = blur is not null && blur.IsActiveAndEnabled;
+        bool gradeOn = grade is not null && grade.IsActiveAndEnabled;
+        bool post = blurOn || gradeOn;
+
+        if (cam is null)
+        {
+            Raylib.ClearBackground(new RlColor(20, 22, 28, 255));
+        }
+        else
+        {
+            SetView(cam, quality);
+            bool shadows = quality.Shadows;
+            if (shadows) RenderShadowMaps(quality);
+            if (post) Raylib.BeginTextureMode(sceneTarget);
+            DrawWorld(cam, shadows);
+            if (post)
+            {
+                Raylib.EndTextureMode();
+                PostProcess(blurOn ? blur : null, gradeOn ? grade : null);
+            }
+        }
+
+        foreach (var o in overlays) o.DrawOverlay(width, height);
+        DrawGui();
+        TakeScreenshots(runtime);
+        Raylib.EndDrawing();
+        runtime.Stats.DrawCalls = drawCalls;
+    }
+
+    private void ApplyFrameRate()
+    {
+        if (!ControlsFrameRate) return;
+        int fps = system.Quality.TargetFrameRate;
+        if (fps == appliedFps) return;
+        appliedFps = fps;
+        Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    // ---- view ----
+
+    private void SetView(Camera cam, QualityLevel quality)
+    {
+        var t = cam.Transform;
+        eye = t.Position;
+        var rot = t.Rotation;
+        camRight = Vector3.Transform(Vector3.UnitX, rot);
+        camUp = Vector3.Transform(Vector3.UnitY, rot);
+        camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        drawDistance = MathF.Min(cam.FarClip, quality.DrawDistance);
+        frustum = cam.Frustum;
+    }
+
+    /// <summary>The one place the engine's left-handed frame becomes GL's right-handed one: flip view-space z.</summary>
+    internal static Matrix4x4 ToGlView(in Matrix4x4 engineView) => Matrix4x4.Transpose(engineView * Matrix4x4.CreateScale(1, 1, -1));
+
+    private void BeginWorld(Camera cam)
+    {
+        Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, width / (float)height, cam.NearClip, MathF.Min(cam.FarClip, drawDistance + 20)));
+        Rlgl.SetMatrixModelView(ToGlView(cam.ViewMatrix));
+    }
+
+    private void DrawWorld(Camera cam, bool shadows)
+    {
+        var light = system.Lighting;
+        var horizon = cam.ClearColor;
+        Raylib.ClearBackground(ToRl(horizon));
+        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToRl(light.SkyTop), ToRl(horizon));
+        drawCalls++;
+
+        BeginWorld(cam);
+        float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
+        float fogStart = light.Fog ? MathF.Min(light.FogStart, fogEnd * 0.5f) : 1e6f - 1;
+        lit.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows ? moving : null);
+        litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows ? moving : null);
+        if (shadows) BindShadowMaps();
+
+        DrawStatic(forShadow: false);
+        CollectDynamic(forShadow: false);
+        DrawBatches(forShadow: false);
+        DrawParticles();
+        DrawTexts(cam);
+
+        if (shadows) UnbindShadowMaps();
+        Raylib.EndMode3D();
+    }
+
+    // ---- post-processing ----
+
+    private void PostProcess(Blur? blur, ColorCorrection? grade)
+    {
+        var src = new Rectangle(0, 0, width, -height);
+        if (blur is not null)
+        {
+            float scale = blur.Radius * height / 720f;
+            for (int i = 0; i < blur.Iterations; i++)
+            {
+                BlurPass(sceneTarget, blurTarget, new Vector2(scale / width, 0), src);
+                BlurPass(blurTarget, sceneTarget, new Vector2(0, scale / height), src);
+            }
+        }
+        float on = grade is null ? 0 : 1;
+        Raylib.SetShaderValue(gradeShader, gradeLoc, on, ShaderUniformDataType.Float);
+        if (grade is not null)
+        {
+            Raylib.SetShaderValue(gradeShader, contrastLoc, grade.Contrast, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(gradeShader, saturationLoc, grade.Saturation, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(gradeShader, warmthLoc, grade.Warmth, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(gradeShader, gammaLoc, grade.Gamma, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(gradeShader, vignetteLoc, grade.Vignette, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(gradeShader, brightnessLoc, grade.Brightness, ShaderUniformDataType.Float);
+        }
+        Raylib.BeginShaderMode(gradeShader);
+        Raylib.DrawTextureRec(sceneTarget.Texture, src, Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        drawCalls++;
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir, Rectangle src)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.SetShaderValue(blurShader, blurDirLoc, dir, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(blurShader);
+        Raylib.DrawTextureRec(from.Texture, src, Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        Raylib.EndTextureMode();
+        drawCalls++;
+    }
+
+    // ---- GUI and screenshots ----
+
+    private void DrawGui()
+    {
+        var gui = system.BuildGui();
+        var cmds = gui.Commands;
+        for (int i = 0; i < cmds.Count; i++)
+        {
+            var c = cmds[i];
+            var dest = new Rectangle(c.Rect.X, c.Rect.Y, c.Rect.Width, c.Rect.Height);
+            switch (c.Kind)
+            {
+                case GuiCommandKind.Texture when c.Texture is not null:
+                    var tex = gpu.Get(c.Texture);
+                    Raylib.DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, tex.Height), dest, Vector2.Zero, 0, ToRl(c.Color));
+                    break;
+                case GuiCommandKind.Rect:
+                    Raylib.DrawRectangleRec(dest, ToRl(c.Color));
+                    break;
+                case GuiCommandKind.Text when c.Text is not null:
+                    Raylib.DrawTextEx(font, c.Text, new Vector2(c.Rect.X, c.Rect.Y), c.FontSize, 1, ToRl(c.Color));
+                    break;
+            }
+        }
+    }
+
+    private void TakeScreenshots(Runtime runtime)
+    {
+        while (system.Screenshots.TryTake(out var name))
+        {
+            Rlgl.DrawRenderBatchActive();
+            Directory.CreateDirectory(screenshotFolder);
+            name ??= $"bramble-{runtime.Clock.UtcNow:yyyyMMdd-HHmmss}-{runtime.Time.FrameCount}.png";
+            if (!name.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) name += ".png";
+            var path = Path.IsPathRooted(name) ? name : Path.Combine(screenshotFolder, name);
+            var img = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(img, path);
+            Raylib.UnloadImage(img);
+            if (ok) { runtime.Log.Info($"Screenshot saved: {path}"); system.Screenshots.Report(path); }
+            else runtime.Log.Error($"Screenshot could not be written to {path}");
+        }
+    }
+
+    private static RlColor ToRl(EngineColor c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public void Dispose()
+    {
+        foreach (var t in textTargets.Values) Raylib.UnloadRenderTexture(t.Target);
+        textTargets.Clear();
+        ReleaseStatic();
+        gpu.Dispose();
+        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
+        moving.Dispose(); still.Dispose();
+        lit.Dispose(); litInstanced.Dispose();
+        Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
+        Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader);
+        if (ownsFont) Raylib.UnloadFont(font);
+    }
+}

@@ -1,0 +1,136 @@
+namespace Bramble.Desktop.Rendering;
+
+/// <summary>The renderer's GLSL 330 programs. Lighting runs in the engine's world space; only the view matrix mirrors.</summary>
+public static class Shaders
+{
+    // Raylib leaves the instance matrix enabled on a mesh's vertex array after an instanced draw. Every
+    // program pins it to the same slots, past Raylib's fixed ones (0 to 7), so no later draw of that mesh
+    // reads its normals or colours from a stale instance buffer.
+    private const string InstanceInput = "layout(location = 8) in mat4 instanceTransform;\n";
+
+    private const string VsOut = "out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;\n";
+
+    public const string LitVs = "#version 330\n" +
+        "in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in vec4 vertexColor;\n" +
+        "uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;\n" + VsOut + @"
+void main() {
+  fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+  fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+  fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+  gl_Position = mvp * vec4(vertexPosition, 1.0);
+}";
+
+    public const string InstancedVs = "#version 330\n" +
+        "in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in vec4 vertexColor;\n" + InstanceInput +
+        "uniform mat4 mvp;\n" + VsOut + @"
+void main() {
+  vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+  fragPos = wp.xyz;
+  // Software GL shades vertices on one thread: no per-vertex inverse; fine for the uniform scales props use.
+  fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
+  fragTexCoord = vertexTexCoord; fragColor = vertexColor;
+  gl_Position = mvp * wp;
+}";
+
+    public const string LitFs = @"#version 330
+in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec4 colDiffuse;
+uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
+uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
+uniform vec3 emission; uniform float unlit; uniform float uvScale;
+uniform int useShadow; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
+out vec4 finalColor;
+
+// Four hardware-filtered comparisons (each a bilinear 2×2 blend) give a soft edge for the price of four taps; 0 lit, 1 shadowed.
+float pcf(vec3 n, float ndl) {
+  // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
+  vec4 lp = lightVP * vec4(fragPos + n * shadowTexel * shadowRadius * 3.0, 1.0);
+  vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+  if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
+  float z = p.z - (0.0008 + 0.0015 * (1.0 - ndl));
+  float d = shadowTexel * 0.75;
+  float lit = texture(shadowMap, vec3(p.xy + vec2(-d, -d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, -d), z))
+            + texture(shadowMap, vec3(p.xy + vec2(-d, d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, d), z));
+  return 1.0 - lit * 0.25;
+}
+
+float shadowAt(vec3 n, float ndl) {
+  if (useShadow == 0) return 1.0;
+  float s = pcf(n, ndl);
+  // Fade out toward the edge of the shadowed area so its border is never seen.
+  float edge = smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
+  return 1.0 - s * (1.0 - edge);
+}
+
+void main() {
+  vec4 tex = texture(texture0, fragTexCoord * uvScale);
+  vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
+  float alpha = tex.a * colDiffuse.a * fragColor.a;
+  vec3 c;
+  if (unlit > 0.5) c = base;
+  else {
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 l = normalize(sunDir);
+    float ndl = max(dot(n, l), 0.0);
+    float sh = shadowAt(n, ndl);
+    vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+    vec3 v = normalize(viewPos - fragPos);
+    float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12 * sh * step(0.0, ndl);
+    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    c = base * (amb + sunColor * ndl * sh) + sunColor * spec + skyAmbient * rim * base;
+  }
+  c += emission;
+  float d = length(viewPos - fragPos);
+  float f = smoothstep(fogRange.x, fogRange.y, d);
+  c = mix(c, fogColor, f);
+  finalColor = vec4(c, alpha);
+}";
+
+    public const string DepthVs = @"#version 330
+in vec3 vertexPosition; uniform mat4 mvp;
+void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthInstancedVs = @"#version 330
+in vec3 vertexPosition;
+" + InstanceInput + @"uniform mat4 mvp;
+void main() { gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0); }";
+
+    public const string DepthFs = @"#version 330
+out vec4 finalColor; void main() { finalColor = vec4(1.0); }";
+
+    // Separable Gaussian: one direction per pass, taps spread by the radius.
+    public const string BlurFs = @"#version 330
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec2 direction;
+out vec4 finalColor;
+void main() {
+  float w[5] = float[](0.227027, 0.1945946, 0.1216216, 0.054054, 0.016216);
+  vec3 s = texture(texture0, fragTexCoord).rgb * w[0];
+  for (int i = 1; i < 5; i++) {
+    s += texture(texture0, fragTexCoord + direction * float(i)).rgb * w[i];
+    s += texture(texture0, fragTexCoord - direction * float(i)).rgb * w[i];
+  }
+  finalColor = vec4(s, 1.0);
+}";
+
+    public const string GradeFs = @"#version 330
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0;
+uniform float grade; uniform float contrast; uniform float saturation; uniform float warmth; uniform float gamma; uniform float vignette; uniform float brightness;
+out vec4 finalColor;
+void main() {
+  vec3 c = texture(texture0, fragTexCoord).rgb;
+  if (grade > 0.5) {
+    c *= brightness;
+    c = (c - 0.5) * contrast + 0.5;
+    float l = dot(c, vec3(0.299, 0.587, 0.114));
+    c = mix(vec3(l), c, saturation);
+    c += vec3(warmth, warmth * 0.35, -warmth);
+    c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
+    vec2 v = fragTexCoord - 0.5;
+    c *= 1.0 - dot(v, v) * vignette * 1.6;
+  }
+  finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+}";
+}

@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Bramble.Platform.Rendering;
+
+/// <summary>Procedural meshes, centred on the origin unless said otherwise; Y is up.</summary>
+public static class Meshes
+{
+    public static Mesh Box(Vector3 size, string name = "Box")
+    {
+        var b = new MeshBuilder();
+        var h = size * 0.5f;
+        Face(b, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
+        Face(b, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
+        Face(b, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
+        Face(b, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
+        Face(b, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
+        Face(b, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
+        return b.ToMesh(name);
+    }
+
+    public static Mesh Cube(float size = 1f) => Box(new Vector3(size), "Cube");
+
+    private static void Face(MeshBuilder b, Vector3 n, Vector3 u, Vector3 v, Vector3 h)
+    {
+        var c = n * h; var du = u * h; var dv = v * h;
+        int i0 = b.Vertex(c - du - dv, n, new Vector2(0, 1)), i1 = b.Vertex(c + du - dv, n, new Vector2(1, 1));
+        int i2 = b.Vertex(c + du + dv, n, new Vector2(1, 0)), i3 = b.Vertex(c - du + dv, n, new Vector2(0, 0));
+        b.Quad(i0, i1, i2, i3);
+    }
+
+    /// <summary>A box whose edges and corners are rounded with <paramref name="radius"/>.</summary>
+    public static Mesh RoundedBox(Vector3 size, float radius, int segments = 3, string name = "RoundedBox")
+    {
+        var h = size * 0.5f;
+        radius = MathF.Max(0, MathF.Min(radius, MathF.Min(h.X, MathF.Min(h.Y, h.Z))));
+        segments = Math.Max(1, segments);
+        var inner = h - new Vector3(radius);
+        var b = new MeshBuilder();
+        // Each face is a grid whose lines crowd into the rounded border, then pushed onto the rounded surface.
+        void RoundFace(Vector3 n, Vector3 u, Vector3 v)
+        {
+            float hu = Vector3.Dot(Vector3.Abs(u), h), hv = Vector3.Dot(Vector3.Abs(v), h), hn = Vector3.Dot(Vector3.Abs(n), h);
+            float iu = Vector3.Dot(Vector3.Abs(u), inner), iv = Vector3.Dot(Vector3.Abs(v), inner);
+            var cu = Coords(hu, iu, segments); var cv = Coords(hv, iv, segments);
+            int baseIndex = b.VertexCount;
+            for (int j = 0; j < cv.Length; j++)
+                for (int i = 0; i < cu.Length; i++)
+                {
+                    var p = n * hn + u * cu[i] + v * cv[j];
+                    var clamped = Vector3.Clamp(p, -inner, inner);
+                    var d = p - clamped;
+                    var nn = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : n;
+                    b.Vertex(clamped + nn * radius, nn, new Vector2(i / (float)(cu.Length - 1), 1 - j / (float)(cv.Length - 1)));
+                }
+            for (int j = 0; j + 1 < cv.Length; j++)
+                for (int i = 0; i + 1 < cu.Length; i++)
+                {
+                    int a = baseIndex + j * cu.Length + i;
+                    b.Quad(a, a + 1, a + 1 + cu.Length, a + cu.Length);
+                }
+        }
+        RoundFace(Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        RoundFace(-Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        RoundFace(Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        RoundFace(-Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        RoundFace(Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        RoundFace(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        return b.ToMesh(name);
+    }
+
+    private static float[] Coords(float half, float inner, int seg)
+    {
+        if (half - inner < 1e-6f) return [-half, half];
+        var c = new float[2 * (seg + 1)];
+        for (int k = 0; k <= seg; k++)
+        {
+            float a = MathF.PI / 2 * k / seg;
+            c[k] = -inner - (half - inner) * MathF.Cos(a);
+            c[seg + 1 + k] = inner + (half - inner) * MathF.Sin(a);
+        }
+        return c;
+    }
+
+    public static Mesh Sphere(float radius = 0.5f, int rings = 12, int segments = 18, string name = "Sphere")
+    {
+        var b = new MeshBuilder();
+        rings = Math.Max(2, rings); segments = Math.Max(3, segments);
+        for (int r = 0; r <= rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = 2 * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.Vertex(n * radius, n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        Lattice(b, 0, rings, segments);
+        return b.ToMesh(name);
+    }
+
+    private static void Lattice(MeshBuilder b, int start, int rows, int segments)
+    {
+        int stride = segments + 1;
+        for (int r = 0; r < rows; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * stride + s;
+                b.Quad(a, a + 1, a + 1 + stride, a + stride);
+            }
+    }
+
+    /// <summary>A capsule standing on Y, <paramref name="height"/> tall in all (caps included).</summary>
+    public static Mesh Capsule(float radius = 0.5f, float height = 2f, int segments = 16, string name = "Capsule")
+    {
+        var b = new MeshBuilder();
+        int capRings = Math.Max(2, segments / 4);
+        float half = MathF.Max(0, height * 0.5f - radius);
+        int rows = 0;
+        for (int cap = 0; cap < 2; cap++)
+            for (int r = 0; r <= capRings; r++)
+            {
+                float phi = cap == 0 ? MathF.PI / 2 * r / capRings : MathF.PI / 2 + MathF.PI / 2 * r / capRings;
+                float yOff = cap == 0 ? half : -half;
+                for (int s = 0; s <= segments; s++)
+                {
+                    float th = 2 * MathF.PI * s / segments;
+                    var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                    var p = n * radius + new Vector3(0, yOff, 0);
+                    b.Vertex(p, n, new Vector2(s / (float)segments, 0.5f - p.Y / MathF.Max(height, 1e-3f)));
+                }
+                rows++;
+            }
+        Lattice(b, 0, rows - 1, segments);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A cylinder standing on Y, centred on the origin.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cylinder")
+        => Frustum(radius, radius, height, segments, name);
+
+    /// <summary>A cone with its base at y = -height/2 and its tip at +height/2.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cone")
+        => Frustum(radius, 0, height, segments, name);
+
+    private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
+    {
+        var b = new MeshBuilder();
+        segments = Math.Max(3, segments);
+        float hy = height * 0.5f;
+        float slope = (bottom - top) / MathF.Max(height, 1e-6f);
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = 2 * MathF.PI * s / segments;
+            var dir = new Vector3(MathF.Cos(th), 0, MathF.Sin(th));
+            var n = Vector3.Normalize(dir + new Vector3(0, slope, 0));
+            b.Vertex(dir * bottom + new Vector3(0, -hy, 0), n, new Vector2(s / (float)segments, 1));
+            b.Vertex(dir * MathF.Max(top, 0) + new Vector3(0, hy, 0), n, new Vector2(s / (float)segments, 0));
+        }
+        for (int s = 0; s < segments; s++) b.Quad(2 * s, 2 * s + 2, 2 * s + 3, 2 * s + 1);
+        Cap(b, bottom, -hy, -Vector3.UnitY, segments);
+        if (top > 0) Cap(b, top, hy, Vector3.UnitY, segments);
+        return b.ToMesh(name);
+    }
+
+    private static void Cap(MeshBuilder b, float r, float y, Vector3 n, int segments)
+    {
+        int c = b.Vertex(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
+        int first = b.VertexCount;
+        for (int s = 0; s <= segments; s++)
+        {
+            float th = 2 * MathF.PI * s / segments;
+            b.Vertex(new Vector3(MathF.Cos(th) * r, y, MathF.Sin(th) * r), n, new Vector2(0.5f + MathF.Cos(th) * 0.5f, 0.5f + MathF.Sin(th) * 0.5f));
+        }
+        for (int s = 0; s < segments; s++) b.Triangle(c, first + s, first + s + 1);
+    }
+
+    /// <summary>A ring lying in the XZ plane.</summary>
+    public static Mesh Torus(float majorRadius = 0.5f, float minorRadius = 0.15f, int majorSegments = 24, int minorSegments = 12, string name = "Torus")
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i <= majorSegments; i++)
+        {
+            float u = 2 * MathF.PI * i / majorSegments;
+            var dir = new Vector3(MathF.Cos(u), 0, MathF.Sin(u));
+            for (int j = 0; j <= minorSegments; j++)
+            {
+                float v = 2 * MathF.PI * j / minorSegments;
+                var n = dir * MathF.Cos(v) + Vector3.UnitY * MathF.Sin(v);
+                b.Vertex(dir * majorRadius + n * minorRadius, n, new Vector2(i / (float)majorSegments, j / (float)minorSegments));
+            }
+        }
+        Lattice(b, 0, majorSegments, minorSegments);
+        return b.ToMesh(name);
+    }
+
+    /// <summary>A flat or hilly ground in XZ, facing up; <paramref name="height"/> gives y at (x, z).</summary>
+    public static Mesh Grid(float sizeX, float sizeZ, int cellsX, int cellsZ, Func<float, float, float>? height = null, float uvScale = 1f, string name = "Grid")
+    {
+        cellsX = Math.Max(1, cellsX); cellsZ = Math.Max(1, cellsZ);
+        if ((cellsX + 1) * (cellsZ + 1) > Mesh.MaxVertices) throw new ArgumentException("grid has too many vertices for one mesh");
+        var pos = new Vector3[(cellsX + 1) * (cellsZ + 1)];
+        var uv = new Vector2[pos.Length];
+        for (int z = 0; z <= cellsZ; z++)
+            for (int x = 0; x <= cellsX; x++)
+            {
+                float px = -sizeX / 2 + sizeX * x / cellsX, pz = -sizeZ / 2 + sizeZ * z / cellsZ;
+                pos[z * (cellsX + 1) + x] = new Vector3(px, height?.Invoke(px, pz) ?? 0, pz);
+                uv[z * (cellsX + 1) + x] = new Vector2(x / (float)cellsX, z / (float)cellsZ) * uvScale;
+            }
+        var idx = new int[cellsX * cellsZ * 6];
+        int k = 0;
+        for (int z = 0; z < cellsZ; z++)
+            for (int x = 0; x < cellsX; x++)
+            {
+                int a = z * (cellsX + 1) + x, bb = a + 1, c = a + cellsX + 1, d = c + 1;
+                // (c - a) × (bb - a) = +Z × +X = +Y: up-facing.
+                idx[k++] = a; idx[k++] = c; idx[k++] = bb;
+                idx[k++] = bb; idx[k++] = c; idx[k++] = d;
+            }
+        var m = new Mesh(name);
+        m.Set(pos, null, uv, idx);
+        return m;
+    }
+
+    /// <summary>
+    /// Sweeps a closed or open profile along a path (ride tracks, slides). Profile x goes to the path's
+    /// right, y up; the profile edges keep hard creases, the path bends smoothly.
+    /// </summary>
+    public static Mesh Extrude(IReadOnlyList<Vector2> profile, IReadOnlyList<Vector3> path, bool closedProfile = true, string name = "Extrusion")
+    {
+        if (profile.Count < 2) throw new ArgumentException("a profile needs two points", nameof(profile));
+        if (path.Count < 2) throw new ArgumentException("a path needs two points", nameof(path));
+        float area = 0;
+        for (int i = 0; i < profile.Count; i++) { var a = profile[i]; var c = profile[(i + 1) % profile.Count]; area += a.X * c.Y - c.X * a.Y; }
+        float outward = area >= 0 ? 1 : -1;
+        var right = new Vector3[path.Count]; var up = new Vector3[path.Count];
+        float[] along = new float[path.Count];
+        for (int i = 0; i < path.Count; i++)
+        {
+            var fwd = path[Math.Min(i + 1, path.Count - 1)] - path[Math.Max(i - 1, 0)];
+            fwd = fwd.LengthSquared() > 1e-12f ? Vector3.Normalize(fwd) : Vector3.UnitZ;
+            var refUp = MathF.Abs(fwd.Y) > 0.99f ? Vector3.UnitX : Vector3.UnitY;
+            // Left-handed frame: right = up × forward.
+            right[i] = Vector3.Normalize(Vector3.Cross(refUp, fwd));
+            up[i] = Vector3.Cross(fwd, right[i]);
+            if (i > 0) along[i] = along[i - 1] + Vector3.Distance(path[i], path[i - 1]);
+        }
+        var b = new MeshBuilder();
+        int edges = closedProfile ? profile.Count : profile.Count - 1;
+        for (int e = 0; e < edges; e++)
+        {
+            var p0 = profile[e]; var p1 = profile[(e + 1) % profile.Count];
+            var d = p1 - p0;
+            var n2 = new Vector2(d.Y, -d.X) * outward;
+            if (n2.LengthSquared() < 1e-12f) continue;
+            n2 = Vector2.Normalize(n2);
+            int first = b.VertexCount;
+            for (int i = 0; i < path.Count; i++)
+            {
+                var n = right[i] * n2.X + up[i] * n2.Y;
+                b.Vertex(path[i] + right[i] * p0.X + up[i] * p0.Y, n, new Vector2(0, along[i]));
+                b.Vertex(path[i] + right[i] * p1.X + up[i] * p1.Y, n, new Vector2(1, along[i]));
+            }
+            for (int i = 0; i + 1 < path.Count; i++) b.Quad(first + 2 * i, first + 2 * i + 1, first + 2 * i + 3, first + 2 * i + 2);
+        }
+        return b.ToMesh(name);
+    }
+
+    /// <summary>One mesh from many, each placed by its matrix and tinted into the vertex colours.</summary>
+    public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, string name = "Merged")
+    {
+        var pos = new List<Vector3>(); var nor = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color>(); var idx = new List<int>();
+        bool tinted = false;
+        foreach (var (mesh, m, tint) in parts)
+        {
+            int offset = pos.Count;
+            bool mirrored = m.GetDeterminant() < 0;
+            Matrix4x4.Invert(m, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                pos.Add(Vector3.Transform(mesh.Positions[i], m));
+                var n = Vector3.TransformNormal(mesh.Normals[i], nm);
+                nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
+                uv.Add(mesh.Uvs[i]);
+                var c = (mesh.Colors?[i] ?? Color.White) * tint;
+                tinted |= c != Color.White;
+                col.Add(c);
+            }
+            var src = mesh.Indices;
+            for (int t = 0; t + 2 < src.Length; t += 3)
+            {
+                idx.Add(src[t] + offset);
+                // A mirroring matrix turns the faces inside out unless the triangle is flipped too.
+                if (mirrored) { idx.Add(src[t + 2] + offset); idx.Add(src[t + 1] + offset); }
+                else { idx.Add(src[t + 1] + offset); idx.Add(src[t + 2] + offset); }
+            }
+        }
+        var result = new Mesh(name);
+        result.Set(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), tinted ? col.ToArray() : null);
+        return result;
+    }
+}
