@@ -1,3 +1,4 @@
+using Bramble.Desktop.Hosting;
 using System.Numerics;
 using Bramble.Desktop.Rendering;
 using Bramble.Platform.Core;
@@ -6,15 +7,6 @@ using Bramble.Platform.Rendering;
 using Raylib_cs;
 
 namespace Bramble.Desktop.Tests.Rendering;
-
-/// <summary>A test that needs an X display; without one it is reported as skipped.</summary>
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "no X display (set DISPLAY, e.g. under Xvfb)";
-    }
-}
 
 /// <summary>A table of window cases; without a display they are reported as skipped.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
@@ -26,8 +18,9 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 }
 
 /// <summary>
-/// The real window, opened once for the whole test process (opening a second one after closing the first
-/// fails now and then under Xvfb), with a fresh world and renderer per scene.
+/// The real window for one class of tests, with a fresh world and renderer per scene. It holds the X
+/// connection the way the game does (<see cref="DisplayCheck"/>): opening a window again after closing one
+/// is only reliable so.
 /// </summary>
 public sealed class RenderWindow : IDisposable
 {
@@ -40,6 +33,7 @@ public sealed class RenderWindow : IDisposable
     {
         if (!open)
         {
+            if (!DisplayCheck.CanOpenWindow()) throw new InvalidOperationException("no display on " + Environment.GetEnvironmentVariable("DISPLAY"));
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
             Raylib.InitWindow(Width, Height, "render tests");
@@ -78,6 +72,10 @@ public sealed class RenderWindow : IDisposable
     {
         foreach (var r in renderers) r.Dispose();
         renderers.Clear();
+        if (!open) return;
+        open = false;
+        Raylib.CloseWindow();
+        DisplayCheck.Release();
     }
 }
 
