@@ -98,6 +98,7 @@ public sealed class DesktopHost : IDisposable
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         foreach (var overlay in Overlays) overlay.DrawOverlay(w, h);
 
+        if (Runtime.Renderer is Rendering.RaylibRenderer { OwnsFrame: false } renderer) renderer.TakeScreenshots(Runtime);
         if (screenshotPath is not null) SaveScreenshot();
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();

@@ -1,5 +1,7 @@
 using Bramble.Desktop.Audio;
 using Bramble.Desktop.Input;
+using Bramble.Desktop.Rendering;
+using Bramble.Game.Content.Scenes;
 using Bramble.Desktop.UI;
 using Bramble.Platform.Animation;
 using Bramble.Platform.Audio;
@@ -7,6 +9,7 @@ using Bramble.Platform.Core;
 using Bramble.Game.Level;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
@@ -35,18 +38,27 @@ public static class GameSetup
         var input = runtime.AddSystem(new InputSystem(options.Platform));
         runtime.AddSystem(new Device(options.Platform, options.Offline));
         var ui = runtime.AddSystem(new UiSystem());
-        runtime.AddSystem(new PhysicsWorld());
+        var physics = runtime.AddSystem(new PhysicsWorld());
+        var render = RenderSystem.For(runtime);
+        render.CameraObstruction = physics;
         runtime.AddSystem(new AnimationSystem());
         Vrstvy.Definuj(runtime.Layers);
         AudioSystem.Of(runtime);
         var stores = options.DataDir is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(options.DataDir, runtime.Clock, log);
         runtime.AddSystem(new PreferenceSystem(stores));
 
-        PlaceholderScene.Register(runtime);
+        PreviewScene.Register(runtime);
 
         if (window is not null)
         {
-            runtime.Renderer = new PlaceholderRenderer(runtime.GetSystem<PlaceholderWorld>()!);
+            // The host begins and ends each frame and paces it; the renderer draws the world into it.
+            var renderer = new RaylibRenderer(render, DataFolder.ResolvePicturesPath(Environment.GetEnvironmentVariable))
+            {
+                OwnsFrame = false,
+                ControlsFrameRate = false,
+            };
+            runtime.Renderer = renderer;
+            window.Owned.Add(renderer);
 
             var keys = new DesktopKeys();
             var pump = new DesktopInputPump(new RaylibInputBackend(), input, keys, tape?.Recorder, tape?.Replayer);
@@ -63,19 +75,13 @@ public static class GameSetup
 
             keys.OverlayToggled += stats.Toggle;
             keys.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
-            keys.ScreenshotRequested += () => window.RequestScreenshot(ScreenshotPath(runtime, options));
+            keys.ScreenshotRequested += () => render.Screenshots.Request();
 
             var sound = DesktopAudio.Start(runtime);
             window.FrameDrawn += sound.Pump;
             window.Owned.Add(sound);
         }
 
-        runtime.Scenes.LoadNow(PlaceholderScene.Name);
-    }
-
-    private static string ScreenshotPath(Runtime runtime, LaunchOptions options)
-    {
-        var folder = DataFolder.ResolvePicturesPath(Environment.GetEnvironmentVariable);
-        return Path.Combine(folder, $"bramble-{runtime.Clock.UtcNow:yyyyMMdd-HHmmss-fff}.png");
+        runtime.Scenes.LoadNow(PreviewScene.Name);
     }
 }

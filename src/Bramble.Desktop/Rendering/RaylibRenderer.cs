@@ -86,6 +86,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Draw calls of the last frame (also written to the runtime's stats).</summary>
     public int DrawCalls => drawCalls;
 
+    /// <summary>
+    /// True: <see cref="Render"/> begins and ends the frame, draws the overlays and takes screenshots
+    /// (tests, benchmarks). False: the host does those, and calls <see cref="TakeScreenshots"/> after its overlays.
+    /// </summary>
+    public bool OwnsFrame { get; set; } = true;
+
     /// <summary>False leaves the frame cap to the host (benchmarks lift it).</summary>
     public bool ControlsFrameRate { get; set; } = true;
 
@@ -119,7 +125,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         UpdateTexts();
         RefreshStatic();
 
-        Raylib.BeginDrawing();
+        if (OwnsFrame) Raylib.BeginDrawing();
         var blur = cam?.GetComponent<Blur>();
         var grade = cam?.GetComponent<ColorCorrection>();
         bool blurOn = blur is not null && blur.IsActiveAndEnabled;
@@ -144,10 +150,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             }
         }
 
-        foreach (var o in overlays) o.DrawOverlay(width, height);
+        if (OwnsFrame) foreach (var o in overlays) o.DrawOverlay(width, height);
         DrawGui();
-        TakeScreenshots(runtime);
-        Raylib.EndDrawing();
+        if (OwnsFrame)
+        {
+            TakeScreenshots(runtime);
+            Raylib.EndDrawing();
+        }
         runtime.Stats.DrawCalls = drawCalls;
     }
 
@@ -277,7 +286,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         }
     }
 
-    private void TakeScreenshots(Runtime runtime)
+    /// <summary>Saves the screenshots asked for through the render system, of what is drawn so far.</summary>
+    public void TakeScreenshots(Runtime runtime)
     {
         while (system.Screenshots.TryTake(out var name))
         {

@@ -28,6 +28,12 @@ public sealed class RenderSystem : EngineSystem
     /// <summary>The runtime's render system, added on first use.</summary>
     public static RenderSystem For(Runtime runtime) => runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem());
 
+    public RenderSystem()
+    {
+        // The frame cap belongs to the host; quality is where the game chooses it.
+        Quality.Changed += () => { if (Runtime is not null) Runtime.TargetFrameRate = Quality.TargetFrameRate; };
+    }
+
     public QualitySettings Quality { get; } = new();
     public SceneLighting Lighting { get; } = new();
     public ScreenGui Gui { get; } = new();

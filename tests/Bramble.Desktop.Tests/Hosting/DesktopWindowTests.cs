@@ -40,7 +40,7 @@ public class DesktopWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Sixty_frames_of_the_placeholder_scene_give_a_screenshot_with_sky_ground_boxes_and_overlay()
+    public void Sixty_frames_of_the_preview_scene_give_a_screenshot_with_sky_ground_crates_and_overlay()
     {
         var runtime = NewRuntime();
         var shot = Path.Combine(folder, "shots", "frame.png");
@@ -60,7 +60,7 @@ public class DesktopWindowTests : IDisposable
             Assert.Equal((640, 360), (host.LastInput.ScreenWidth, host.LastInput.ScreenHeight));
             Assert.Equal(61, overlay.Calls);
             Assert.Equal((640, 360), overlay.LastSize);
-            Assert.Equal(5, runtime.Stats.DrawCalls); // ground and four boxes
+            Assert.InRange(runtime.Stats.DrawCalls, 2, 40); // merged ground and instanced crates: few calls
         }
         Assert.True(runtime.HasQuit);
         Assert.True(log.Contains($"Screenshot saved to {shot}"));
@@ -70,7 +70,7 @@ public class DesktopWindowTests : IDisposable
         if (Environment.GetEnvironmentVariable("BRAMBLE_TEST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, "placeholder-scene.png"), overwrite: true);
+            File.Copy(shot, Path.Combine(keep, "preview-scene.png"), overwrite: true);
         }
         var image = Raylib.LoadImage(shot);
         try

@@ -61,10 +61,14 @@ public class HeadlessLaunchTests : IDisposable
     }
 
     [Fact]
-    public void The_placeholder_scene_is_loaded_with_its_boxes_and_camera()
+    public void The_preview_scene_is_loaded_and_its_stacks_stand()
     {
-        var (_, _, runtime) = Launch(new LaunchOptions { Seconds = 0.1 });
-        Assert.Equal(PlaceholderScene.Name, runtime.Scenes.CurrentName);
+        var heights = new List<float>();
+        var (_, _, runtime) = Launch(new LaunchOptions { Seconds = 1 }, rt => rt.CreateObject("probe").AddComponent<CrateProbe>().Heights = heights);
+        Assert.Equal(Bramble.Game.Content.Scenes.PreviewScene.Name, runtime.Scenes.CurrentName);
+        Assert.Equal(10, heights.Count);
+        // Nothing has been thrown yet: the stacks settle where they were built.
+        Assert.All(heights, y => Assert.InRange(y % 1f, 0.45f, 0.55f));
     }
 
     [Fact]
@@ -76,6 +80,15 @@ public class HeadlessLaunchTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("error: The game stopped on an unexpected error", error.ToString());
         Assert.Contains("boom", File.ReadAllText(Path.Combine(dataDir, DesktopLogSink.FileName)));
+    }
+
+    private sealed class CrateProbe : Component
+    {
+        public List<float> Heights = new();
+        protected override void OnApplicationQuit()
+        {
+            foreach (var r in Runtime.Scenes.Current.RootObjects) if (r.Name == "Crate") Heights.Add(r.Transform.Position.Y);
+        }
     }
 
     private sealed class InputLog : Component
