@@ -4,6 +4,7 @@ using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
+using Bramble.Platform.UI;
 using Color = Bramble.Platform.Rendering.Color;
 
 namespace Bramble.Game.Content.Scenes;
@@ -64,6 +65,19 @@ public static class PreviewScene
         cam.AddComponent<AudioListener>();
         var orbit = cam.AddComponent<PreviewOrbit>();
         orbit.Centre = new Vector3(0.5f, 1.2f, 6);
+
+        // A title card, so the window says what it is while the park is being built.
+        var card = scene.Create("Title").AddComponent<Panel>().Place(Anchor.BottomLeft, new Vector2(24, -20), new Vector2(430, 96));
+        card.Color = new UiColor(0.06f, 0.08f, 0.12f, 0.55f);
+        card.CornerRadius = 18;
+        var title = scene.Create("Name", card.Transform).AddComponent<Label>().Place(Anchor.Top, new Vector2(0, 10), new Vector2(400, 44));
+        title.Text = "BRAMBLE";
+        title.FontSize = 38;
+        title.Style = FontStyle.Bold;
+        var hint = scene.Create("Hint", card.Transform).AddComponent<Label>().Place(Anchor.Top, new Vector2(0, 58), new Vector2(400, 26));
+        hint.Text = "[ffd54a]F3[-] frame times   [ffd54a]F11[-] fullscreen   [ffd54a]F12[-] screenshot";
+        hint.FontSize = 18;
+        hint.Color = new UiColor(1, 1, 1, 0.85f);
     }
 
     private static void Body(Scene scene, string name, Mesh mesh, Material material, Vector3 at, Vector3 box, float mass)
