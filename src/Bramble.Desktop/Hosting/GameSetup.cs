@@ -36,6 +36,8 @@ public static class GameSetup
         var log = runtime.Log;
         // Order matters: input first, then the UI that takes clicks away from it, before any component runs.
         var input = runtime.AddSystem(new InputSystem(options.Platform));
+        // The first scene looks for controllers as it wakes: a replay's pads must be there already.
+        if (tape?.Replayer?.NamesChangedAt(0) is { } recordedPads) input.SetGamepadNames(recordedPads);
         runtime.AddSystem(new Device(options.Platform, options.Offline));
         var ui = runtime.AddSystem(new UiSystem());
         var physics = runtime.AddSystem(new PhysicsWorld());
@@ -61,7 +63,10 @@ public static class GameSetup
             window.Owned.Add(renderer);
 
             var keys = new DesktopKeys();
-            var pump = new DesktopInputPump(new RaylibInputBackend(), input, keys, tape?.Recorder, tape?.Replayer);
+            var backend = new RaylibInputBackend();
+            backend.Poll(); // the live pads, likewise, before the first frame
+            if (tape?.Replayer is null) input.SetGamepadNames(backend.GamepadNames);
+            var pump = new DesktopInputPump(backend, input, keys, tape?.Recorder, tape?.Replayer);
             window.InputPoller = pump;
             window.Owned.Add(pump);
 

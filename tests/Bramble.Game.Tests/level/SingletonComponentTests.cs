@@ -3,6 +3,7 @@ using Bramble.Platform.Hosting;
 
 namespace Bramble.Game.Tests.Level;
 
+[Collection("Statics")]
 public class SingletonComponentTests
 {
     private sealed class Jedinacek : SingletonComponent<Jedinacek> { }
