@@ -1,12 +1,12 @@
 using Bramble.Desktop.Audio;
 using Bramble.Desktop.Input;
 using Bramble.Desktop.Rendering;
-using Bramble.Game.Content.Scenes;
 using Bramble.Desktop.UI;
+using Bramble.Game.Content.Scenes;
+using Bramble.Game.Level;
 using Bramble.Platform.Animation;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
-using Bramble.Game.Level;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
