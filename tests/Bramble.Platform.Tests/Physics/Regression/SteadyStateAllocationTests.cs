@@ -49,6 +49,12 @@ public class SteadyStateAllocationTests
         var platform = s.Box(new Vector3(0, 1, 20), name: "platform");
         platform.IsKinematic = true;
         var pushed = stacked[29];
+        // A weight hanging from a spring, whose load is read back every step.
+        var weight = s.Box(new Vector3(-8, 5, 0), 0.5f, mass: 2f, name: "weight");
+        var spring = weight.GameObject.AddComponent<SpringJoint>();
+        spring.Spring = 400f;
+        spring.Damper = 20f;
+        spring.MaxDistance = 0.1f;
 
         s.World.Solver.AllowDeactivation = false;
         int step = 0;
@@ -69,5 +75,6 @@ public class SteadyStateAllocationTests
         // The paths that could allocate did run.
         Assert.True(stay.Stays - staysBefore >= 300, $"collision stays {stay.Stays - staysBefore}");
         Assert.True(trigger.Stays - triggerBefore >= 300, $"trigger stays {trigger.Stays - triggerBefore}");
+        Assert.Equal(2f * 9.81f, spring.CurrentForce, 1.5f);
     }
 }
