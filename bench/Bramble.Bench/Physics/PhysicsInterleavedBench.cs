@@ -31,7 +31,7 @@ public class PhysicsInterleavedBench
         ours.Solver.AllowDeactivation = false;
         raw = PhysicsScenes.Raw(Boxes);
         raw.AllowDeactivation = false;
-        for (int i = 0; i < 400; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
+        for (int i = 0; i < PhysicsScenes.SettleSteps; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
     }
 
     [Benchmark(Description = "ours then raw, one step each")]

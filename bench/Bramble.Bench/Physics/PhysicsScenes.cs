@@ -12,6 +12,13 @@ namespace Bramble.Bench.Physics;
 /// <summary>The scenes the physics benchmarks step, built the same way for our layer and for the bare solver.</summary>
 internal static class PhysicsScenes
 {
+    /// <summary>
+    /// Steps the 2,000-box piles need before no new contacts appear: columns keep toppling for about
+    /// 2,700 steps (contacts grow from 2,000 to about 3,400), and every new contact grows the solver's
+    /// and our pools, so a shorter settle measures that growth instead of the steady state.
+    /// </summary>
+    public const int SettleSteps = 4000;
+
     /// <summary>Columns of ten boxes, 2.5 m apart, with small deterministic offsets and turns.</summary>
     public static IEnumerable<(Vector3 Position, float Yaw)> LoosePiles(int count, int height = 10)
     {

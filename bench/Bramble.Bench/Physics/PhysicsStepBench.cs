@@ -29,8 +29,8 @@ public class PhysicsStepBench
         ours.Solver.AllowDeactivation = false;
         raw = PhysicsScenes.Raw(Boxes);
         raw.AllowDeactivation = false;
-        // Settle the piles and let the pools grow, so the figures are the steady state.
-        for (int i = 0; i < 400; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
+        // Settle until the piles stop making new contacts, so the figures are the steady state.
+        for (int i = 0; i < PhysicsScenes.SettleSteps; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
     }
 
     [GlobalCleanup]
