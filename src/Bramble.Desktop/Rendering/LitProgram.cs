@@ -14,6 +14,7 @@ internal sealed unsafe class LitProgram : IDisposable
     private readonly int sunDir, sunColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, emission, unlit, uvScale;
     private readonly int useShadow, lightVP, shadowMap, shadowTexel, shadowCenter, shadowRadius;
     private readonly Texture2D white;
+    public readonly GradeUniforms Grade;
 
     public LitProgram(Shader shader, bool instanced)
     {
@@ -28,6 +29,7 @@ internal sealed unsafe class LitProgram : IDisposable
         useShadow = Loc("useShadow"); lightVP = Loc("lightVP"); shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel");
         shadowCenter = Loc("shadowCenter"); shadowRadius = Loc("shadowRadius");
         Raylib.SetShaderValue(Shader, shadowMap, 10, ShaderUniformDataType.Int);
+        Grade = new GradeUniforms(Shader);
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);

@@ -184,6 +184,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (!started)
                 {
                     Rlgl.DrawRenderBatchActive();
+                    if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
                     Raylib.BeginBlendMode(blend == 1 ? BlendMode.Additive : BlendMode.Alpha);
                     Rlgl.DisableDepthMask();
                     Rlgl.DisableBackfaceCulling();
@@ -233,6 +234,7 @@ public sealed unsafe partial class RaylibRenderer
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
                 Raylib.EndBlendMode();
+                if (gradeInline) Raylib.EndShaderMode();
             }
         }
     }

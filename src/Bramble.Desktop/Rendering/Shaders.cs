@@ -32,6 +32,24 @@ void main() {
   gl_Position = mvp * wp;
 }";
 
+    // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
+    private const string GradeFn = @"
+uniform float grade; uniform float contrast; uniform float saturation; uniform float warmth; uniform float gamma; uniform float vignette; uniform float brightness;
+uniform vec2 screenSize;
+vec3 graded(vec3 c) {
+  if (grade < 0.5) return c;
+  c *= brightness;
+  c = (c - 0.5) * contrast + 0.5;
+  float l = dot(c, vec3(0.299, 0.587, 0.114));
+  c = mix(vec3(l), c, saturation);
+  c += vec3(warmth, warmth * 0.35, -warmth);
+  c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
+  vec2 v = gl_FragCoord.xy / screenSize - 0.5;
+  c *= 1.0 - dot(v, v) * vignette * 1.6;
+  return clamp(c, 0.0, 1.0);
+}
+";
+
     public const string LitFs = @"#version 330
 in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
@@ -40,7 +58,7 @@ uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
 uniform vec3 emission; uniform float unlit; uniform float uvScale;
 uniform int useShadow; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
-
+" + GradeFn + @"
 // Four hardware-filtered comparisons (each a bilinear 2×2 blend) give a soft edge for the price of four taps; 0 lit, 1 shadowed.
 float pcf(vec3 n, float ndl) {
   // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
@@ -84,7 +102,7 @@ void main() {
   float d = length(viewPos - fragPos);
   float f = smoothstep(fogRange.x, fogRange.y, d);
   c = mix(c, fogColor, f);
-  finalColor = vec4(c, alpha);
+  finalColor = vec4(graded(c), alpha);
 }";
 
     public const string DepthVs = @"#version 330
@@ -117,20 +135,18 @@ void main() {
     public const string GradeFs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
 uniform sampler2D texture0;
-uniform float grade; uniform float contrast; uniform float saturation; uniform float warmth; uniform float gamma; uniform float vignette; uniform float brightness;
 out vec4 finalColor;
+" + GradeFn + @"
+void main() { finalColor = vec4(clamp(graded(texture(texture0, fragTexCoord).rgb), 0.0, 1.0), 1.0); }";
+
+    /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>
+    public const string GradedColorFs = @"#version 330
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec4 colDiffuse;
+out vec4 finalColor;
+" + GradeFn + @"
 void main() {
-  vec3 c = texture(texture0, fragTexCoord).rgb;
-  if (grade > 0.5) {
-    c *= brightness;
-    c = (c - 0.5) * contrast + 0.5;
-    float l = dot(c, vec3(0.299, 0.587, 0.114));
-    c = mix(vec3(l), c, saturation);
-    c += vec3(warmth, warmth * 0.35, -warmth);
-    c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
-    vec2 v = fragTexCoord - 0.5;
-    c *= 1.0 - dot(v, v) * vignette * 1.6;
-  }
-  finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+  vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+  finalColor = vec4(graded(t.rgb), t.a);
 }";
 }
