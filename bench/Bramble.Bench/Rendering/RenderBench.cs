@@ -171,19 +171,23 @@ public static class RenderBench
             last = now;
         };
         Measure(w, 10);
-        var rows = new List<string>();
-        for (int round = 0; round < 2; round++)
-            foreach (var c in configs)
+        // The machine is shared: each stage's best of three interleaved rounds is the figure least disturbed by others.
+        var best = configs.Select(_ => new Dictionary<string, double>()).ToArray();
+        for (int round = 0; round < 3; round++)
+            for (int ci = 0; ci < configs.Length; ci++)
             {
+                var c = configs[ci];
                 r.Skip = c.Skip; grade.Enabled = c.Grade;
                 Measure(w, 10);
                 totals.Clear();
                 sw.Restart(); last = 0;
-                var (fps, _, _) = Measure(w, frames);
+                Measure(w, frames);
                 int n = frames + 30;
-                double sum = totals.Values.Sum();
-                Console.WriteLine($"{c.Name,-40} " + string.Join("  ", order.Select(k => $"{k} {totals.GetValueOrDefault(k) / n,5:F2}")) + $"  | sum {sum / n,5:F2} ms");
+                foreach (var (k, v) in totals)
+                    best[ci][k] = Math.Min(best[ci].GetValueOrDefault(k, double.MaxValue), v / n);
             }
+        for (int ci = 0; ci < configs.Length; ci++)
+            Console.WriteLine($"{configs[ci].Name,-40} " + string.Join("  ", order.Select(k => $"{k} {best[ci].GetValueOrDefault(k),5:F2}")) + $"  | sum {best[ci].Values.Sum(),5:F2} ms");
         r.StageFinished = null;
         r.Skip = RenderSkip.None;
         return 0;

@@ -227,16 +227,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var light = system.Lighting;
         var horizon = cam.ClearColor;
         Raylib.ClearBackground(ToRl(horizon));
-        if ((Skip & RenderSkip.Sky) == 0)
-        {
-            int skyHeight = height * 3 / 5;
-            if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
-            Raylib.DrawRectangleGradientV(0, 0, width, skyHeight, ToRl(light.SkyTop), ToRl(horizon));
-            // The clear colour below the sky is not graded; a graded frame covers it too.
-            if (gradeInline) { Raylib.DrawRectangle(0, skyHeight, width, height - skyHeight, ToRl(horizon)); Raylib.EndShaderMode(); }
-        }
-        drawCalls++;
-        Stage("sky");
 
         BeginWorld(cam);
         float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
@@ -248,18 +238,61 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         bool noFragments = (Skip & RenderSkip.WorldFragments) != 0;
         if (noFragments) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(0, 0, 1, 1); }
-        DrawStatic(forShadow: false);
-        Stage("world static");
+        // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
         Stage("world moving");
+        DrawStatic(forShadow: false);
+        Stage("world static");
         if (noFragments) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+        if ((Skip & RenderSkip.Sky) == 0) DrawSky(light.SkyTop, horizon);
+        drawCalls++;
+        Stage("sky");
+        DrawBatches(forShadow: false, seeThrough: true);
         DrawParticles();
         DrawTexts(cam);
 
         if (shadows) UnbindShadowMaps();
         Raylib.EndMode3D();
         Stage("world");
+    }
+
+    /// <summary>
+    /// The sky gradient on the far plane, drawn after the opaque world so that only the pixels nothing covers
+    /// are shaded (the depth test rejects the rest before shading).
+    /// </summary>
+    private void DrawSky(EngineColor top, EngineColor horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
+        // The gradient fills the upper three fifths of the screen; below it the horizon colour continues.
+        const float z = 0.99999f, mid = 1f - 2f * 3f / 5f;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R8, top.G8, top.B8, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.Color4ub(horizon.R8, horizon.G8, horizon.B8, 255);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, mid, z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, mid, z);
+        Rlgl.Color4ub(top.R8, top.G8, top.B8, 255);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, z);
+        Rlgl.Color4ub(horizon.R8, horizon.G8, horizon.B8, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, mid, z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, mid, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (gradeInline) Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
     }
 
     // ---- post-processing ----

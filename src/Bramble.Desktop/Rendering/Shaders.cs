@@ -59,17 +59,16 @@ uniform vec3 emission; uniform float unlit; uniform float uvScale;
 uniform int useShadow; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
 " + GradeFn + @"
-// Four hardware-filtered comparisons (each a bilinear 2×2 blend) give a soft edge for the price of four taps; 0 lit, 1 shadowed.
+// Two hardware-filtered comparisons (each a bilinear 2×2 blend) on a diagonal soften the edge over about two
+// texels; software GL pays for every tap about as much as for the rest of the shader. 0 lit, 1 shadowed.
 float pcf(vec3 n, float ndl) {
   // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
   vec4 lp = lightVP * vec4(fragPos + n * shadowTexel * shadowRadius * 3.0, 1.0);
   vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float z = p.z - (0.0008 + 0.0015 * (1.0 - ndl));
-  float d = shadowTexel * 0.75;
-  float lit = texture(shadowMap, vec3(p.xy + vec2(-d, -d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, -d), z))
-            + texture(shadowMap, vec3(p.xy + vec2(-d, d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, d), z));
-  return 1.0 - lit * 0.25;
+  vec2 d = vec2(shadowTexel * 0.6, -shadowTexel * 0.6);
+  return 1.0 - (texture(shadowMap, vec3(p.xy + d, z)) + texture(shadowMap, vec3(p.xy - d, z))) * 0.5;
 }
 
 float shadowAt(vec3 n, float ndl) {
