@@ -24,7 +24,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly string screenshotFolder;
     private readonly List<IScreenOverlay> overlays = new();
     private readonly GpuCache gpu = new();
-    private readonly LitProgram lit, litInstanced;
+    // One lit program per combination of shadows (bit 0) and inline grading (bit 1); lit and litInstanced are this frame's.
+    private readonly LitProgram[] litVariants = new LitProgram[4], litInstancedVariants = new LitProgram[4];
+    private LitProgram lit, litInstanced;
     private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader, gradedColorShader;
     private readonly GradeUniforms postGrade, colorGrade;
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
@@ -53,8 +55,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         this.system = system;
         this.screenshotFolder = screenshotFolder;
-        lit = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs), instanced: false);
-        litInstanced = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, Shaders.LitFs), instanced: true);
+        for (int v = 0; v < 4; v++)
+        {
+            var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0);
+            litVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
+            litInstancedVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, fs), instanced: true);
+        }
+        lit = litVariants[0]; litInstanced = litInstancedVariants[0];
         depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
@@ -154,6 +161,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         bool post = blurOn;
         gradeInline = gradeOn && !blurOn;
         var inline = gradeInline ? grade : null;
+        int variant = (cam is not null && quality.Shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
+        lit = litVariants[variant]; litInstanced = litInstancedVariants[variant];
         lit.Grade.Set(inline, width, height);
         litInstanced.Grade.Set(inline, width, height);
         colorGrade.Set(inline, width, height);
@@ -381,7 +390,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
         moving.Dispose(); still.Dispose();
-        lit.Dispose(); litInstanced.Dispose();
+        foreach (var p in litVariants) p.Dispose();
+        foreach (var p in litInstancedVariants) p.Dispose();
         Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
         Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader); Raylib.UnloadShader(gradedColorShader);
         if (ownsFont) Raylib.UnloadFont(font);
@@ -393,7 +403,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 public enum RenderSkip
 {
     None = 0,
-    /// <summary>Shadow maps are drawn but the lit shader does not read them.</summary>
+    /// <summary>Shadow maps are drawn but the world is drawn with the lit program that does not read them.</summary>
     ShadowSampling = 1,
     /// <summary>No sky gradient, only the clear.</summary>
     Sky = 2,

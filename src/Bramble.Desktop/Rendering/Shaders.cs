@@ -50,15 +50,26 @@ vec3 graded(vec3 c) {
 }
 ";
 
-    public const string LitFs = @"#version 330
+    /// <summary>The lit program with neither shadows nor grading (what a plain scene needs).</summary>
+    public static readonly string LitFs = Lit(shadows: false, grade: false);
+
+    // Software GL runs both sides of a branch, even on a uniform: what a frame does not use is left out by
+    // compiling a program for each combination rather than switched off at run time.
+    public static string Lit(bool shadows, bool grade) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") + LitBody;
+
+    private const string LitBody = @"
 in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
 uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
 uniform vec3 emission; uniform float unlit; uniform float uvScale;
-uniform int useShadow; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
+uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
+#ifdef GRADE
 " + GradeFn + @"
+#endif
+#ifdef SHADOWS
 // Two hardware-filtered comparisons (each a bilinear 2×2 blend) on a diagonal soften the edge over about two
 // texels; software GL pays for every tap about as much as for the rest of the shader. 0 lit, 1 shadowed.
 float pcf(vec3 n, float ndl) {
@@ -72,12 +83,14 @@ float pcf(vec3 n, float ndl) {
 }
 
 float shadowAt(vec3 n, float ndl) {
-  if (useShadow == 0) return 1.0;
   float s = pcf(n, ndl);
   // Fade out toward the edge of the shadowed area so its border is never seen.
   float edge = smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
   return 1.0 - s * (1.0 - edge);
 }
+#else
+float shadowAt(vec3 n, float ndl) { return 1.0; }
+#endif
 
 void main() {
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
@@ -101,7 +114,10 @@ void main() {
   float d = length(viewPos - fragPos);
   float f = smoothstep(fogRange.x, fogRange.y, d);
   c = mix(c, fogColor, f);
-  finalColor = vec4(graded(c), alpha);
+#ifdef GRADE
+  c = graded(c);
+#endif
+  finalColor = vec4(c, alpha);
 }";
 
     public const string DepthVs = @"#version 330
