@@ -8,18 +8,15 @@ namespace Bramble.Desktop.Rendering;
 internal readonly struct GradeUniforms
 {
     private readonly Shader shader;
-    private readonly int grade, contrast, saturation, warmth, gamma, vignette, brightness, screenSize;
+    private readonly int grade, matrix, gamma, vignette, screenSize;
 
     public GradeUniforms(Shader shader)
     {
         this.shader = shader;
         grade = Raylib.GetShaderLocation(shader, "grade");
-        contrast = Raylib.GetShaderLocation(shader, "contrast");
-        saturation = Raylib.GetShaderLocation(shader, "saturation");
-        warmth = Raylib.GetShaderLocation(shader, "warmth");
+        matrix = Raylib.GetShaderLocation(shader, "gradeMatrix");
         gamma = Raylib.GetShaderLocation(shader, "gamma");
         vignette = Raylib.GetShaderLocation(shader, "vignette");
-        brightness = Raylib.GetShaderLocation(shader, "brightness");
         screenSize = Raylib.GetShaderLocation(shader, "screenSize");
     }
 
@@ -28,12 +25,29 @@ internal readonly struct GradeUniforms
     {
         Raylib.SetShaderValue(shader, grade, g is null ? 0f : 1f, ShaderUniformDataType.Float);
         if (g is null) return;
-        Raylib.SetShaderValue(shader, contrast, g.Contrast, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, saturation, g.Saturation, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, warmth, g.Warmth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(shader, matrix, Affine(g));
         Raylib.SetShaderValue(shader, gamma, g.Gamma, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, vignette, g.Vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, brightness, g.Brightness, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+    }
+
+    /// <summary>
+    /// Brightness b, then contrast k round mid-grey, then saturation s toward the luma, then the warm shift:
+    /// c' = k·b·(s·I + (1 − s)·L)·c + 0.5·(1 − k) + w, where every row of L holds the luma weights.
+    /// Rows are the output channels; the last column is the offset.
+    /// </summary>
+    internal static Matrix4x4 Affine(ColorCorrection g)
+    {
+        float kb = g.Contrast * g.Brightness, s = g.Saturation, off = 0.5f * (1 - g.Contrast);
+        Span<float> luma = [0.299f, 0.587f, 0.114f];
+        Span<float> warm = [g.Warmth, g.Warmth * 0.35f, -g.Warmth];
+        var m = Matrix4x4.Identity;
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+                m[row, col] = kb * ((row == col ? s : 0) + (1 - s) * luma[col]);
+            m[row, 3] = off + warm[row];
+        }
+        return m;
     }
 }

@@ -218,6 +218,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         camUp = Vector3.Transform(Vector3.UnitY, rot);
         camForward = Vector3.Transform(Vector3.UnitZ, rot);
         drawDistance = MathF.Min(cam.FarClip, quality.DrawDistance);
+        // Past the end of the fog everything is the fog colour: nothing there is worth its vertices.
+        var light = system.Lighting;
+        if (light.Fog && light.FogEnd > 0) drawDistance = MathF.Min(drawDistance, light.FogEnd + 1f);
         frustum = cam.Frustum;
     }
 

@@ -33,16 +33,13 @@ void main() {
 }";
 
     // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
+    // Brightness, contrast, saturation and warmth are all affine, so the CPU folds them into one matrix.
     private const string GradeFn = @"
-uniform float grade; uniform float contrast; uniform float saturation; uniform float warmth; uniform float gamma; uniform float vignette; uniform float brightness;
+uniform float grade; uniform mat4 gradeMatrix; uniform float gamma; uniform float vignette;
 uniform vec2 screenSize;
 vec3 graded(vec3 c) {
   if (grade < 0.5) return c;
-  c *= brightness;
-  c = (c - 0.5) * contrast + 0.5;
-  float l = dot(c, vec3(0.299, 0.587, 0.114));
-  c = mix(vec3(l), c, saturation);
-  c += vec3(warmth, warmth * 0.35, -warmth);
+  c = (gradeMatrix * vec4(c, 1.0)).rgb;
   c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
   vec2 v = gl_FragCoord.xy / screenSize - 0.5;
   c *= 1.0 - dot(v, v) * vignette * 1.6;
