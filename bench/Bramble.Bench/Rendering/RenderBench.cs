@@ -15,7 +15,8 @@ namespace Bramble.Bench.Rendering;
 /// 1280×720 with the frame cap lifted, per quality level and with colour correction off and on, beside a
 /// bare Raylib loop drawing the same meshes with the same shader. Run under Xvfb:
 /// <c>dotnet run -c Release --project bench/Bramble.Bench -- render bench [frames]</c>, or
-/// <c>... -- render shots [folder]</c> for pictures of the park at each level.
+/// <c>... -- render shots [folder]</c> for pictures of the park at each level, or
+/// <c>... -- render stages [frames]</c> for the time of each stage of a level-2 frame.
 /// </summary>
 public static class RenderBench
 {
