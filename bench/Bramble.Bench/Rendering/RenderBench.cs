@@ -15,7 +15,8 @@ namespace Bramble.Bench.Rendering;
 /// 1280×720 with the frame cap lifted, per quality level and with colour correction off and on, beside a
 /// bare Raylib loop drawing the same meshes with the same shader. Run under Xvfb:
 /// <c>dotnet run -c Release --project bench/Bramble.Bench -- render bench [frames]</c>, or
-/// <c>... -- render shots [folder]</c> for pictures of the park at each level.
+/// <c>... -- render shots [folder]</c> for pictures of the park at each level, or
+/// <c>... -- render stages [frames]</c> for the time of each stage of a level-2 frame.
 /// </summary>
 public static class RenderBench
 {
@@ -34,6 +35,7 @@ public static class RenderBench
         {
             return mode switch
             {
+                "stages" => Stages(args.Length > 1 ? int.Parse(args[1]) : 150),
                 "shots" => Shots(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-shots")),
                 _ => Bench(args.Length > 1 ? int.Parse(args[1]) : 300),
             };
@@ -133,6 +135,62 @@ public static class RenderBench
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) { w.Scene.Animate(i / 60f); w.Host.Step(); }
         Console.WriteLine($"the same frames without drawing (engine core only): {(GC.GetAllocatedBytesForCurrentThread() - before) / (double)frames:F0} B/frame");
+        return 0;
+    }
+
+    /// <summary>
+    /// Where a level-2 frame with colour correction goes: each stage timed after a glFinish (which takes away
+    /// the overlap of CPU and GPU work, so the sum is above the free-running frame), then the free-running
+    /// frame rate with one part left out at a time.
+    /// </summary>
+    private static int Stages(int frames)
+    {
+        Console.WriteLine("Render stages: level 2, 2,000 static + 300 moving meshes + 20 figures, 1280x720; ms per frame, glFinish after each stage");
+        var w = Build(Path.GetTempPath(), 2000, 300, 20);
+        var grade = w.Scene.Camera.GameObject.AddComponent<ColorCorrection>();
+        w.System.Quality.Level = 2;
+        var r = w.Renderer;
+        var configs = new (string Name, RenderSkip Skip, bool Grade)[]
+        {
+            ("everything, colour correction on", RenderSkip.None, true),
+            ("colour correction off", RenderSkip.None, false),
+            ("no shadow sampling in the lit shader", RenderSkip.ShadowSampling, true),
+            ("no moving casters in the shadow map", RenderSkip.MovingCasters, true),
+            ("no static depth copy", RenderSkip.ShadowCopy, true),
+            ("no sky gradient", RenderSkip.Sky, true),
+            ("world without fragments (1x1 scissor)", RenderSkip.WorldFragments, true),
+        };
+        var totals = new Dictionary<string, double>();
+        var order = new List<string>();
+        var sw = new Stopwatch();
+        double last = 0;
+        r.StageFinished = name =>
+        {
+            double now = sw.Elapsed.TotalMilliseconds;
+            if (!totals.ContainsKey(name)) { totals[name] = 0; if (!order.Contains(name)) order.Add(name); }
+            totals[name] += now - last;
+            last = now;
+        };
+        Measure(w, 10);
+        // The machine is shared: each stage's best of three interleaved rounds is the figure least disturbed by others.
+        var best = configs.Select(_ => new Dictionary<string, double>()).ToArray();
+        for (int round = 0; round < 3; round++)
+            for (int ci = 0; ci < configs.Length; ci++)
+            {
+                var c = configs[ci];
+                r.Skip = c.Skip; grade.Enabled = c.Grade;
+                Measure(w, 10);
+                totals.Clear();
+                sw.Restart(); last = 0;
+                Measure(w, frames);
+                int n = frames + 30;
+                foreach (var (k, v) in totals)
+                    best[ci][k] = Math.Min(best[ci].GetValueOrDefault(k, double.MaxValue), v / n);
+            }
+        for (int ci = 0; ci < configs.Length; ci++)
+            Console.WriteLine($"{configs[ci].Name,-40} " + string.Join("  ", order.Select(k => $"{k} {best[ci].GetValueOrDefault(k),5:F2}")) + $"  | sum {best[ci].Values.Sum(),5:F2} ms");
+        r.StageFinished = null;
+        r.Skip = RenderSkip.None;
         return 0;
     }
 

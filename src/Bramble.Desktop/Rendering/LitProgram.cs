@@ -12,8 +12,9 @@ internal sealed unsafe class LitProgram : IDisposable
     public readonly Shader Shader;
     public RlMaterial Material;
     private readonly int sunDir, sunColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, emission, unlit, uvScale;
-    private readonly int useShadow, lightVP, shadowMap, shadowTexel, shadowCenter, shadowRadius;
+    private readonly int lightVP, shadowMap, shadowTexel, shadowCenter, shadowRadius;
     private readonly Texture2D white;
+    public readonly GradeUniforms Grade;
 
     public LitProgram(Shader shader, bool instanced)
     {
@@ -25,9 +26,10 @@ internal sealed unsafe class LitProgram : IDisposable
         sunDir = Loc("sunDir"); sunColor = Loc("sunColor"); skyAmbient = Loc("skyAmbient"); groundAmbient = Loc("groundAmbient");
         viewPos = Loc("viewPos"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
         emission = Loc("emission"); unlit = Loc("unlit"); uvScale = Loc("uvScale");
-        useShadow = Loc("useShadow"); lightVP = Loc("lightVP"); shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel");
+        lightVP = Loc("lightVP"); shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel");
         shadowCenter = Loc("shadowCenter"); shadowRadius = Loc("shadowRadius");
         Raylib.SetShaderValue(Shader, shadowMap, 10, ShaderUniformDataType.Int);
+        Grade = new GradeUniforms(Shader);
     }
 
     private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -42,7 +44,6 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, viewPos, eye, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogColor, fog.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, fogRange, new Vector2(fogStart, fogEnd), ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(Shader, useShadow, map is null ? 0 : 1, ShaderUniformDataType.Int);
         if (map is not null)
         {
             Raylib.SetShaderValueMatrix(Shader, lightVP, map.LightViewProjection);

@@ -111,19 +111,42 @@ public sealed unsafe partial class RaylibRenderer
         return d.LengthSquared() < drawDistance * drawDistance;
     }
 
+    private float[] chunkOrderKeys = new float[64];
+    private int[] chunkOrder = new int[64];
+
     private void DrawStatic(bool forShadow)
     {
+        if (forShadow)
+        {
+            for (int i = 0; i < staticChunks.Count; i++)
+            {
+                var c = staticChunks[i];
+                if (!c.CastShadows || !lightBox.Intersects(c.Bounds)) continue;
+                Raylib.DrawMesh(gpu.Get(c.Mesh), depthMaterial, Matrix4x4.Identity);
+                drawCalls++;
+            }
+            return;
+        }
+        // Nearest first: software GL tests depth before shading, so whatever is hidden behind a drawn chunk costs little.
+        if (chunkOrder.Length < staticChunks.Count)
+        {
+            chunkOrder = new int[staticChunks.Count * 2];
+            chunkOrderKeys = new float[staticChunks.Count * 2];
+        }
+        int n = 0;
         for (int i = 0; i < staticChunks.Count; i++)
         {
             var c = staticChunks[i];
-            if (forShadow ? !c.CastShadows || !lightBox.Intersects(c.Bounds) : !InView(c.Bounds)) continue;
-            var mesh = gpu.Get(c.Mesh);
-            if (forShadow) Raylib.DrawMesh(mesh, depthMaterial, Matrix4x4.Identity);
-            else
-            {
-                lit.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
-                Raylib.DrawMesh(mesh, lit.Material, Matrix4x4.Identity);
-            }
+            if (!InView(c.Bounds)) continue;
+            chunkOrder[n] = i;
+            chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center);
+        }
+        Array.Sort(chunkOrderKeys, chunkOrder, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            var c = staticChunks[chunkOrder[k]];
+            lit.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
+            Raylib.DrawMesh(gpu.Get(c.Mesh), lit.Material, Matrix4x4.Identity);
             drawCalls++;
         }
     }
@@ -149,15 +172,14 @@ public sealed unsafe partial class RaylibRenderer
         }
     }
 
-    private void DrawBatches(bool forShadow)
+    /// <summary>Draws the collected batches: into a shadow map all of them, otherwise the opaque or the see-through ones.</summary>
+    private void DrawBatches(bool forShadow, bool seeThrough = false)
     {
-        // Opaque first, then see-through surfaces over them.
-        for (int pass = 0; pass < (forShadow ? 1 : 2); pass++)
             for (int i = 0; i < batches.Count; i++)
             {
                 var b = batches[i];
                 var m = b.Material;
-                if (!forShadow && (m.Color.A < 1) != (pass == 1)) continue;
+                if (!forShadow && (m.Color.A < 1) != seeThrough) continue;
                 var mesh = gpu.Get(b.Mesh);
                 if (forShadow) Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
                 else
@@ -184,6 +206,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (!started)
                 {
                     Rlgl.DrawRenderBatchActive();
+                    if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
                     Raylib.BeginBlendMode(blend == 1 ? BlendMode.Additive : BlendMode.Alpha);
                     Rlgl.DisableDepthMask();
                     Rlgl.DisableBackfaceCulling();
@@ -233,6 +256,7 @@ public sealed unsafe partial class RaylibRenderer
                 Rlgl.EnableDepthMask();
                 Rlgl.EnableBackfaceCulling();
                 Raylib.EndBlendMode();
+                if (gradeInline) Raylib.EndShaderMode();
             }
         }
     }

@@ -124,16 +124,20 @@ public sealed unsafe partial class RaylibRenderer
             BeginShadowPass(still, clear: true);
             DrawStatic(forShadow: true);
             EndShadowPass();
+            Stage("shadow static");
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.BindFramebuffer(0x8CA8, still.Target.Id);   // read
         Rlgl.BindFramebuffer(0x8CA9, moving.Target.Id);  // draw
-        glBlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, moving.Size, moving.Size, 0x100 /* depth */, 0x2600 /* nearest */);
+        if ((Skip & RenderSkip.ShadowCopy) == 0)
+            glBlitFramebuffer(0, 0, still.Size, still.Size, 0, 0, moving.Size, moving.Size, 0x100 /* depth */, 0x2600 /* nearest */);
         Rlgl.BindFramebuffer(0x8D40, 0);
+        Stage("shadow copy");
         BeginShadowPass(moving, clear: false);
         CollectDynamic(forShadow: true);
-        DrawBatches(forShadow: true);
+        if ((Skip & RenderSkip.MovingCasters) == 0) DrawBatches(forShadow: true);
         EndShadowPass();
+        Stage("shadow moving");
     }
 
     private static void BeginShadowPass(ShadowMap map, bool clear)

@@ -24,11 +24,15 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly string screenshotFolder;
     private readonly List<IScreenOverlay> overlays = new();
     private readonly GpuCache gpu = new();
-    private readonly LitProgram lit, litInstanced;
-    private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader;
+    // One lit program per combination of shadows (bit 0) and inline grading (bit 1); lit and litInstanced are this frame's.
+    private readonly LitProgram[] litVariants = new LitProgram[4], litInstancedVariants = new LitProgram[4];
+    private LitProgram lit, litInstanced;
+    private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader, gradedColorShader;
+    private readonly GradeUniforms postGrade, colorGrade;
+    // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
+    private bool gradeInline;
     private RlMaterial depthMaterial, depthInstancedMaterial;
     private readonly int blurDirLoc;
-    private readonly int gradeLoc, contrastLoc, saturationLoc, warmthLoc, gammaLoc, vignetteLoc, brightnessLoc;
     private RenderTexture2D sceneTarget, blurTarget;
     private int width, height;
     private int appliedFps = int.MinValue;
@@ -51,8 +55,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         this.system = system;
         this.screenshotFolder = screenshotFolder;
-        lit = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs), instanced: false);
-        litInstanced = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, Shaders.LitFs), instanced: true);
+        for (int v = 0; v < 4; v++)
+        {
+            var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0);
+            litVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
+            litInstancedVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, fs), instanced: true);
+        }
+        lit = litVariants[0]; litInstanced = litInstancedVariants[0];
         depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
@@ -61,13 +70,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         blurShader = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
         blurDirLoc = Raylib.GetShaderLocation(blurShader, "direction");
         gradeShader = Raylib.LoadShaderFromMemory(null, Shaders.GradeFs);
-        gradeLoc = Raylib.GetShaderLocation(gradeShader, "grade");
-        contrastLoc = Raylib.GetShaderLocation(gradeShader, "contrast");
-        saturationLoc = Raylib.GetShaderLocation(gradeShader, "saturation");
-        warmthLoc = Raylib.GetShaderLocation(gradeShader, "warmth");
-        gammaLoc = Raylib.GetShaderLocation(gradeShader, "gamma");
-        vignetteLoc = Raylib.GetShaderLocation(gradeShader, "vignette");
-        brightnessLoc = Raylib.GetShaderLocation(gradeShader, "brightness");
+        postGrade = new GradeUniforms(gradeShader);
+        gradedColorShader = Raylib.LoadShaderFromMemory(null, Shaders.GradedColorFs);
+        colorGrade = new GradeUniforms(gradedColorShader);
 
         const string fontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         if (File.Exists(fontPath))
@@ -94,6 +99,26 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>False leaves the frame cap to the host (benchmarks lift it).</summary>
     public bool ControlsFrameRate { get; set; } = true;
+
+    /// <summary>
+    /// Profiling only (null in the game): called with the name of each stage of the frame once the GPU has
+    /// finished it (the renderer waits with glFinish first), so a benchmark can time the stages.
+    /// </summary>
+    public Action<string>? StageFinished { get; set; }
+
+    /// <summary>Profiling only: parts of the frame to leave out, to see what they cost.</summary>
+    public RenderSkip Skip { get; set; }
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFinish();
+
+    private void Stage(string name)
+    {
+        if (StageFinished is null) return;
+        Rlgl.DrawRenderBatchActive();
+        glFinish();
+        StageFinished(name);
+    }
 
     /// <summary>Adds something drawn on top of the finished image, after those added before it.</summary>
     public void AddOverlay(IScreenOverlay overlay) => overlays.Add(overlay);
@@ -126,11 +151,21 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         RefreshStatic();
 
         if (OwnsFrame) Raylib.BeginDrawing();
+        Stage("begin");
         var blur = cam?.GetComponent<Blur>();
         var grade = cam?.GetComponent<ColorCorrection>();
         bool blurOn = blur is not null && blur.IsActiveAndEnabled;
         bool gradeOn = grade is not null && grade.IsActiveAndEnabled;
-        bool post = blurOn || gradeOn;
+        // Without blur, colour correction is done by the programs that draw the world, straight into the
+        // window: no render texture to fill and read back, no full-screen pass.
+        bool post = blurOn;
+        gradeInline = gradeOn && !blurOn;
+        var inline = gradeInline ? grade : null;
+        int variant = (cam is not null && quality.Shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
+        lit = litVariants[variant]; litInstanced = litInstancedVariants[variant];
+        lit.Grade.Set(inline, width, height);
+        litInstanced.Grade.Set(inline, width, height);
+        colorGrade.Set(inline, width, height);
 
         if (cam is null)
         {
@@ -147,15 +182,18 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             {
                 Raylib.EndTextureMode();
                 PostProcess(blurOn ? blur : null, gradeOn ? grade : null);
+                Stage("post");
             }
         }
 
         if (OwnsFrame) foreach (var o in overlays) o.DrawOverlay(width, height);
         DrawGui();
+        Stage("overlays");
         if (OwnsFrame)
         {
             TakeScreenshots(runtime);
             Raylib.EndDrawing();
+            Stage("present");
         }
         runtime.Stats.DrawCalls = drawCalls;
     }
@@ -180,6 +218,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         camUp = Vector3.Transform(Vector3.UnitY, rot);
         camForward = Vector3.Transform(Vector3.UnitZ, rot);
         drawDistance = MathF.Min(cam.FarClip, quality.DrawDistance);
+        // Past the end of the fog everything is the fog colour: nothing there is worth its vertices.
+        var light = system.Lighting;
+        if (light.Fog && light.FogEnd > 0) drawDistance = MathF.Min(drawDistance, light.FogEnd + 1f);
         frustum = cam.Frustum;
     }
 
@@ -198,24 +239,72 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var light = system.Lighting;
         var horizon = cam.ClearColor;
         Raylib.ClearBackground(ToRl(horizon));
-        Raylib.DrawRectangleGradientV(0, 0, width, height * 3 / 5, ToRl(light.SkyTop), ToRl(horizon));
-        drawCalls++;
 
         BeginWorld(cam);
         float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
         float fogStart = light.Fog ? MathF.Min(light.FogStart, fogEnd * 0.5f) : 1e6f - 1;
-        lit.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows ? moving : null);
-        litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, shadows ? moving : null);
+        var sampled = shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? moving : null;
+        lit.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
+        litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         if (shadows) BindShadowMaps();
 
-        DrawStatic(forShadow: false);
+        bool noFragments = (Skip & RenderSkip.WorldFragments) != 0;
+        if (noFragments) { Rlgl.DrawRenderBatchActive(); Rlgl.EnableScissorTest(); Rlgl.Scissor(0, 0, 1, 1); }
+        // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
+        Stage("world moving");
+        DrawStatic(forShadow: false);
+        Stage("world static");
+        if (noFragments) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableScissorTest(); }
+        if ((Skip & RenderSkip.Sky) == 0) DrawSky(light.SkyTop, horizon);
+        drawCalls++;
+        Stage("sky");
+        DrawBatches(forShadow: false, seeThrough: true);
         DrawParticles();
         DrawTexts(cam);
 
         if (shadows) UnbindShadowMaps();
         Raylib.EndMode3D();
+        Stage("world");
+    }
+
+    /// <summary>
+    /// The sky gradient on the far plane, drawn after the opaque world so that only the pixels nothing covers
+    /// are shaded (the depth test rejects the rest before shading).
+    /// </summary>
+    private void DrawSky(EngineColor top, EngineColor horizon)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var proj = Rlgl.GetMatrixProjection();
+        var view = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
+        // The gradient fills the upper three fifths of the screen; below it the horizon colour continues.
+        const float z = 0.99999f, mid = 1f - 2f * 3f / 5f;
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R8, top.G8, top.B8, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 1, z);
+        Rlgl.Color4ub(horizon.R8, horizon.G8, horizon.B8, 255);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, mid, z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, mid, z);
+        Rlgl.Color4ub(top.R8, top.G8, top.B8, 255);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 1, z);
+        Rlgl.Color4ub(horizon.R8, horizon.G8, horizon.B8, 255);
+        Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, mid, z);
+        Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, -1, z);
+        Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, -1, z);
+        Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, mid, z);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        if (gradeInline) Raylib.EndShaderMode();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(proj);
+        Rlgl.SetMatrixModelView(view);
     }
 
     // ---- post-processing ----
@@ -232,17 +321,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
                 BlurPass(blurTarget, sceneTarget, new Vector2(0, scale / height), src);
             }
         }
-        float on = grade is null ? 0 : 1;
-        Raylib.SetShaderValue(gradeShader, gradeLoc, on, ShaderUniformDataType.Float);
-        if (grade is not null)
-        {
-            Raylib.SetShaderValue(gradeShader, contrastLoc, grade.Contrast, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(gradeShader, saturationLoc, grade.Saturation, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(gradeShader, warmthLoc, grade.Warmth, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(gradeShader, gammaLoc, grade.Gamma, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(gradeShader, vignetteLoc, grade.Vignette, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(gradeShader, brightnessLoc, grade.Brightness, ShaderUniformDataType.Float);
-        }
+        postGrade.Set(grade, width, height);
         Raylib.BeginShaderMode(gradeShader);
         Raylib.DrawTextureRec(sceneTarget.Texture, src, Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
@@ -314,9 +393,27 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Dispose();
         if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
         moving.Dispose(); still.Dispose();
-        lit.Dispose(); litInstanced.Dispose();
+        foreach (var p in litVariants) p.Dispose();
+        foreach (var p in litInstancedVariants) p.Dispose();
         Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
-        Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader);
+        Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader); Raylib.UnloadShader(gradedColorShader);
         if (ownsFont) Raylib.UnloadFont(font);
     }
+}
+
+/// <summary>Parts of a frame <see cref="RaylibRenderer.Skip"/> can leave out when profiling.</summary>
+[Flags]
+public enum RenderSkip
+{
+    None = 0,
+    /// <summary>Shadow maps are drawn but the world is drawn with the lit program that does not read them.</summary>
+    ShadowSampling = 1,
+    /// <summary>No sky gradient, only the clear.</summary>
+    Sky = 2,
+    /// <summary>The moving things are not drawn into the shadow map.</summary>
+    MovingCasters = 4,
+    /// <summary>The static depth is not copied into the map the shader reads.</summary>
+    ShadowCopy = 8,
+    /// <summary>The world is drawn into a 1×1 scissor: vertex work only.</summary>
+    WorldFragments = 16,
 }

@@ -32,35 +32,62 @@ void main() {
   gl_Position = mvp * wp;
 }";
 
-    public const string LitFs = @"#version 330
+    // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
+    // Brightness, contrast, saturation and warmth are all affine, so the CPU folds them into one matrix.
+    private const string GradeFn = @"
+uniform float grade; uniform mat4 gradeMatrix; uniform float gamma; uniform float vignette;
+uniform vec2 screenSize;
+vec3 graded(vec3 c) {
+  if (grade < 0.5) return c;
+  c = (gradeMatrix * vec4(c, 1.0)).rgb;
+  c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
+  vec2 v = gl_FragCoord.xy / screenSize - 0.5;
+  c *= 1.0 - dot(v, v) * vignette * 1.6;
+  return clamp(c, 0.0, 1.0);
+}
+";
+
+    /// <summary>The lit program with neither shadows nor grading (what a plain scene needs).</summary>
+    public static readonly string LitFs = Lit(shadows: false, grade: false);
+
+    // Software GL runs both sides of a branch, even on a uniform: what a frame does not use is left out by
+    // compiling a program for each combination rather than switched off at run time.
+    public static string Lit(bool shadows, bool grade) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") + LitBody;
+
+    private const string LitBody = @"
 in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
 uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
 uniform vec3 emission; uniform float unlit; uniform float uvScale;
-uniform int useShadow; uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
+uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
-
-// Four hardware-filtered comparisons (each a bilinear 2×2 blend) give a soft edge for the price of four taps; 0 lit, 1 shadowed.
+#ifdef GRADE
+" + GradeFn + @"
+#endif
+#ifdef SHADOWS
+// Two hardware-filtered comparisons (each a bilinear 2×2 blend) on a diagonal soften the edge over about two
+// texels; software GL pays for every tap about as much as for the rest of the shader. 0 lit, 1 shadowed.
 float pcf(vec3 n, float ndl) {
   // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
   vec4 lp = lightVP * vec4(fragPos + n * shadowTexel * shadowRadius * 3.0, 1.0);
   vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float z = p.z - (0.0008 + 0.0015 * (1.0 - ndl));
-  float d = shadowTexel * 0.75;
-  float lit = texture(shadowMap, vec3(p.xy + vec2(-d, -d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, -d), z))
-            + texture(shadowMap, vec3(p.xy + vec2(-d, d), z)) + texture(shadowMap, vec3(p.xy + vec2(d, d), z));
-  return 1.0 - lit * 0.25;
+  vec2 d = vec2(shadowTexel * 0.6, -shadowTexel * 0.6);
+  return 1.0 - (texture(shadowMap, vec3(p.xy + d, z)) + texture(shadowMap, vec3(p.xy - d, z))) * 0.5;
 }
 
 float shadowAt(vec3 n, float ndl) {
-  if (useShadow == 0) return 1.0;
   float s = pcf(n, ndl);
   // Fade out toward the edge of the shadowed area so its border is never seen.
   float edge = smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
   return 1.0 - s * (1.0 - edge);
 }
+#else
+float shadowAt(vec3 n, float ndl) { return 1.0; }
+#endif
 
 void main() {
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
@@ -84,6 +111,9 @@ void main() {
   float d = length(viewPos - fragPos);
   float f = smoothstep(fogRange.x, fogRange.y, d);
   c = mix(c, fogColor, f);
+#ifdef GRADE
+  c = graded(c);
+#endif
   finalColor = vec4(c, alpha);
 }";
 
@@ -117,20 +147,18 @@ void main() {
     public const string GradeFs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
 uniform sampler2D texture0;
-uniform float grade; uniform float contrast; uniform float saturation; uniform float warmth; uniform float gamma; uniform float vignette; uniform float brightness;
 out vec4 finalColor;
+" + GradeFn + @"
+void main() { finalColor = vec4(clamp(graded(texture(texture0, fragTexCoord).rgb), 0.0, 1.0), 1.0); }";
+
+    /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>
+    public const string GradedColorFs = @"#version 330
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec4 colDiffuse;
+out vec4 finalColor;
+" + GradeFn + @"
 void main() {
-  vec3 c = texture(texture0, fragTexCoord).rgb;
-  if (grade > 0.5) {
-    c *= brightness;
-    c = (c - 0.5) * contrast + 0.5;
-    float l = dot(c, vec3(0.299, 0.587, 0.114));
-    c = mix(vec3(l), c, saturation);
-    c += vec3(warmth, warmth * 0.35, -warmth);
-    c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
-    vec2 v = fragTexCoord - 0.5;
-    c *= 1.0 - dot(v, v) * vignette * 1.6;
-  }
-  finalColor = vec4(clamp(c, 0.0, 1.0), 1.0);
+  vec4 t = texture(texture0, fragTexCoord) * fragColor * colDiffuse;
+  finalColor = vec4(graded(t.rgb), t.a);
 }";
 }
