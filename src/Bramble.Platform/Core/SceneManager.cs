@@ -83,7 +83,9 @@ public sealed class SceneManager
         int index = pendingIndex;
         pendingIndex = -1;
         var old = Current;
-        for (int i = old.Roots.Count - 1; i >= 0; i--) runtime.DestroyNow(old.Roots[i]);
+        // A snapshot: an OnDestroy may destroy other roots while this runs.
+        var leaving = old.Roots.ToArray();
+        for (int i = leaving.Length - 1; i >= 0; i--) runtime.DestroyNow(leaving[i]);
         old.Roots.Clear();
 
         var (name, build) = registered[index];

@@ -121,4 +121,29 @@ public class LifecycleTests
         Assert.Same(outside, cb.Sibling);
         Assert.Equal(5, copy.Transform.Position.X);
     }
+
+    private sealed class TakesOthersDown : Component
+    {
+        public GameObject? Other;
+        protected internal override void OnDestroy() => Runtime.DestroyImmediate(Other);
+    }
+
+    [Fact]
+    public void UnloadingSurvivesOnDestroyThatDestroysOtherRoots()
+    {
+        var host = TestWorld.Create();
+        var rt = host.Runtime;
+        rt.Scenes.Register("Two", s =>
+        {
+            var a = s.Create("a");
+            var b = s.Create("b");
+            s.Create("c").AddComponent<TakesOthersDown>().Other = a;
+            b.AddComponent<TakesOthersDown>().Other = s.RootObjects[0];
+        });
+        rt.Scenes.LoadNow("Two");
+        var before = rt.Scenes.Current.RootObjects.ToArray();
+        rt.Scenes.LoadNow("Test");
+        Assert.All(before, go => Assert.True(go.IsDestroyed));
+        Assert.Empty(rt.Scenes.Current.RootObjects);
+    }
 }
