@@ -214,9 +214,10 @@ public sealed class Runtime
         c.GameObject.Detach(c);
     }
 
+    // Both walks take snapshots: a callback may destroy a sibling, which leaves the child list at once.
     private void DisableTree(GameObject go)
     {
-        for (int i = 0; i < go.Transform.ChildCount; i++) DisableTree(go.Transform.GetChild(i).GameObject);
+        foreach (var child in go.Transform.Children.ToArray()) DisableTree(child.GameObject);
         foreach (var c in go.ComponentList.ToArray())
             if (!c.IsDestroyed) Components.Deactivate(c);
     }
@@ -224,7 +225,7 @@ public sealed class Runtime
     private void KillTree(GameObject go)
     {
         foreach (var c in go.ComponentList.ToArray()) Components.Kill(c);
-        for (int i = 0; i < go.Transform.ChildCount; i++) KillTree(go.Transform.GetChild(i).GameObject);
+        foreach (var child in go.Transform.Children.ToArray()) KillTree(child.GameObject);
         go.IsDestroyed = true;
     }
 
