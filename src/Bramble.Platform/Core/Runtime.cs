@@ -214,7 +214,7 @@ public sealed class Runtime
         c.GameObject.Detach(c);
     }
 
-    // Both walks take snapshots: a callback may destroy a sibling, which leaves the child list at once.
+    // Snapshots: a callback may destroy a sibling, which leaves the child list at once.
     private void DisableTree(GameObject go)
     {
         foreach (var child in go.Transform.Children.ToArray()) DisableTree(child.GameObject);

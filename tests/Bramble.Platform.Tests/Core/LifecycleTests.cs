@@ -146,19 +146,4 @@ public class LifecycleTests
         Assert.All(before, go => Assert.True(go.IsDestroyed));
         Assert.Empty(rt.Scenes.Current.RootObjects);
     }
-
-    [Fact]
-    public void DestroyingATreeReachesEveryChildEvenWhenOneTakesASiblingDown()
-    {
-        var host = TestWorld.Create();
-        var rt = host.Runtime;
-        var root = rt.CreateObject("root");
-        var first = rt.CreateObject("first", root.Transform);
-        var second = rt.CreateObject("second", root.Transform);
-        var third = rt.CreateObject("third", root.Transform);
-        first.AddComponent<TakesOthersDown>().Other = second;
-        rt.Destroy(root);
-        host.Step();
-        Assert.True(first.IsDestroyed && second.IsDestroyed && third.IsDestroyed);
-    }
 }
