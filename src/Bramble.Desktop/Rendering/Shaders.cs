@@ -35,12 +35,13 @@ void main() {
     // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
     // Brightness, contrast, saturation and warmth are all affine, so the CPU folds them into one matrix.
     private const string GradeFn = @"
-uniform float grade; uniform mat4 gradeMatrix; uniform float gamma; uniform float vignette;
+// pow costs software GL two long polynomials a channel; the CPU fits c^(1/gamma) as a·c + b·√c + d·c² instead.
+uniform float grade; uniform mat4 gradeMatrix; uniform vec3 gammaFit; uniform float vignette;
 uniform vec2 screenSize;
 vec3 graded(vec3 c) {
   if (grade < 0.5) return c;
-  c = (gradeMatrix * vec4(c, 1.0)).rgb;
-  c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
+  c = max((gradeMatrix * vec4(c, 1.0)).rgb, vec3(0.0));
+  c = gammaFit.x * c + gammaFit.y * sqrt(c) + gammaFit.z * c * c;
   vec2 v = gl_FragCoord.xy / screenSize - 0.5;
   c *= 1.0 - dot(v, v) * vignette * 1.6;
   return clamp(c, 0.0, 1.0);
@@ -93,22 +94,26 @@ void main() {
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
   vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
   float alpha = tex.a * colDiffuse.a * fragColor.a;
+  vec3 toEye = viewPos - fragPos;
+  float d = length(toEye);
   vec3 c;
   if (unlit > 0.5) c = base;
   else {
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    vec3 l = normalize(sunDir);
-    float ndl = max(dot(n, l), 0.0);
+    float ndl = max(dot(n, sunDir), 0.0);
     float sh = shadowAt(n, ndl);
     vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 v = normalize(viewPos - fragPos);
-    float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12 * sh * step(0.0, ndl);
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    vec3 v = toEye / d;
+    // Whole powers by squaring: software GL turns pow into exp2 and log2 polynomials.
+    float h = max(dot(n, normalize(sunDir + v)), 0.0);
+    float h8 = h * h; h8 *= h8; h8 *= h8;
+    float spec = h8 * h8 * h8 * 0.12 * sh * step(0.0, ndl);
+    float r = 1.0 - max(dot(n, v), 0.0);
+    float rim = r * r * r * 0.12;
     c = base * (amb + sunColor * ndl * sh) + sunColor * spec + skyAmbient * rim * base;
   }
   c += emission;
-  float d = length(viewPos - fragPos);
   float f = smoothstep(fogRange.x, fogRange.y, d);
   c = mix(c, fogColor, f);
 #ifdef GRADE
