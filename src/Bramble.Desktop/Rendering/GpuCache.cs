@@ -9,6 +9,7 @@ namespace Bramble.Desktop.Rendering;
 internal sealed unsafe class GpuCache : IDisposable
 {
     private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version)> meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, (Mesh Gpu, int Version, bool Own)> shadowMeshes = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineTexture, (Texture2D Gpu, int Version)> textures = new(ReferenceEqualityComparer.Instance);
 
     public int MeshCount => meshes.Count;
@@ -23,6 +24,37 @@ internal sealed unsafe class GpuCache : IDisposable
         var gpu = Upload(m);
         meshes[m] = (gpu, m.Version);
         return gpu;
+    }
+
+    /// <summary>The mesh's coarse shadow stand-in, or the mesh itself when it is small already.</summary>
+    public Mesh GetShadow(EngineMesh m)
+    {
+        if (shadowMeshes.TryGetValue(m, out var e))
+        {
+            if (e.Version == m.Version) return e.Own ? e.Gpu : Get(m);
+            if (e.Own) Raylib.UnloadMesh(e.Gpu);
+        }
+        var proxy = ShadowProxy.Build(m);
+        if (proxy is not { } p)
+        {
+            shadowMeshes[m] = (default, m.Version, false);
+            return Get(m);
+        }
+        var rm = new Mesh(p.Positions.Length, p.Indices.Length / 3);
+        rm.AllocVertices(); rm.AllocIndices();
+        for (int i = 0; i < p.Positions.Length; i++)
+        {
+            rm.Vertices[i * 3] = p.Positions[i].X; rm.Vertices[i * 3 + 1] = p.Positions[i].Y; rm.Vertices[i * 3 + 2] = p.Positions[i].Z;
+        }
+        for (int t = 0; t + 2 < p.Indices.Length; t += 3)
+        {
+            rm.Indices[t] = (ushort)p.Indices[t];
+            rm.Indices[t + 1] = (ushort)p.Indices[t + 2];
+            rm.Indices[t + 2] = (ushort)p.Indices[t + 1];
+        }
+        Raylib.UploadMesh(ref rm, false);
+        shadowMeshes[m] = (rm, m.Version, true);
+        return rm;
     }
 
     /// <summary>Drops a mesh built by the renderer itself (merged static chunks) from the GPU.</summary>
@@ -100,6 +132,8 @@ internal sealed unsafe class GpuCache : IDisposable
     {
         foreach (var e in meshes.Values) Raylib.UnloadMesh(e.Gpu);
         foreach (var e in textures.Values) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in shadowMeshes.Values) if (e.Own) Raylib.UnloadMesh(e.Gpu);
+        shadowMeshes.Clear();
         meshes.Clear(); textures.Clear();
     }
 }

@@ -37,7 +37,7 @@ internal sealed unsafe class LitProgram : IDisposable
     public void SetFrame(SceneLighting light, Vector3 eye, EngineColor fog, float fogStart, float fogEnd, ShadowMap? map)
     {
         var sun = light.SunColor.ToVector3() * light.SunIntensity;
-        Raylib.SetShaderValue(Shader, sunDir, -light.SunDirection, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Shader, sunDir, -Vector3.Normalize(light.SunDirection), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, sunColor, sun, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, skyAmbient, light.SkyAmbient.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, groundAmbient, light.GroundAmbient.ToVector3(), ShaderUniformDataType.Vec3);

@@ -180,10 +180,10 @@ public sealed unsafe partial class RaylibRenderer
                 var b = batches[i];
                 var m = b.Material;
                 if (!forShadow && (m.Color.A < 1) != seeThrough) continue;
-                var mesh = gpu.Get(b.Mesh);
-                if (forShadow) Raylib.DrawMeshInstanced(mesh, depthInstancedMaterial, b.Transforms, b.Count);
+                if (forShadow) Raylib.DrawMeshInstanced(gpu.GetShadow(b.Mesh), depthInstancedMaterial, b.Transforms, b.Count);
                 else
                 {
+                    var mesh = gpu.Get(b.Mesh);
                     litInstanced.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
                     Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
                 }

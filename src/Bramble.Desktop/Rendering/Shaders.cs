@@ -8,7 +8,14 @@ public static class Shaders
     // reads its normals or colours from a stale instance buffer.
     private const string InstanceInput = "layout(location = 8) in mat4 instanceTransform;\n";
 
-    private const string VsOut = "out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;\n";
+    private const string VsOut = "out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;\n" +
+        "uniform mat4 lightVP; uniform float shadowTexel; uniform float shadowRadius; out vec3 shadowPos;\n";
+
+    // The sun's projection is orthographic, so a point's place in the shadow map is affine in its world position
+    // and can be interpolated from the vertices, sparing every fragment a matrix product. Offsetting along the
+    // normal keeps lit faces free of acne without the peter-panning a big bias gives.
+    private const string ShadowPosVs =
+        "  shadowPos = (lightVP * vec4(fragPos + fragNormal * (shadowTexel * shadowRadius * 3.0), 1.0)).xyz * 0.5 + 0.5;\n";
 
     public const string LitVs = "#version 330\n" +
         "in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in vec4 vertexColor;\n" +
@@ -18,7 +25,7 @@ void main() {
   fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * vec4(vertexPosition, 1.0);
-}";
+" + ShadowPosVs + "}";
 
     public const string InstancedVs = "#version 330\n" +
         "in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in vec4 vertexColor;\n" + InstanceInput +
@@ -30,17 +37,18 @@ void main() {
   fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * wp;
-}";
+" + ShadowPosVs + "}";
 
     // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
     // Brightness, contrast, saturation and warmth are all affine, so the CPU folds them into one matrix.
     private const string GradeFn = @"
-uniform float grade; uniform mat4 gradeMatrix; uniform float gamma; uniform float vignette;
+// pow costs software GL two long polynomials a channel; the CPU fits c^(1/gamma) as a·c + b·√c + d·c² instead.
+uniform float grade; uniform mat4 gradeMatrix; uniform vec3 gammaFit; uniform float vignette;
 uniform vec2 screenSize;
 vec3 graded(vec3 c) {
   if (grade < 0.5) return c;
-  c = (gradeMatrix * vec4(c, 1.0)).rgb;
-  c = pow(max(c, vec3(0.0)), vec3(1.0 / gamma));
+  c = max((gradeMatrix * vec4(c, 1.0)).rgb, vec3(0.0));
+  c = gammaFit.x * c + gammaFit.y * sqrt(c) + gammaFit.z * c * c;
   vec2 v = gl_FragCoord.xy / screenSize - 0.5;
   c *= 1.0 - dot(v, v) * vignette * 1.6;
   return clamp(c, 0.0, 1.0);
@@ -56,12 +64,12 @@ vec3 graded(vec3 c) {
         "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") + LitBody;
 
     private const string LitBody = @"
-in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor;
+in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 shadowPos;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
 uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
 uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
 uniform vec3 emission; uniform float unlit; uniform float uvScale;
-uniform mat4 lightVP; uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
+uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
 out vec4 finalColor;
 #ifdef GRADE
 " + GradeFn + @"
@@ -70,9 +78,7 @@ out vec4 finalColor;
 // Two hardware-filtered comparisons (each a bilinear 2×2 blend) on a diagonal soften the edge over about two
 // texels; software GL pays for every tap about as much as for the rest of the shader. 0 lit, 1 shadowed.
 float pcf(vec3 n, float ndl) {
-  // Offsetting along the normal keeps lit faces free of acne without the peter-panning a big bias gives.
-  vec4 lp = lightVP * vec4(fragPos + n * shadowTexel * shadowRadius * 3.0, 1.0);
-  vec3 p = lp.xyz / lp.w * 0.5 + 0.5;
+  vec3 p = shadowPos;
   if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 0.0;
   float z = p.z - (0.0008 + 0.0015 * (1.0 - ndl));
   vec2 d = vec2(shadowTexel * 0.6, -shadowTexel * 0.6);
@@ -93,22 +99,26 @@ void main() {
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
   vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
   float alpha = tex.a * colDiffuse.a * fragColor.a;
+  vec3 toEye = viewPos - fragPos;
+  float d = length(toEye);
   vec3 c;
   if (unlit > 0.5) c = base;
   else {
     vec3 n = normalize(fragNormal);
     if (!gl_FrontFacing) n = -n;
-    vec3 l = normalize(sunDir);
-    float ndl = max(dot(n, l), 0.0);
+    float ndl = max(dot(n, sunDir), 0.0);
     float sh = shadowAt(n, ndl);
     vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 v = normalize(viewPos - fragPos);
-    float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.12 * sh * step(0.0, ndl);
-    float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
+    vec3 v = toEye / d;
+    // Whole powers by squaring: software GL turns pow into exp2 and log2 polynomials.
+    float h = max(dot(n, normalize(sunDir + v)), 0.0);
+    float h8 = h * h; h8 *= h8; h8 *= h8;
+    float spec = h8 * h8 * h8 * 0.12 * sh * step(0.0, ndl);
+    float r = 1.0 - max(dot(n, v), 0.0);
+    float rim = r * r * r * 0.12;
     c = base * (amb + sunColor * ndl * sh) + sunColor * spec + skyAmbient * rim * base;
   }
   c += emission;
-  float d = length(viewPos - fragPos);
   float f = smoothstep(fogRange.x, fogRange.y, d);
   c = mix(c, fogColor, f);
 #ifdef GRADE
