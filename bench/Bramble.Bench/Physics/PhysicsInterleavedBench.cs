@@ -25,13 +25,8 @@ public class PhysicsInterleavedBench
     [GlobalSetup]
     public void Setup()
     {
-        (host, ours) = PhysicsScenes.Ours(Multithreaded);
-        PhysicsScenes.AddBoxes(host.Runtime, Boxes);
-        ours.FixedStep(0.02f);
-        ours.Solver.AllowDeactivation = false;
-        raw = PhysicsScenes.Raw(Boxes);
-        raw.AllowDeactivation = false;
-        for (int i = 0; i < PhysicsScenes.SettleSteps; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
+        (host, ours, raw) = PhysicsScenes.SideBySide(Multithreaded, Boxes);
+        PhysicsScenes.Settle(ours, raw, Multithreaded);
     }
 
     [Benchmark(Description = "ours then raw, one step each")]

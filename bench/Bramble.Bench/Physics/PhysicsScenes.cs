@@ -19,6 +19,27 @@ internal static class PhysicsScenes
     /// </summary>
     public const int SettleSteps = 4000;
 
+    /// <summary>
+    /// The same awake boxes in loose piles in our layer and in a bare solver (deactivation off, so every
+    /// step does the full work), after one step of ours so its bodies exist.
+    /// </summary>
+    public static (HeadlessHost Host, PhysicsWorld Ours, World Raw) SideBySide(bool multithreaded, int boxes)
+    {
+        var (host, ours) = Ours(multithreaded);
+        AddBoxes(host.Runtime, boxes);
+        ours.FixedStep(0.02f);
+        ours.Solver.AllowDeactivation = false;
+        var raw = Raw(boxes);
+        raw.AllowDeactivation = false;
+        return (host, ours, raw);
+    }
+
+    /// <summary>Steps both until the piles stop making new contacts, so the figures are the steady state.</summary>
+    public static void Settle(PhysicsWorld ours, World raw, bool multithreaded)
+    {
+        for (int i = 0; i < SettleSteps; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, multithreaded); }
+    }
+
     /// <summary>Columns of ten boxes, 2.5 m apart, with small deterministic offsets and turns.</summary>
     public static IEnumerable<(Vector3 Position, float Yaw)> LoosePiles(int count, int height = 10)
     {

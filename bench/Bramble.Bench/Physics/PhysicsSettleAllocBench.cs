@@ -26,12 +26,7 @@ public class PhysicsSettleAllocBench
     [GlobalSetup]
     public void Setup()
     {
-        (host, ours) = PhysicsScenes.Ours(Multithreaded);
-        PhysicsScenes.AddBoxes(host.Runtime, Boxes);
-        ours.FixedStep(0.02f);
-        ours.Solver.AllowDeactivation = false;
-        raw = PhysicsScenes.Raw(Boxes);
-        raw.AllowDeactivation = false;
+        (host, ours, raw) = PhysicsScenes.SideBySide(Multithreaded, Boxes);
         // Worker threads allocate too when multithreaded, so count every thread (nothing else runs here).
         long Allocated() => Multithreaded ? GC.GetTotalAllocatedBytes(precise: true) : GC.GetAllocatedBytesForCurrentThread();
         for (int start = 0; start < PhysicsScenes.SettleSteps + 2 * Window; start += Window)

@@ -23,14 +23,8 @@ public class PhysicsStepBench
     [GlobalSetup]
     public void Setup()
     {
-        (host, ours) = PhysicsScenes.Ours(Multithreaded);
-        PhysicsScenes.AddBoxes(host.Runtime, Boxes);
-        ours.FixedStep(0.02f);
-        ours.Solver.AllowDeactivation = false;
-        raw = PhysicsScenes.Raw(Boxes);
-        raw.AllowDeactivation = false;
-        // Settle until the piles stop making new contacts, so the figures are the steady state.
-        for (int i = 0; i < PhysicsScenes.SettleSteps; i++) { ours.FixedStep(0.02f); raw.Step(0.02f, Multithreaded); }
+        (host, ours, raw) = PhysicsScenes.SideBySide(Multithreaded, Boxes);
+        PhysicsScenes.Settle(ours, raw, Multithreaded);
     }
 
     [GlobalCleanup]
