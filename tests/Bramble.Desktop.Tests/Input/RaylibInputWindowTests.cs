@@ -19,8 +19,7 @@ public class RaylibInputWindowTests
     [WindowFact]
     public void The_engine_sees_keys_and_a_mouse_click_sent_to_the_window()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(640, 480, Title);
+        TestWindow.Open(640, 480, Title);
         try
         {
             Raylib.SetTargetFPS(60);

@@ -19,9 +19,7 @@ public class UiWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         Directory.CreateDirectory(ShotDir);
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, "Bramble UI");
+        TestWindow.Open(1280, 720, "Bramble UI", ConfigFlags.ResizableWindow);
         try
         {
             var host = new HeadlessHost(1);
