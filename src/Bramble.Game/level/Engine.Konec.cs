@@ -1,0 +1,91 @@
+using Bramble.Game.Ads;
+using Bramble.Game.Zombies;
+using Bramble.Platform.Services;
+using Bramble.Platform.UI;
+
+namespace Bramble.Game.Level;
+
+public sealed partial class Engine
+{
+    private const string ZebricekSkore = "com.lumenfold.bramble.score";
+    private const string ZebricekCas = "com.lumenfold.bramble.time";
+
+    /// <summary>Ends the run: the character dies, zombies stop, and the rating prompt or the results follow.</summary>
+    public void LevelJeDohran()
+    {
+        levelDohran = true;
+        Runtime.Time.TimeScale = 1f;
+        Rozmazani(true);
+        vlastnostiPanel?.SetActive(false);
+        akcelerometrPanel?.SetActive(false);
+        pauzaButton?.SetActive(false);
+        bool video = AdsController.Instance is { } ads && ads.IsRewardedAdsReady();
+        _freeTimeVideo?.SetActive(video);
+        if (ovladani is not null)
+        {
+            ovladani.KozaUmre();
+            ovladani.kozaSchopnosti = false;
+        }
+        Runtime.FindObjectsOfType(zombici);
+        foreach (var z in zombici) z.zastavHo = true;
+        zombici.Clear();
+
+        Prefs.SetInt(KlicePreferenci.PocetDohrani, Prefs.GetInt(KlicePreferenci.PocetDohrani) + 1);
+        if (Prefs.GetInt(KlicePreferenci.PocetDohrani) < 5 || !padlRekord || Prefs.GetInt(KlicePreferenci.Ratovano) != 0)
+            MenuPoHre();
+        else
+        {
+            ratePanel?.SetActive(true);
+            pauzaPanel?.SetActive(false);
+            UiSystem.Of(Runtime).Focus = activeButtonRatePanel;
+        }
+        Log.Info("Level dohran");
+    }
+
+    /// <summary>Shows the results and stores the grown time budget.</summary>
+    public void MenuPoHre()
+    {
+        pauzaPanel?.SetActive(false);
+        dohranoPanel?.SetActive(true);
+        UiSystem.Of(Runtime).Focus = activeButtonDohranoPanel;
+        if (padlRekord)
+        {
+            Chranene.SetInt(KlicePreferenci.NejlepsiSkore, skore);
+            if (konecScore is not null) konecScore.Enabled = false;
+            if (konecNapis is not null) konecNapis.Text = "NEW HIGHSCORE";
+        }
+        else if (konecScore is not null)
+            konecScore.Text = nejlepsiSkore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        float rozpocet = Chranene.GetFloat(KlicePreferenci.Cas);
+        if (!(rozpocet > 0) || !float.IsFinite(rozpocet))
+            Log.Warning($"Konec hry: the stored time budget ({rozpocet}) is unusable; the gain is computed on {OdmenaZaHru.NahradniRozpocet} s");
+        var vysledek = OdmenaZaHru.Spocitej(skore, rozpocet);
+        if (konecTimeBonus is not null) konecTimeBonus.Text = vysledek.Text;
+        Chranene.SetFloat(KlicePreferenci.Cas, vysledek.NovyRozpocet);
+
+        if (Runtime.Device().IsIos)
+        {
+            if (gameCenterManager is not null)
+            {
+                gameCenterManager.sendLeaderboard(skore, ZebricekSkore);
+                gameCenterManager.sendLeaderboard((long)vysledek.NovyRozpocet, ZebricekCas);
+            }
+            else if (!hlaseniBezZebricku)
+            {
+                hlaseniBezZebricku = true;
+                Log.Info("Konec hry: no game-service bridge in this scene, the leaderboards are not sent");
+            }
+        }
+        Log.Info("Konec hry");
+    }
+
+    /// <summary>The reward for a watched video: one more second of budget, once per results panel.</summary>
+    public void DejOdmenuZaVideo(bool success)
+    {
+        if (!success) return;
+        if (konecTimeBonus is not null) konecTimeBonus.Text = OdmenaZaHru.TextVidea(1f);
+        Chranene.SetFloat(KlicePreferenci.Cas, Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f);
+        _freeTimeVideo?.SetActive(false);
+    }
+}
