@@ -1,0 +1,98 @@
+using System.Diagnostics;
+using Bramble.Desktop.Hosting;
+using Bramble.Game.Level;
+using Bramble.Platform.Core;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Input;
+using Bramble.Platform.Storage;
+
+namespace Bramble.Bench.Level;
+
+/// <summary>
+/// The whole game on its first scene through to "Level1", the way the executable runs it, with the goat
+/// walking in a wide circle: headless simulation speed and allocation per frame, and (under Xvfb) frames
+/// per second with the cap lifted at "Grafika" 0.5 and 1.0, and the start-up time to the first frame of
+/// the level. <c>dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll level [seconds]</c>.
+/// </summary>
+public static class LevelBench
+{
+    public static int Run(string[] args)
+    {
+        double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 20;
+        Headless(seconds);
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("level bench: no X display, so no window figures (run under Xvfb: export DISPLAY=:NN)");
+            return 0;
+        }
+        foreach (float grafika in new[] { 0.5f, 1f }) Window(grafika, seconds);
+        return 0;
+    }
+
+    /// <summary>A data folder as a returning player leaves it: first run done, the key notice seen.</summary>
+    private static string Folder(float grafika)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bramble-level-bench-" + Environment.ProcessId + "-" + grafika);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        var log = new Log();
+        var stores = PreferenceStores.Open(dir, SystemClock.Instance, log);
+        VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
+        stores.Plain.SetFloat(KlicePreferenci.Grafika, grafika);
+        stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
+        stores.Protected.SetFloat(KlicePreferenci.Cas, 10_000f); // the run must outlast the measurement
+        stores.Flush();
+        return dir;
+    }
+
+    /// <summary>Walks forward, steering a little, so the level does its normal work.</summary>
+    private static void Drive(ref InputSnapshot input, long frame)
+    {
+        input.SetKey(Key.W, frame > 30);
+        input.SetKey(Key.D, frame % 240 < 40);
+    }
+
+    private static void Headless(double seconds)
+    {
+        var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
+        host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
+        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = Folder(0.5f) }, null);
+        // Past the start-up and menu scenes and the level's first frames, which build and allocate.
+        for (int i = 0; i < 120; i++) { Drive(ref host.Input, host.Frames); host.Step(); }
+        string scene = host.Runtime.Scenes.CurrentName;
+        long frames = (long)(seconds * 60);
+        long allocated = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (long i = 0; i < frames; i++) { Drive(ref host.Input, host.Frames); host.Step(); }
+        sw.Stop();
+        allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
+        Console.WriteLine($"headless {scene}: {seconds:F0} s simulated in {sw.Elapsed.TotalSeconds:F2} s wall = {seconds / sw.Elapsed.TotalSeconds:F1} simulated s per wall s; " +
+                          $"{allocated / (double)frames:F0} B allocated per frame (main thread)");
+        host.Quit();
+    }
+
+    private static void Window(float grafika, double seconds)
+    {
+        var started = Stopwatch.StartNew();
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = Folder(grafika) }, host);
+        double toLevel = 0;
+        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+        host.Step();
+        toLevel = started.Elapsed.TotalMilliseconds;
+        // Lift the cap the level set: the figure is the capacity, not the pacing.
+        runtime.TargetFrameRate = 0;
+        for (int i = 0; i < 30; i++) host.Step();
+        long f0 = host.Frames;
+        var sw = Stopwatch.StartNew();
+        while (sw.Elapsed.TotalSeconds < seconds / 2)
+        {
+            runtime.TargetFrameRate = 0;
+            host.Step();
+        }
+        double fps = (host.Frames - f0) / sw.Elapsed.TotalSeconds;
+        int level = Bramble.Platform.Rendering.RenderSystem.For(runtime).Quality.Level;
+        Console.WriteLine($"window Grafika {grafika}: quality level {level}, {fps:F1} frames/s at 1280x720 uncapped; " +
+                          $"{toLevel:F0} ms from the window's creation to the first frame of Level1");
+    }
+}
