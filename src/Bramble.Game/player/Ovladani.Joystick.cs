@@ -52,14 +52,14 @@ public sealed partial class Ovladani
             float navrat = dt * rychlostReakceJoysticku;
             dopreduDozadu = Mathf.Lerp(dopreduDozadu, 0f, navrat);
             zataceni = Mathf.Lerp(zataceni, 0f, navrat);
-            VratJoystick();
+            VratJoystick(dt);
         }
     }
 
     /// <summary>Lets the knob drift back to the middle of the square.</summary>
-    private void VratJoystick()
+    private void VratJoystick(float dt)
     {
-        float navrat = Runtime.Time.DeltaTime * rychlostReakceJoysticku;
+        float navrat = dt * rychlostReakceJoysticku;
         joystickX = Mathf.Lerp(joystickX, offsetOvladaceX + stredOvladace, navrat);
         joystickY = Mathf.Lerp(joystickY, stredOvladace, navrat);
     }

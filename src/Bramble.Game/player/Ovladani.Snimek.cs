@@ -26,7 +26,7 @@ public sealed partial class Ovladani
         {
             dopreduDozadu = 0f;
             zataceni = 0f;
-            VratJoystick();
+            VratJoystick(dt);
             KozaUmre();
         }
 

@@ -102,6 +102,8 @@ internal sealed class KozaSvet : IDisposable
         });
         Rt.Scenes.LoadNow("Ovladani");
         Engine.cas = 100f;
+        // The level controller sets the control flags as it starts: tests change them after that.
+        Host.Step();
     }
 
     /// <summary>The parameters and layers the controller drives; getting up from a fall gives the abilities back.</summary>
@@ -125,7 +127,8 @@ internal sealed class KozaSvet : IDisposable
     public void Prst(int prst, float x, float yZdola) =>
         Host.Input.SetFinger(prst, true, new Vector2(x, Host.Input.ScreenHeight - yZdola));
 
-    public void Pust(int prst) => Host.Input.SetFinger(prst, false, default);
+    /// <summary>Lifts a finger where it is.</summary>
+    public void Pust(int prst) => Host.Input.SetFinger(prst, false, Host.Input.FingerPosition(prst));
 
     public void Packa(float vodorovne, float svisle)
     {
