@@ -4,6 +4,7 @@ using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests.Player;
 
@@ -219,5 +220,33 @@ public class OvladaniSchopnostiTests
         Assert.True(w.O.kozaUmrela && w.O.rekordPrehran);
         Assert.Equal(0, AudioSystem.Of(w.Rt).PlayingVoices);
         Assert.DoesNotContain(w.Host.LogLines.Lines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void TheCharacterLeansTowardsTheGroundUnderItAndHoldsItsPoseInTheAir()
+    {
+        var naklon = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 30f * MathF.PI / 180f);
+        using var w = new KozaSvet(kde: new Vector3(0, 0.05f, 0));
+        w.Koza.Transform.Rotation = naklon;
+        w.Host.Step();
+        var pred = w.Koza.Transform.Rotation;
+        w.Host.Step();
+        var cil = EulerMath.FromToRotation(Vector3.Transform(Vector3.UnitY, pred), Vector3.UnitY) * pred;
+        var ocekavano = Mathf.Lerp(pred, cil, 3f / 60f);
+        Assert.True(Quaternion.Dot(ocekavano, w.Koza.Transform.Rotation) > 0.999999f);
+        w.Host.RunSeconds(2);
+        Assert.True(Vector3.Dot(w.Koza.Transform.Up, Vector3.UnitY) > 0.999f);
+
+        // Nothing within reach below: the pose is exactly what the physics alone makes of it.
+        using var v = new KozaSvet(kde: new Vector3(0, 3f, 0));
+        using var bez = new KozaSvet(kde: new Vector3(0, 3f, 0));
+        bez.O.Enabled = false;
+        foreach (var s in (ReadOnlySpan<KozaSvet>)[v, bez])
+        {
+            s.Koza.Transform.Rotation = naklon;
+            s.Host.RunFrames(10);
+        }
+        Assert.Equal(bez.Koza.Transform.Rotation, v.Koza.Transform.Rotation);
+        Assert.True(v.Koza.Transform.Position.Y > 1f);
     }
 }
