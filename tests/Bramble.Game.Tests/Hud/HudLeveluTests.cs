@@ -170,6 +170,8 @@ public class HudLeveluTests
         Assert.Equal(UiColor.White, hud.klavesaLiznutiPopisek.Color);
         Assert.True(hud.buttonLiznuti.HoverColor is { R: > 0.8f, G: < 0.2f }, "hovering keeps the red");
         Assert.False(hud.konecScorePopisek.Enabled);
+        Assert.True(hud.dohranoPanel.Transform.Find("Hvezdy rekordu")!.GameObject.ActiveInHierarchy, "stars fill the place of the old best");
+        Assert.Equal(HudLevelu.VyskaVysledku - 78, hud.dohranoPanel.GetComponent<Panel>()!.SizeDelta.Y);
 
         hud.buttonLiznuti.Color = UiColor.White;
         hud.konecScore.Enabled = true;
@@ -177,6 +179,26 @@ public class HudLeveluTests
         Assert.Equal(UiColor.White, hud.klavesaLiznuti.Color);
         Assert.NotEqual(UiColor.White, hud.klavesaLiznutiPopisek.Color);
         Assert.True(hud.konecScorePopisek.Enabled);
+        Assert.False(hud.dohranoPanel.Transform.Find("Hvezdy rekordu")!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void OnlyTheFocusedWidgetWearsTheFocusRing()
+    {
+        var (host, hud, ui) = Postav();
+        hud.pauzaPanel.SetActive(true);
+        ui.Focus = hud.activeButtonPauzaPanel;
+        host.Step();
+        Panel Ring(Selectable s) => s.Transform.Find("Fokus")!.GameObject.GetComponent<Panel>()!;
+        Assert.True(Ring(hud.pokracovat).IsActiveAndEnabled);
+        Assert.False(Ring(hud.restart).IsActiveAndEnabled);
+        ui.Navigate(MoveDirection.Down);
+        host.Step();
+        Assert.Same(hud.restart, ui.Focus);
+        Assert.False(Ring(hud.pokracovat).IsActiveAndEnabled);
+        Assert.True(Ring(hud.restart).IsActiveAndEnabled);
+        // The ring is drawn, never hit: a click on its edge belongs to the button.
+        Assert.False(Ring(hud.restart).BlocksPointer && Ring(hud.restart).HitTest(Ring(hud.restart).ScreenRect.Center));
     }
 
     [Fact]

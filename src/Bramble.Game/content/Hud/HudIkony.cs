@@ -96,7 +96,10 @@ internal static class HudIkony
     public static Sprite Liznuti() => Nakresli("hud liznuti", 96, (x, y) =>
     {
         bool jazyk = Obdelnik(x, y, 0, -0.3f, 0.42f, 0.4f, 0.05f) || Kruh(x, y, 0, 0.12f, 0.42f);
-        if (!jazyk || y < -0.72f) return UiColor.Clear;
+        // A white rim keeps the tongue apart from the button when the button turns red.
+        bool lem = Obdelnik(x, y, 0, -0.3f, 0.52f, 0.5f, 0.1f) || Kruh(x, y, 0, 0.12f, 0.52f);
+        if (y < -0.8f) return UiColor.Clear;
+        if (!jazyk || y < -0.7f) return lem ? UiColor.White : UiColor.Clear;
         if (Cara(x, y, 0, -0.6f, 0, 0.15f, 0.05f)) return UiColor.FromRgb(0xB0295A);
         return y < -0.5f ? UiColor.FromRgb(0xC2406E) : UiColor.FromRgb(0xEE5F8F);
     });

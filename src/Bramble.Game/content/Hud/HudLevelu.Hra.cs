@@ -139,7 +139,7 @@ public sealed partial class HudLevelu
     }
 
     /// <summary>A key cap: a small light block with the key's name, as wide as the name needs.</summary>
-    internal static Panel Klavesa(Scene scene, UiRect parent, string klavesa, Vector2 at, out Label napis, int fontSize = 15)
+    internal static Panel Klavesa(Scene scene, UiRect parent, string klavesa, Vector2 at, out Label napis, int fontSize = 16)
     {
         float w = MathF.Max(28, ApproximateTextMeasurer.Instance.Measure(klavesa, fontSize, FontStyle.Bold) + 16);
         var cap = Pridej<Panel>(scene, parent, "Klavesa " + klavesa).Place(Anchor.TopLeft, at, new Vector2(w, 27));

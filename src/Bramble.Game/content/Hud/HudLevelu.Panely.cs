@@ -128,13 +128,22 @@ public sealed partial class HudLevelu
         Sousede(rateLater, left: rateNow);
     }
 
+    /// <summary>The results card's height with the video button; without it the card is one row shorter.</summary>
+    internal const float VyskaVysledku = 492;
+
     private void PostavDohrano(Scene scene, UiRect koren, Obrazky o)
     {
-        var k = Karticka(scene, koren, "dohranoPanel", new Vector2(580, 492));
+        var k = Karticka(scene, koren, "dohranoPanel", new Vector2(580, VyskaVysledku));
         dohranoPanel = k.GameObject;
+        kartaVysledku = k;
         konecNapis = Text(scene, k, "konecNapis", "RUN OVER", 44, Nadpis, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 20), new Vector2(540, 56));
         konecScorePopisek = Text(scene, k, "Nejlepsi", "BEST SCORE", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 82), new Vector2(300, 22));
         konecScore = Text(scene, k, "konecScore", "0", 54, Inkoust, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 104), new Vector2(480, 64));
+        var hvezdy = Pridej<UiRect>(scene, k, "Hvezdy rekordu").Place(Anchor.Top, new Vector2(0, 90), new Vector2(260, 76));
+        for (int i = 0; i < 3; i++)
+            Obrazek(scene, hvezdy, "Hvezda " + i, o.Hvezda, Anchor.Center, new Vector2((i - 1) * 78, i == 1 ? -6 : 6), i == 1 ? new Vector2(72, 72) : new Vector2(58, 58));
+        hvezdyRekordu = hvezdy.GameObject;
+        hvezdy.GameObject.SetActive(false);
 
         // A white slip under the budget line: its first number is written in black.
         var listek = Pridej<Panel>(scene, k, "Cas pristi hry").Place(Anchor.Top, new Vector2(0, 178), new Vector2(500, 124));

@@ -126,6 +126,7 @@ public sealed partial class HudLevelu
         h.PostavDohrano(scene, koren, o);
         h.PostavLoading(scene, koren);
 
+        h.PridejRamecky(scene, koren);
         koren.GameObject.AddComponent<HudKlik>().Pripoj(h);
         koren.GameObject.AddComponent<HudZrcadleni>().hud = h;
 
@@ -142,17 +143,53 @@ public sealed partial class HudLevelu
         // Hovering must not hide the indicator's red under a stock hover colour.
         buttonLiznuti.HoverColor = c.Shade(-0.06f);
         klavesaLiznuti.Color = c;
+        klavesaLiznuti.BottomColor = c.Shade(-0.12f);
         var ink = HudStyl.InkoustNa(c);
         klavesaLiznutiPopisek.Color = ink;
         popisekLiznuti.Color = ink;
     }
 
-    /// <summary>What follows other widgets: the lick indicator, and the best-score caption beside its number.</summary>
+    /// <summary>What follows other widgets: the lick indicator, the best-score caption beside its number, the focus rings.</summary>
     internal void Zrcadli()
     {
         ZrcadliLiznuti();
-        konecScorePopisek.Enabled = konecScore.IsActiveAndEnabled;
+        bool skore = konecScore.IsActiveAndEnabled;
+        if (konecScorePopisek.Enabled != skore) konecScorePopisek.Enabled = skore;
+        // A new best hides the old one: stars take its place.
+        bool rekord = dohranoPanel.ActiveSelf && !konecScore.Enabled;
+        if (hvezdyRekordu.ActiveSelf != rekord) hvezdyRekordu.SetActive(rekord);
+        // Without the video button the card closes up under the other two.
+        float vyska = _freeTimeVideo.ActiveSelf ? VyskaVysledku : VyskaVysledku - 78;
+        if (kartaVysledku.SizeDelta.Y != vyska) kartaVysledku.SizeDelta = new System.Numerics.Vector2(kartaVysledku.SizeDelta.X, vyska);
+        foreach (var (widget, ramecek) in ramecky)
+        {
+            bool ukaz = widget.IsFocused;
+            if (ramecek.Enabled != ukaz) ramecek.Enabled = ukaz;
+        }
     }
 
+    /// <summary>
+    /// A dark orange ring around the focused widget: the stock focus ring is pale, made for dark menus,
+    /// and vanishes on the cream cards.
+    /// </summary>
+    private void PridejRamecky(Scene scene, UiRect koren)
+    {
+        foreach (var s in koren.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
+        {
+            if (s.GameObject.GetComponent<KeyNavigation>() is null) continue;
+            var r = HudStyl.Pridej<Panel>(scene, s, "Fokus").Stretch(-7, -7, -7, -7);
+            r.Color = UiColor.Clear;
+            r.BorderWidth = 4;
+            r.BorderColor = UiColor.FromRgb(0xE0701A);
+            r.CornerRadius = s.CornerRadius + 7;
+            r.BlocksPointer = false;
+            r.Enabled = false;
+            ramecky.Add((s, r));
+        }
+    }
+
+    private readonly List<(Selectable Widget, Panel Ramecek)> ramecky = new();
     private Label popisekLiznuti = null!;
+    private GameObject hvezdyRekordu = null!;
+    private Panel kartaVysledku = null!;
 }
