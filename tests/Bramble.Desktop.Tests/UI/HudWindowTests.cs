@@ -11,7 +11,7 @@ namespace Bramble.Desktop.Tests.UI;
 
 /// <summary>
 /// The level's HUD and each of its panels in a real window with the real font, one screen at a time,
-/// at two window sizes: screenshots for a person to look at, and checks that text is drawn, fits its
+/// at three window sizes (a wide one too): screenshots for a person to look at, and checks that text is drawn, fits its
 /// box and stays in its panel, and that the focus lands where keys can move it.
 /// </summary>
 [Collection("Window")]
@@ -66,7 +66,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     ];
 
     [WindowFact]
-    public void EveryPanelDrawsReadablyAtTwoWindowSizes()
+    public void EveryPanelDrawsReadablyAtThreeWindowSizes()
     {
         Directory.CreateDirectory(ShotDir);
         TestWindow.Open(1280, 720, "Bramble HUD", ConfigFlags.ResizableWindow);
@@ -82,7 +82,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             var vrsek = Nahraj(hud.guiJoystickVrsek);
             try
             {
-                foreach (var (w, h) in new[] { (1280, 720), (960, 540) })
+                foreach (var (w, h) in new[] { (1280, 720), (960, 540), (1280, 540) })
                     foreach (var o in Obrazovky)
                     {
                         var shot = Ukaz(host, renderer, ui, hud, o, w, h, o.Nazev == "hra-dotyk" ? (spodek, vrsek) : null);

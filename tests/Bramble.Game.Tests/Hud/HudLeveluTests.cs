@@ -43,15 +43,28 @@ public class HudLeveluTests
     [Fact]
     public void EveryFieldIsBuiltAndEveryPanelStartsHidden()
     {
-        var (_, hud, ui) = Postav();
+        var (host, hud, ui) = Postav();
         foreach (var f in typeof(HudLevelu).GetFields(BindingFlags.Public | BindingFlags.Instance))
             Assert.True(f.GetValue(hud) is not null, f.Name + " is null");
         foreach (var p in hud.Panely)
             Assert.False(p.ActiveInHierarchy, p.Name + " is shown at start");
         Assert.DoesNotContain(ui.DrawOrder.ToArray(), r => r != hud.koren);
+
+        // Playing by touch: the joystick's corner and the open world stay the game's, only the widgets take the pointer.
+        hud.vrchniPanel.SetActive(true);
+        hud.vlastnostiPanel.SetActive(true);
+        hud.akcelerometrPanel.SetActive(true);
+        hud.klavesyPanel.SetActive(true);
+        host.Step();
+        Assert.Null(ui.HitTest(new Vector2(240, 560)));
+        Assert.Null(ui.HitTest(new Vector2(640, 400)));
+        Assert.Same(hud.buttonLiznuti, ui.HitTest(hud.buttonLiznuti.ScreenRect.Center));
+        Assert.Same(hud.dozaduNaklon, ui.HitTest(hud.dozaduNaklon.ScreenRect.Center));
+        foreach (var p in hud.Panely) p.SetActive(p == hud.pauzaButton);
         Assert.Null(ui.Focus);
         // Shown with its strip, the pause button needs nobody to switch it on by itself.
         hud.vrchniPanel.SetActive(true);
+        host.Step();
         Assert.True(hud.pauzaButton.ActiveInHierarchy);
         Assert.False(hud.recIndikator.ActiveInHierarchy);
     }

@@ -26,8 +26,8 @@ public sealed partial class HudLevelu
 
         var radky = new (string Akce, string[] Klavesy, string Pad)[]
         {
-            ("Walk", ["[W", "[S", "or", "[Up", "[Down"], "left stick"),
-            ("Turn", ["[A", "[D", "or", "[Left", "[Right"], "left stick"),
+            ("Walk", ["[W", "[S", "or", "[Up", "[Down"], "stick or d-pad"),
+            ("Turn", ["[A", "[D", "or", "[Left", "[Right"], "stick or d-pad"),
             ("Jump", ["[Space"], "(A"),
             ("Headbutt", ["[J", "or", "left click"], "(X"),
             ("Lick", ["[K", "or", "right click"], "(B"),

@@ -153,10 +153,11 @@ public sealed partial class HudLevelu
     internal void Zrcadli()
     {
         ZrcadliLiznuti();
-        bool skore = konecScore.IsActiveAndEnabled;
+        // However the best score is put away (the label switched off or its object hidden), its caption goes too.
+        bool skore = konecScore.Enabled && konecScore.GameObject.ActiveSelf;
         if (konecScorePopisek.Enabled != skore) konecScorePopisek.Enabled = skore;
         // A new best hides the old one: stars take its place.
-        bool rekord = dohranoPanel.ActiveSelf && !konecScore.Enabled;
+        bool rekord = dohranoPanel.ActiveSelf && !skore;
         if (hvezdyRekordu.ActiveSelf != rekord) hvezdyRekordu.SetActive(rekord);
         // Without the video button the card closes up under the other two.
         float vyska = _freeTimeVideo.ActiveSelf ? VyskaVysledku : VyskaVysledku - 78;
