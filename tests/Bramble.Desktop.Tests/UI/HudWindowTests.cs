@@ -107,6 +107,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
     {
         // Start from the HUD as built, then open this screen's panels.
         foreach (var p in hud.Panely) p.SetActive(false);
+        hud._freeTimeVideo.SetActive(false);
         hud.pauzaButton.SetActive(true);
         hud.konecScore.Enabled = true;
         hud.konecNapis.Text = "RUN OVER";

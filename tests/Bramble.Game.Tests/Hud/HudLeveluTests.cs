@@ -46,7 +46,7 @@ public class HudLeveluTests
         var (host, hud, ui) = Postav();
         foreach (var f in typeof(HudLevelu).GetFields(BindingFlags.Public | BindingFlags.Instance))
             Assert.True(f.GetValue(hud) is not null, f.Name + " is null");
-        foreach (var p in hud.Panely)
+        foreach (var p in hud.Panely.Concat([hud._freeTimeVideo, hud.recIndikator, hud.pauzaButton]))
             Assert.False(p.ActiveInHierarchy, p.Name + " is shown at start");
         Assert.DoesNotContain(ui.DrawOrder.ToArray(), r => r != hud.koren);
 
@@ -60,7 +60,7 @@ public class HudLeveluTests
         Assert.Null(ui.HitTest(new Vector2(640, 400)));
         Assert.Same(hud.buttonLiznuti, ui.HitTest(hud.buttonLiznuti.ScreenRect.Center));
         Assert.Same(hud.dozaduNaklon, ui.HitTest(hud.dozaduNaklon.ScreenRect.Center));
-        foreach (var p in hud.Panely) p.SetActive(p == hud.pauzaButton);
+        foreach (var p in hud.Panely) p.SetActive(false);
         Assert.Null(ui.Focus);
         // Shown with its strip, the pause button needs nobody to switch it on by itself.
         hud.vrchniPanel.SetActive(true);
@@ -110,13 +110,14 @@ public class HudLeveluTests
     {
         var (host, hud, ui) = Postav(w, h);
         foreach (var p in hud.Panely) p.SetActive(true);
+        hud._freeTimeVideo.SetActive(true);
+        hud.recIndikator.SetActive(true);
         hud.scorePridavekLabel.Text = "NEW\nHIGHSCORE";
         hud.scoreLabel.Text = "score | 999999";
         hud.konecTimeBonus.Text = "[000000]1234.567[-]\n+12.345 x 2 sec.";
         host.Step();
         var obrazovka = new ScreenRect(0, 0, w, h);
-        var panely = hud.Panely.Where(p => p != hud._freeTimeVideo && p != hud.recIndikator && p != hud.pauzaButton).ToArray();
-        foreach (var panel in panely)
+        foreach (var panel in hud.Panely)
         {
             var ram = panel.GetComponent<UiRect>()!.ScreenRect;
             Assert.True(Obsahuje(obrazovka, ram), $"{panel.Name} at {ram} leaves the {w}x{h} window");

@@ -81,9 +81,12 @@ public sealed partial class HudLevelu
 
     public UiRect koren = null!;
 
-    /// <summary>Every panel above, for whatever must switch them all on for a moment (joystick configuration).</summary>
+    /// <summary>
+    /// The panels directly under the root, for whatever must switch them all on for a moment (the joystick
+    /// configuration's <c>zapniPanely</c>). The pause button, the video button and the REC dot sit inside them.
+    /// </summary>
     public GameObject[] Panely => [loadingPanel, akcelerometrPanel, vrchniPanel, vlastnostiPanel, gamepadPanel, pauzaPanel,
-        ratePanel, dohranoPanel, vyberOvladaniPanel, _freeTimeVideo, recIndikator, pauzaButton, klavesyPanel];
+        ratePanel, dohranoPanel, vyberOvladaniPanel, klavesyPanel];
 
     /// <summary>The buttons of the panels (not the action buttons): each plays the UI click.</summary>
     public Button[] TlacitkaPanelu => [pauza, pokracovat, restart, ukoncitHru, doMenu, restartVysledky, doMenuVysledky,
@@ -130,9 +133,11 @@ public sealed partial class HudLevelu
         koren.GameObject.AddComponent<HudKlik>().Pripoj(h);
         koren.GameObject.AddComponent<HudZrcadleni>().hud = h;
 
-        foreach (var p in h.Panely)
-            if (p != h.pauzaButton) p.SetActive(false);
-        // The pause button stays on inside its hidden strip: the strip is shown on its own when play begins.
+        foreach (var p in h.Panely) p.SetActive(false);
+        // The pause button stays on inside its hidden strip, which is shown on its own when play begins;
+        // the video button waits for the ad service's answer at the end of the run.
+        h._freeTimeVideo.SetActive(false);
+        h.recIndikator.SetActive(false);
         return h;
     }
 
