@@ -37,7 +37,9 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         }),
         new("hra-klavesy", h => [h.vrchniPanel, h.klavesyPanel], _ => null, h =>
         {
-            h.scoreLabel.Text = "score | 98765";
+            // The widest a long run's numbers get.
+            h.scoreLabel.Text = "score | 1234567";
+            h.casLabel.Text = "999";
             h.scorePridavekLabel.Text = "NEW\nHIGHSCORE";
             h.buttonLiznuti.Color = new UiColor(1, 0, 0, 1);
         }),
@@ -96,11 +98,44 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                 Raylib.UnloadTexture(vrsek);
             }
             output.WriteLine("screenshots in " + ShotDir);
+            Naklady(host, renderer, hud);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Not an assertion: what drawing the playing HUD costs under this machine's software GL, for the notes.</summary>
+    private void Naklady(HeadlessHost host, RaylibUiRenderer renderer, HudLevelu hud)
+    {
+        foreach (var p in hud.Panely) p.SetActive(false);
+        hud.vrchniPanel.SetActive(true);
+        hud.vlastnostiPanel.SetActive(true);
+        double Snimky(bool hudem)
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            for (int i = 0; i < 30; i++)
+            {
+                host.Step();
+                Raylib.BeginDrawing();
+                Park(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), blurred: false);
+                if (hudem) renderer.DrawOverlay(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.EndDrawing();
+            }
+            return System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds / 30;
+        }
+        double bez = double.MaxValue, s = double.MaxValue;
+        long alokace = long.MaxValue;
+        for (int kolo = 0; kolo < 3; kolo++)
+        {
+            bez = Math.Min(bez, Snimky(false));
+            long pred = GC.GetAllocatedBytesForCurrentThread();
+            s = Math.Min(s, Snimky(true));
+            alokace = Math.Min(alokace, (GC.GetAllocatedBytesForCurrentThread() - pred) / 30);
+        }
+        output.WriteLine($"at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, ms per presented frame: park only {bez:F2}, " +
+            $"with the touch HUD {s:F2} ({renderer.LastBoxCount} boxes); a frame with the HUD allocates {alokace} B");
     }
 
     private static RImage Ukaz(HeadlessHost host, RaylibUiRenderer renderer, UiSystem ui, HudLevelu hud, Obrazovka o, int w, int h, (Texture2D Spodek, Texture2D Vrsek)? joystick)

@@ -27,7 +27,7 @@ public sealed partial class HudLevelu
             .Place(Anchor.TopLeft, new Vector2(20, 82), new Vector2(300, 112));
         scorePridavekLabel.Shadow = true;
 
-        var cas = Pilulka(scene, vrch, "Cas", Anchor.Top, new Vector2(0, 12), new Vector2(184, 74));
+        var cas = Pilulka(scene, vrch, "Cas", Anchor.Top, new Vector2(0, 12), new Vector2(200, 74));
         Obrazek(scene, cas, "Hodiny", o.Hodiny, Anchor.Left, new Vector2(18, 0), new Vector2(38, 38));
         casLabel = Text(scene, cas, "casLabel", "0", 52, new UiColor(1, 1, 1, 0.7843f), FontStyle.Bold).Stretch(58, 0, 14, 0);
 
@@ -134,7 +134,7 @@ public sealed partial class HudLevelu
                 .Place(Anchor.TopLeft, new Vector2(106, y), new Vector2(136, 28));
             y += 32;
         }
-        Text(scene, p, "Sipky", "arrow keys walk and turn too", 14, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left)
+        Text(scene, p, "Sipky", "arrow keys walk and turn too", 15, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left)
             .Place(Anchor.TopLeft, new Vector2(16, y + 2), new Vector2(226, 20));
     }
 
