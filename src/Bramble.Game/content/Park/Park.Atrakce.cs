@@ -59,14 +59,18 @@ public static partial class Park
         s.Stoji(g, "Zivy plot", new Vector3(1.2f, 2.6f, 15.9f), zivy, new Vector3(11, 0, 75.35f));
         s.Stoji(g, "Zivy plot", new Vector3(1.2f, 2.6f, 4.2f), zivy, new Vector3(11, 0, 87.9f));
         var bouda = s.Odstin(s.M.Drevo, 0x8A6A4A);
-        s.Stoji(g, "Bouda", new Vector3(4.5f, 3.2f, 9), bouda, new Vector3(14.5f, 0, 80.5f));
-        s.Kvadr(g, "Strecha boudy", new Vector3(5.3f, 0.3f, 9.8f), s.Odstin(s.M.Barva, 0x6B3A2E), new Vector3(14.5f, 3.35f, 80.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f));
+        s.Stoji(g, "Bouda", new Vector3(4.5f, 3.2f, 9), bouda, new Vector3(14.5f, 0, 79.5f));
+        s.Kvadr(g, "Strecha boudy", new Vector3(5.3f, 0.3f, 9.8f), s.Odstin(s.M.Barva, 0x6B3A2E), new Vector3(14.5f, 3.35f, 79.5f), Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.12f));
         // What the finder finds: a gnome on a chest, in a ring of flowers.
         s.Stoji(g, "Truhla", new Vector3(1.4f, 0.8f, 0.9f), s.Odstin(s.M.Drevo, 0x9A6A38), new Vector3(0, 0, 86));
         s.Kus(g, "Skritek", Meshes.Cone(0.35f, 0.9f, 8), s.Odstin(s.M.Barva, 0xD8343A), new Vector3(0, 1.55f, 86));
         s.Kus(g, "Skritek", Meshes.Sphere(0.3f, 6, 8), s.Odstin(s.M.Barva, 0x3A6AC8), new Vector3(0, 1.05f, 86));
         Zahon(s, g, new Vector2(-5, 82), 2f);
         Zahon(s, g, new Vector2(5, 82), 2f);
+        Lavicka(s, g, new Vector2(-7, 74), 45);
+        Lampa(s, g, new Vector2(-8.5f, 76));
+        foreach (var (x, z) in new[] { (-9.5f, 88.5f), (-7.5f, 89f), (9f, 70f), (-9.5f, 69.5f), (8.5f, 89f) })
+            s.Kus(g, "Ker", KerMesh(s), s.M.Barva, new Vector3(x, 0, z), s.Nahodne(0, 360), new Vector3(s.Nahodne(0.9f, 1.3f)));
         return (new ParkBod(new Vector3(0, 1.2f, 62), 180), new ParkBod(new Vector3(0, 0, 79), 0));
     }
 

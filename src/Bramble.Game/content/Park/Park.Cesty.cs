@@ -85,22 +85,22 @@ public static partial class Park
     private static void Kruh(MeshBuilder b, Vector2 stred, float r, float y)
     {
         const int N = 40;
-        int c = b.Vertex(new Vector3(stred.X, y, stred.Y), Vector3.UnitY, stred / 4);
+        int c = b.Vertex(new Vector3(stred.X, y, stred.Y), Vector3.UnitY, stred / 2);
         for (int i = 0; i <= N; i++)
         {
             float a = 2 * MathF.PI * i / N;
             var q = stred + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            b.Vertex(new Vector3(q.X, y, q.Y), Vector3.UnitY, q / 4);
+            b.Vertex(new Vector3(q.X, y, q.Y), Vector3.UnitY, q / 2);
         }
         for (int i = 0; i < N; i++) b.Triangle(c, c + 1 + i, c + 2 + i);
     }
 
     private static void Obdelnik(MeshBuilder b, Vector2 min, Vector2 max, float y)
     {
-        int i0 = b.Vertex(new Vector3(min.X, y, min.Y), Vector3.UnitY, min / 4);
-        int i1 = b.Vertex(new Vector3(max.X, y, min.Y), Vector3.UnitY, new Vector2(max.X, min.Y) / 4);
-        int i2 = b.Vertex(new Vector3(max.X, y, max.Y), Vector3.UnitY, max / 4);
-        int i3 = b.Vertex(new Vector3(min.X, y, max.Y), Vector3.UnitY, new Vector2(min.X, max.Y) / 4);
+        int i0 = b.Vertex(new Vector3(min.X, y, min.Y), Vector3.UnitY, min / 2);
+        int i1 = b.Vertex(new Vector3(max.X, y, min.Y), Vector3.UnitY, new Vector2(max.X, min.Y) / 2);
+        int i2 = b.Vertex(new Vector3(max.X, y, max.Y), Vector3.UnitY, max / 2);
+        int i3 = b.Vertex(new Vector3(min.X, y, max.Y), Vector3.UnitY, new Vector2(min.X, max.Y) / 2);
         b.Quad(i0, i1, i2, i3);
     }
 

@@ -52,7 +52,7 @@ public static partial class Park
         var travaBarva = (float x, float z) =>
         {
             float n = Skvrny(x, z);
-            return new Color(0.86f + 0.14f * n, 0.9f + 0.1f * n, 0.78f + 0.12f * (1 - n));
+            return new Color(0.84f + 0.14f * n, 0.86f + 0.1f * n, 0.8f + 0.12f * (1 - n));
         };
         s.Kus(g, "Trava", Plocha(-Polovina, -Polovina, Polovina, Polovina, cells, cells, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
 
@@ -68,7 +68,7 @@ public static partial class Park
         // The plateau the park stands on drops away on every side; on the north-east that drop is the cliff.
         s.Kus(g, "Sraz", Sraz(cells), s.M.Skala, Vector3.Zero);
 
-        s.Kus(g, "Udoli", Plocha(-420, -420, 420, 420, 42, 42, Udoli, (x, z) => new Color(0.72f, 0.82f + 0.1f * Skvrny(x, z), 0.7f)), s.Odstin(s.M.Trava, 0xB4C99C), Vector3.Zero);
+        s.Kus(g, "Udoli", Plocha(-420, -420, 420, 420, 42, 42, Udoli, (x, z) => new Color(0.78f, 0.84f + 0.1f * Skvrny(x, z), 0.8f)), s.Odstin(s.M.Trava, 0x9AAE92), Vector3.Zero);
     }
 
     /// <summary>The valley floor round the park's plateau, rising into hills far out.</summary>

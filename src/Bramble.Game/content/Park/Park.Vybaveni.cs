@@ -89,12 +89,16 @@ public static partial class Park
         k.Dil(Meshes.Cylinder(1f, 0.22f, 16), new Vector3(0, 0.11f, 0), 0xB8A58A);
         k.Dil(Meshes.Cylinder(0.9f, 0.05f, 16), new Vector3(0, 0.22f, 0), 0x6A4A32);
         uint[] kvety = [0xE8414F, 0xF6C945, 0xF2F0F4, 0xC45BD0, 0xF08A3A];
-        var kvet = Meshes.Sphere(0.12f, 3, 5);
+        // Upside-down pyramids: their flat bases face up like petals, at six triangles each.
+        var kvet = Meshes.Cone(0.09f, 0.1f, 4);
+        var hlavou = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         var rnd = new Bramble.Platform.Time.GameRandom(77);
-        for (int i = 0; i < 26; i++)
+        for (int i = 0; i < 110; i++)
         {
-            float a = rnd.Range(0f, 2 * MathF.PI), r = MathF.Sqrt(rnd.Value) * 0.78f;
-            k.Dil(kvet, new Vector3(MathF.Cos(a) * r, 0.3f + rnd.Range(0f, 0.08f), MathF.Sin(a) * r), kvety[i % kvety.Length]);
+            float a = rnd.Range(0f, 2 * MathF.PI), r = MathF.Sqrt(rnd.Value) * 0.82f;
+            var at = new Vector3(MathF.Cos(a) * r, 0.3f + rnd.Range(0f, 0.05f), MathF.Sin(a) * r);
+            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * hlavou;
+            k.Dil(kvet, at, i % 3 == 0 ? 0x4E8A3A : kvety[i % kvety.Length], turn);
         }
         return k.Hotovo("Zahon");
     });
@@ -157,7 +161,7 @@ public static partial class Park
         var stit = Stavitel.Otoceni(yaw) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.35f);
         s.Kvadr(t, "Markyza", new Vector3(3.6f, 0.1f, 1.6f), s.Odstin(s.M.Pruhy, markyza), W(new Vector3(0, 2.55f, 1.1f)), stit, Pevnost.Zadna);
         s.Kvadr(t, "Strecha", new Vector3(3.5f, 0.25f, 2.5f), s.Odstin(s.M.Barva, markyza), W(new Vector3(0, 2.52f, -0.4f)), yaw, Pevnost.Zadna);
-        s.Kvadr(t, "Stit", new Vector3(2.4f, 0.7f, 0.12f), s.Odstin(s.M.Barva, 0xFFF6E0), W(new Vector3(0, 3.0f, 0.8f)), yaw, Pevnost.Zadna);
+        s.Kvadr(t, "Stit", new Vector3(2.4f, 0.7f, 0.12f), s.Odstin(s.M.Pruhy, markyza), W(new Vector3(0, 3.0f, 0.8f)), yaw, Pevnost.Zadna);
     }
 
     /// <summary>Benches, lamps and bins down both sides of every path; flower beds and signs where paths meet.</summary>
