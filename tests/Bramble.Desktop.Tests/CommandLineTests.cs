@@ -28,12 +28,12 @@ public class CommandLineTests
     public void Every_option_lands_in_the_launch_options()
     {
         var (r, _, error) = Parse("--headless", "--seconds", "2.5", "--seed", "18446744073709551615", "--data-dir", "/tmp/x y",
-            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen");
+            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park");
         Assert.Equal("", error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seconds = 2.5, Seed = ulong.MaxValue, DataDir = "/tmp/x y",
-            Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true,
+            Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true, Scene = "Park",
         }, r.Options);
     }
 
@@ -62,6 +62,8 @@ public class CommandLineTests
     [InlineData("--width", "--width", "wide")]
     [InlineData("--height", "--height", "16385")]
     [InlineData("--data-dir", "--data-dir", " ")]
+    [InlineData("--scene", "--scene", " ")]
+    [InlineData("--scene", "--scene")]
     [InlineData("yes please", "--headless", "yes please")]
     public void A_mistake_is_one_line_on_stderr_and_exit_code_2(string mentioned, params string[] args)
     {
@@ -94,7 +96,7 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--version" })
+        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--scene", "--version" })
             Assert.Contains(option, output);
     }
 }

@@ -63,16 +63,17 @@ public static class CommandLine
             DefaultValueFactory = _ => LaunchOptions.DefaultHeight,
             CustomParser = r => ParseNumber(r, "--height", $"a whole number of pixels from {MinSize} to {MaxSize}", ParseSize) ?? 0,
         };
+        var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME (e.g. Park) instead of the first one", HelpName = "NAME" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Cover the whole screen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
         var record = new Option<string?>("--record") { Description = "Record every frame's input to FILE", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Replay a recorded run from FILE", HelpName = "FILE" };
-        foreach (var o in new[] { record, replay })
-            o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError($"{o.Name} needs a file path"); });
+        foreach (var o in new[] { record, replay, scene })
+            o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError(o == scene ? "--scene needs a scene name" : $"{o.Name} needs a file path"); });
 
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, record, replay,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, record, replay, scene,
         };
         root.Validators.Add(r =>
         {
@@ -112,6 +113,7 @@ public static class CommandLine
             Offline = result.GetValue(offline),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
+            Scene = result.GetValue(scene),
         }, 0);
     }
 

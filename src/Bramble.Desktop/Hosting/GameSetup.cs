@@ -50,6 +50,7 @@ public static class GameSetup
         runtime.AddSystem(new PreferenceSystem(stores));
 
         PreviewScene.Register(runtime);
+        ParkScene.Register(runtime);
 
         if (window is not null)
         {
@@ -87,6 +88,12 @@ public static class GameSetup
             window.Owned.Add(sound);
         }
 
-        runtime.Scenes.LoadNow(PreviewScene.Name);
+        var first = PreviewScene.Name;
+        if (options.Scene is { } chosen)
+        {
+            if (runtime.Scenes.IndexOf(chosen) >= 0) first = chosen;
+            else log.Error($"No scene '{chosen}'; starting in '{first}'");
+        }
+        runtime.Scenes.LoadNow(first);
     }
 }

@@ -29,5 +29,8 @@ public sealed record LaunchOptions
     /// <summary>Play a recorded run back frame for frame (its seed and platform win).</summary>
     public string? ReplayPath { get; init; }
 
+    /// <summary>The scene to start in; null starts in the game's first scene.</summary>
+    public string? Scene { get; init; }
+
     public const ulong DefaultHeadlessSeed = 1;
 }

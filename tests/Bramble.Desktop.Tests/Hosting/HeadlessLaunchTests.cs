@@ -52,6 +52,19 @@ public class HeadlessLaunchTests : IDisposable
         Assert.True(runtime.HasQuit);
     }
 
+    [Theory]
+    [InlineData(null, "Preview", false)]
+    [InlineData("Park", "Park", false)]
+    [InlineData("Nowhere", "Preview", true)]
+    public void The_scene_option_picks_the_first_scene_and_an_unknown_name_falls_back(string? chosen, string expected, bool complains)
+    {
+        var host = new Bramble.Platform.Hosting.HeadlessHost(1);
+        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, Scene = chosen }, null);
+        host.Step();
+        Assert.Equal(expected, host.Runtime.Scenes.CurrentName);
+        Assert.Equal(complains, host.LogLines.Contains("No scene 'Nowhere'; starting in 'Preview'", Bramble.Platform.Core.LogLevel.Error));
+    }
+
     [Fact]
     public void A_quit_from_the_game_ends_a_run_without_a_time_limit()
     {

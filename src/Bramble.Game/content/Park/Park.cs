@@ -1,0 +1,91 @@
+using System.Numerics;
+using Bramble.Platform.Core;
+using Bramble.Platform.Rendering;
+using Color = Bramble.Platform.Rendering.Color;
+
+namespace Bramble.Game.Content.Park;
+
+/// <summary>
+/// The amusement park the level is played in, laid out from the fountain outwards: a square of about
+/// 180 m on a plateau above a valley, fenced all round except where the hill ends in the cliff.
+/// <code>
+///   north   train ┆  wheel      stage ▸ secret nook      hill ▸ cliff
+///   west    line  ┆  ── avenue ── fountain ── avenue ──  coaster
+///   south         ┆  pitch+goal   stalls │ snack bar     slide
+///                               gate
+/// </code>
+/// Everything here is static; what moves or scores is placed on <see cref="ParkMista"/> by later pieces.
+/// </summary>
+public static partial class Park
+{
+    public const string RespawnKozaTag = "Respawn Koza";
+
+    /// <summary>The sky at the horizon, for the cameras that look at the park.</summary>
+    public static readonly Color Obloha = Color.FromHex(0xA9D3F0);
+
+    public static ParkMista Postav(Scene scene)
+    {
+        var s = new Stavitel(scene);
+        Osvetleni(RenderSystem.For(scene.Runtime).Lighting);
+        Teren(s);
+        Cestky(s);
+        Ploty(s);
+        var fontana = Fontana(s);
+        var (podium, tajne) = Podium(s);
+        var kolo = RuskeKolo(s);
+        var (start, trasa) = HorskaDraha(s);
+        var (skluzIn, skluzOut) = Skluzavka(s);
+        var (vlak0, vlak1) = Vlak(s);
+        var branka = Hriste(s);
+        var strecha = Bufet(s);
+        Vybaveni(s);
+
+        var respawny = new List<GameObject>();
+        var g = s.Skupina("Respawny");
+        foreach (var bod in RespawnyKozy)
+        {
+            var m = scene.Create(RespawnKozaTag, g);
+            m.Tag = RespawnKozaTag;
+            m.Transform.SetPositionAndRotation(bod.Pozice, bod.Rotace);
+            respawny.Add(m);
+        }
+
+        var (zombici, casy, body) = Mista(strecha);
+        var volno = RespawnyKozy.Concat(zombici).Concat(casy).Concat(body).Select(b => new Vector2(b.Pozice.X, b.Pozice.Z)).ToList();
+        Zelen(s, volno);
+
+        return new ParkMista
+        {
+            RespawnyKozy = respawny,
+            RuskeKolo = kolo,
+            HorskaDrahaStart = start,
+            HorskaDrahaTrasa = trasa,
+            SkluzavkaIn = skluzIn,
+            SkluzavkaOut = skluzOut,
+            VlakZacatek = vlak0,
+            VlakKonec = vlak1,
+            Branka = branka,
+            UtesHrana = new ParkBod(new Vector3(72, Vyska(72, Polovina - 0.5f), Polovina - 0.5f), 0),
+            TajneMisto = tajne,
+            Podium = podium,
+            Fontana = fontana,
+            MistaZombiku = zombici,
+            MistaCasovychBonusu = casy,
+            MistaBodovychBonusu = body,
+        };
+    }
+
+    /// <summary>A clear late-morning sun from the south-east, and a fog that only softens the far valley.</summary>
+    private static void Osvetleni(SceneLighting l)
+    {
+        l.SunDirection = new Vector3(-0.42f, -0.78f, 0.46f);
+        l.SunColor = new Color(1f, 0.93f, 0.8f);
+        l.SunIntensity = 1.0f;
+        l.SkyAmbient = new Color(0.42f, 0.48f, 0.58f);
+        l.GroundAmbient = new Color(0.27f, 0.25f, 0.19f);
+        l.SkyTop = Color.FromHex(0x3F7FCC);
+        l.Fog = true;
+        l.FogStart = 110f;
+        l.FogEnd = 420f;
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Bramble.Platform.Core;
+
+namespace Bramble.Game.Content.Park;
+
+/// <summary>A place in the park: where it stands and which way it faces (degrees about +Y, 0 looks along +Z).</summary>
+public readonly record struct ParkBod(Vector3 Pozice, float Smer = 0f)
+{
+    public Quaternion Rotace => EulerMath.FromEuler(new Vector3(0, Smer, 0));
+
+    /// <summary>The horizontal direction it faces.</summary>
+    public Vector3 Dopredu => new(MathF.Sin(Smer * MathF.PI / 180f), 0, MathF.Cos(Smer * MathF.PI / 180f));
+}
+
+/// <summary>
+/// What the park hands to the pieces placed in it later: the character's respawn markers, the named
+/// places of the rides and scenery, and spots where zombies and pickups may stand. The spots are points
+/// just above walkable ground; nothing stands on them yet.
+/// </summary>
+public sealed record ParkMista
+{
+    /// <summary>The "Respawn Koza" markers, objects that stay in the scene.</summary>
+    public required IReadOnlyList<GameObject> RespawnyKozy { get; init; }
+
+    /// <summary>The Ferris wheel's hub; the wheel turns about the axis it faces.</summary>
+    public required ParkBod RuskeKolo { get; init; }
+
+    /// <summary>Where the coaster's car waits in the station, facing the way it sets off.</summary>
+    public required ParkBod HorskaDrahaStart { get; init; }
+
+    /// <summary>The coaster's track centre line, a closed loop starting at <see cref="HorskaDrahaStart"/>.</summary>
+    public required IReadOnlyList<Vector3> HorskaDrahaTrasa { get; init; }
+
+    public required ParkBod SkluzavkaIn { get; init; }
+    public required ParkBod SkluzavkaOut { get; init; }
+
+    /// <summary>The train line's two buffers, each facing along the track toward the other.</summary>
+    public required ParkBod VlakZacatek { get; init; }
+    public required ParkBod VlakKonec { get; init; }
+
+    /// <summary>The football goal's mouth, facing the pitch.</summary>
+    public required ParkBod Branka { get; init; }
+
+    /// <summary>The open edge of the cliff, facing out over the drop.</summary>
+    public required ParkBod UtesHrana { get; init; }
+
+    /// <summary>The hidden nook behind the stage.</summary>
+    public required ParkBod TajneMisto { get; init; }
+
+    /// <summary>Centre of the stage floor, facing the audience.</summary>
+    public required ParkBod Podium { get; init; }
+
+    /// <summary>The fountain's centre at ground level.</summary>
+    public required ParkBod Fontana { get; init; }
+
+    public required IReadOnlyList<ParkBod> MistaZombiku { get; init; }
+    public required IReadOnlyList<ParkBod> MistaCasovychBonusu { get; init; }
+    public required IReadOnlyList<ParkBod> MistaBodovychBonusu { get; init; }
+
+    /// <summary>The walkable area inside the park's fence (x and z from −<c>Polovina</c> to +<c>Polovina</c>).</summary>
+    public float Polovina { get; init; } = Park.Polovina;
+}
