@@ -69,7 +69,7 @@ internal static class VzhledKozy
     public static readonly Vector3 HlavaNaKrku = new(0, 0.26f * MathF.Cos(MathF.PI / 6), 0.26f * MathF.Sin(MathF.PI / 6));
 
     /// <summary>The mouth, in the head's frame: the tongue comes out here.</summary>
-    public static readonly Vector3 Usta = new(0, -0.12f, 0.22f);
+    public static readonly Vector3 Usta = new(0, -0.11f, 0.19f);
 
     private static Transform Cast(Runtime rt, string jmeno, Transform rodic, Vector3 kde, Mesh mesh, Material material)
     {
@@ -94,8 +94,6 @@ internal static class VzhledKozy
             (kapsle, M(new Vector3(0.33f, 0.36f, 0.36f), naLezato, Vector3.Zero), Srst),
             (koule, M(new Vector3(0.34f, 0.33f, 0.34f), Quaternion.Identity, new Vector3(0, 0.02f, 0.17f)), Srst),
             (koule, M(new Vector3(0.3f, 0.3f, 0.32f), Quaternion.Identity, new Vector3(0, 0.01f, -0.2f)), Srst),
-            // A darker saddle of hair along the spine so the silhouette reads from above.
-            (koule, M(new Vector3(0.16f, 0.05f, 0.46f), Quaternion.Identity, new Vector3(0, 0.16f, 0)), SrstStin),
         ], "KozaTelo");
 
         var sklon = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 6);
@@ -109,8 +107,8 @@ internal static class VzhledKozy
         {
             (koule, M(new Vector3(0.18f, 0.19f, 0.21f), Quaternion.Identity, new Vector3(0, 0.01f, 0.02f)), Srst),
             // Muzzle pointing forward and down, ending in a pink nose.
-            (kapsle, M(new Vector3(0.12f, 0.11f, 0.12f), cumak, new Vector3(0, -0.035f, 0.105f)), SrstStin),
-            (koule, M(new Vector3(0.09f, 0.06f, 0.04f), Quaternion.Identity, new Vector3(0, -0.078f, 0.255f)), Cumak),
+            (kapsle, M(new Vector3(0.13f, 0.11f, 0.13f), cumak, new Vector3(0, -0.035f, 0.105f)), SrstStin),
+            (koule, M(new Vector3(0.1f, 0.07f, 0.05f), Quaternion.Identity, new Vector3(0, -0.077f, 0.2f)), Cumak),
             // Beard under the chin, tip down.
             (kuzel, M(new Vector3(0.05f, 0.11f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), new Vector3(0, -0.14f, 0.12f)), Vousy),
         };
