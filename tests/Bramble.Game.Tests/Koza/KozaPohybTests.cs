@@ -133,6 +133,26 @@ public class KozaPohybTests
     }
 
     [Fact]
+    public void A_blast_while_landing_from_a_jump_throws_the_goat_too()
+    {
+        // Landing fades back into walking; a throw must cut through the fade, not wait for it.
+        var s = new KozaSvet();
+        s.Sekundy(0.5f);
+        s.Animator.SetFloat(AnimaceKozy.DopreduDozadu, 1);
+        s.Animator.SetTrigger(AnimaceKozy.VyskocTrigger);
+        s.Telo.AddForce(new Vector3(0, 1000, 0), ForceMode.Force);
+        int i = 0;
+        while (!(s.Stav == AnimaceKozy.Pohyb && s.Animator.IsInTransition(0)) && i++ < 120) s.Host.Step();
+        Assert.True(s.Animator.IsInTransition(0), "never faded back from the jump");
+        var p = s.Pozice;
+        s.Telo.AddForce(new Vector3(30, 25, 0), ForceMode.Impulse);
+        s.Animator.SetTrigger(AnimaceKozy.VybuchOdhodilTrigger);
+        s.Sekundy(1.2f);
+        Assert.Equal(AnimaceKozy.VybuchOdhozeni, s.Stav);
+        Assert.True(s.Pozice.X - p.X > 3f, $"thrown only {s.Pozice.X - p.X:0.00} m");
+    }
+
+    [Fact]
     public void Without_the_throw_the_walk_holds_the_goat_against_the_same_push()
     {
         // The reason for the throw state: the walking clips own the horizontal velocity.
