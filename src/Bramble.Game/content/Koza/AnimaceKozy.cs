@@ -40,7 +40,18 @@ public static class AnimaceKozy
 
     private static readonly Lazy<AnimatorController> Sdileny = new(Vytvor);
 
+    private static readonly object Zamek = new();
+
     public static AnimatorController Controller => Sdileny.Value;
+
+    /// <summary>
+    /// Gives <paramref name="animator"/> the shared controller. The first one to get it freezes the graph;
+    /// goats of runtimes on other threads (parallel tests, a loader) wait until that is done.
+    /// </summary>
+    public static void Prirad(Animator animator)
+    {
+        lock (Zamek) animator.Controller = Controller;
+    }
 
     private static readonly (string Cesta, float Faze, bool Predni)[] Nohy =
     [

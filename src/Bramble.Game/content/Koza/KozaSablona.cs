@@ -94,7 +94,7 @@ public static class KozaSablona
         kapsle.Friction = LadeniKozy.Treni;
 
         var animator = koza.AddComponent<Animator>();
-        animator.Controller = AnimaceKozy.Controller;
+        AnimaceKozy.Prirad(animator);
         animator.ApplyRootMotion = true;
 
         var hlas = koza.AddComponent<AudioSource>();
