@@ -14,7 +14,8 @@ public sealed partial class Rigidbody
 
     /// <summary>
     /// The share of the pose without root motion (a throw or a jump fading in or out) leaves that share of
-    /// the horizontal velocity to the simulation, so a push is not cancelled by the walk it interrupts.
+    /// the horizontal velocity to the simulation: a landing eases from the flight's speed into the walk's.
+    /// (A push survives only a cut into such a state; a fade still lets the walk hold it back.)
     /// </summary>
     void Animation.IRootMotionTarget.ApplyRootMotion(Vector3 deltaPosition, Quaternion deltaRotation, float dt, float weight) =>
         ApplyRootMotion(deltaPosition, deltaRotation, dt, weight);
