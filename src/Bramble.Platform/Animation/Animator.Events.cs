@@ -91,7 +91,7 @@ public sealed partial class Animator
             Transform.Rotation = r * local;
             return;
         }
-        try { target.ApplyRootMotion(worldMove, worldTurn, deltaTime); }
+        try { target.ApplyRootMotion(worldMove, worldTurn, deltaTime, MathF.Min(rootWeight, 1)); }
         catch (Exception ex) { Log.Error($"{target.GetType().Name}.ApplyRootMotion failed: {ex}"); }
     }
 

@@ -61,7 +61,13 @@ public sealed partial class Animator
 
             int before = l.Current.State;
             Transitions(li);
-            if (l.Current.State != before) TreeWeights(b, l.Current.State);
+            if (l.Current.State != before)
+            {
+                TreeWeights(b, l.Current.State);
+                // Cut straight to a state without root motion (a throw, a jump): the physics owns the body
+                // from this frame, so the motion of the state just left must not overwrite its push.
+                if (root && l.Previous.State < 0 && !HasRootMotion(states[l.Current.State])) DropRootMotion();
+            }
 
             // The pose of what plays after this frame's transitions.
             b.ClearAccumulator();
@@ -78,6 +84,21 @@ public sealed partial class Animator
         b.Write(applyRootMotion);
         MoveRoot(deltaTime);
         FireEvents();
+    }
+
+    private static bool HasRootMotion(AnimatorState s)
+    {
+        if (s.Clip != null) return s.Clip.HasRootMotion;
+        if (s.Tree == null) return false;
+        foreach (var (clip, _) in s.Tree.Children) if (clip.HasRootMotion) return true;
+        return false;
+    }
+
+    private void DropRootMotion()
+    {
+        rootPosition = Vector3.Zero;
+        rootRotation = Vector4.Zero;
+        rootWeight = 0;
     }
 
     private void TreeWeights(Binding b, int state)
@@ -164,10 +185,13 @@ public sealed partial class Animator
         ref var l = ref layers[li];
         var layer = controller!.Layers[li];
         var current = controller.AllStates[l.Current.State];
-        foreach (var t in layer.AnyStateTransitions)
+        if (!current.BlocksAnyState)
         {
-            if (t.Destination == current && !t.CanTransitionToSelf) continue;
-            if (Holds(t, current, l.Current)) { Take(li, t); return; }
+            foreach (var t in layer.AnyStateTransitions)
+            {
+                if (t.Destination == current && !t.CanTransitionToSelf) continue;
+                if (Holds(t, current, l.Current)) { Take(li, t); return; }
+            }
         }
         if (l.Previous.State >= 0) return;
         foreach (var t in current.Transitions)

@@ -236,6 +236,15 @@ public sealed class AnimatorState
         set => SpeedParameterIndex = value == null ? -1 : Layer.Controller.Require(value, $"speed of state '{Name}'");
     }
 
+    /// <summary>While this state plays, any-state transitions are not taken: an end nothing may interrupt (a death).</summary>
+    public bool BlocksAnyState
+    {
+        get => blocksAnyState;
+        set { Layer.Controller.Editable(); blocksAnyState = value; }
+    }
+
+    private bool blocksAnyState;
+
     public bool Loops => Clip?.Loop ?? (Tree != null && Tree.Children[0].Clip.Loop);
 
     public AnimatorTransition To(AnimatorState destination)
