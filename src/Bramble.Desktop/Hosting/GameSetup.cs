@@ -4,6 +4,7 @@ using Bramble.Desktop.Rendering;
 using Bramble.Desktop.UI;
 using Bramble.Game.Content.Scenes;
 using Bramble.Game.Level;
+using Bramble.Game.Ui;
 using Bramble.Platform.Animation;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
@@ -49,8 +50,7 @@ public static class GameSetup
         var stores = options.DataDir is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(options.DataDir, runtime.Clock, log);
         runtime.AddSystem(new PreferenceSystem(stores));
 
-        PreviewScene.Register(runtime);
-        ParkScene.Register(runtime);
+        HraSceny.Registruj(runtime);
 
         if (window is not null)
         {
@@ -88,7 +88,7 @@ public static class GameSetup
             window.Owned.Add(sound);
         }
 
-        var first = PreviewScene.Name;
+        var first = Sceny.Start;
         if (options.Scene is { } chosen)
         {
             if (runtime.Scenes.IndexOf(chosen) >= 0) first = chosen;

@@ -40,14 +40,14 @@ public class DesktopWindowTests : IDisposable
     }
 
     [WindowFact]
-    public void Sixty_frames_of_the_preview_scene_give_a_screenshot_with_sky_ground_crates_and_overlay()
+    public void Sixty_frames_of_the_park_give_a_screenshot_with_sky_ground_and_overlay()
     {
         var runtime = NewRuntime();
         var shot = Path.Combine(folder, "shots", "frame.png");
         var overlay = new Square(8, 8, 32, new Color(255, 0, 255, 255));
         using (var host = new DesktopHost(runtime, new WindowSettings(640, 360, Fullscreen: false)))
         {
-            GameSetup.Configure(runtime, new LaunchOptions(), host);
+            GameSetup.Configure(runtime, new LaunchOptions { Scene = "Park" }, host);
             host.Overlays.Add(overlay);
             runtime.TargetFrameRate = 0; // no pacing: the test needs frames, not a steady rate
             for (int i = 0; i < 60; i++) host.Step();
@@ -60,7 +60,7 @@ public class DesktopWindowTests : IDisposable
             Assert.Equal((640, 360), (host.LastInput.ScreenWidth, host.LastInput.ScreenHeight));
             Assert.Equal(61, overlay.Calls);
             Assert.Equal((640, 360), overlay.LastSize);
-            Assert.InRange(runtime.Stats.DrawCalls, 2, 40); // merged ground and instanced crates: few calls
+            Assert.InRange(runtime.Stats.DrawCalls, 2, 160); // ~700 static renderers merged into chunks and instances
         }
         Assert.True(runtime.HasQuit);
         Assert.True(log.Contains($"Screenshot saved to {shot}"));
@@ -70,7 +70,7 @@ public class DesktopWindowTests : IDisposable
         if (Environment.GetEnvironmentVariable("BRAMBLE_TEST_SHOTS") is { Length: > 0 } keep)
         {
             Directory.CreateDirectory(keep);
-            File.Copy(shot, Path.Combine(keep, "preview-scene.png"), overwrite: true);
+            File.Copy(shot, Path.Combine(keep, "park-scene.png"), overwrite: true);
         }
         var image = Raylib.LoadImage(shot);
         try
@@ -120,7 +120,9 @@ public class DesktopWindowTests : IDisposable
         using (var host = new DesktopHost(runtime, new WindowSettings(320, 240, Fullscreen: false)))
         {
             GameSetup.Configure(runtime, new LaunchOptions(), host);
-            runtime.CreateObject("listener").AddComponent<QuitListener>().Quit = () => quitSeen = true;
+            var listener = runtime.CreateObject("listener");
+            runtime.Scenes.DontDestroyOnLoad(listener); // the start-up scene hands over to the menu and the level
+            listener.AddComponent<QuitListener>().Quit = () => quitSeen = true;
             // Raylib's own complaints arrive in our log, its chatter does not.
             Raylib.UnloadTexture(Raylib.LoadTexture(Path.Combine(folder, "missing.png")));
             Assert.True(log.ContainsPart("raylib: ", LogLevel.Warning), string.Join("\n", log.Lines));

@@ -3,6 +3,8 @@ using Bramble.Platform.Core;
 
 namespace Bramble.Desktop.Tests.Hosting;
 
+// The game keeps process-wide state (singletons, controller flags): one game at a time, beside no window.
+[Collection("Window")]
 public class HeadlessLaunchTests : IDisposable
 {
     private readonly string dataDir = Path.Combine(Path.GetTempPath(), "bramble-headless-" + Guid.NewGuid().ToString("N"));
@@ -16,9 +18,17 @@ public class HeadlessLaunchTests : IDisposable
     {
         public int Frames, Quits;
         public float UnscaledSeen;
-        protected override void Update() { Frames++; UnscaledSeen += Runtime.Time.UnscaledDeltaTime; }
+        public bool HoldPaused;
+        public int QuitAtFrame = -1;
+        protected override void Update()
+        {
+            Frames++;
+            UnscaledSeen += Runtime.Time.UnscaledDeltaTime;
+            if (Frames == QuitAtFrame) Runtime.RequestQuit();
+        }
+        // Scenes set the time scale as they wake; this puts it back to 0 before every next frame.
+        protected override void LateUpdate() { if (HoldPaused) Runtime.Time.TimeScale = 0; }
         protected override void OnApplicationQuit() => Quits++;
-        public void Quit() => Runtime.RequestQuit();
     }
 
     private (int Code, FrameCounter Counter, Runtime Runtime) Launch(LaunchOptions options, Action<Runtime>? tweak = null)
@@ -30,7 +40,9 @@ public class HeadlessLaunchTests : IDisposable
             Assert.Null(window);
             GameSetup.Configure(rt, o, window);
             Assert.Null(rt.Renderer); // nothing may touch Raylib headless
-            counter = rt.CreateObject("counter").AddComponent<FrameCounter>();
+            var keeper = rt.CreateObject("counter");
+            rt.Scenes.DontDestroyOnLoad(keeper); // the start-up scene hands over to the menu and the level
+            counter = keeper.AddComponent<FrameCounter>();
             runtime = rt;
             tweak?.Invoke(rt);
         });
@@ -43,45 +55,44 @@ public class HeadlessLaunchTests : IDisposable
     [InlineData(0.01, 1)]
     public void Seconds_count_unscaled_frames_so_a_paused_game_still_ends(double seconds, int frames)
     {
-        var (code, counter, runtime) = Launch(new LaunchOptions { Seconds = seconds }, rt => rt.Time.TimeScale = 0);
+        var (code, counter, runtime) = Launch(new LaunchOptions { Seconds = seconds }, rt => { rt.Time.TimeScale = 0; rt.FindObjectOfType<FrameCounter>()!.HoldPaused = true; });
         Assert.Equal(0, code);
         Assert.Equal(frames, counter.Frames);
         Assert.Equal(frames / 60f, counter.UnscaledSeen, 4);
-        Assert.Equal(0f, runtime.Time.Time);
+        Assert.True(runtime.Time.Time <= 1 / 60f + 1e-6f); // the level wakes at full speed for the frame it loads in
         Assert.Equal(1, counter.Quits);
         Assert.True(runtime.HasQuit);
     }
 
     [Theory]
-    [InlineData(null, "Preview", false)]
+    [InlineData(null, "Start", false)]
     [InlineData("Park", "Park", false)]
-    [InlineData("Nowhere", "Preview", true)]
+    [InlineData("Nowhere", "Start", true)]
     public void The_scene_option_picks_the_first_scene_and_an_unknown_name_falls_back(string? chosen, string expected, bool complains)
     {
         var host = new Bramble.Platform.Hosting.HeadlessHost(1);
         GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, Scene = chosen }, null);
-        host.Step();
         Assert.Equal(expected, host.Runtime.Scenes.CurrentName);
-        Assert.Equal(complains, host.LogLines.Contains("No scene 'Nowhere'; starting in 'Preview'", Bramble.Platform.Core.LogLevel.Error));
+        Assert.Equal(complains, host.LogLines.Contains("No scene 'Nowhere'; starting in 'Start'", Bramble.Platform.Core.LogLevel.Error));
     }
 
     [Fact]
     public void A_quit_from_the_game_ends_a_run_without_a_time_limit()
     {
-        var (code, counter, _) = Launch(new LaunchOptions(), rt => rt.Scheduler.Invoke(rt.FindObjectOfType<FrameCounter>()!, "Quit", 0.25f));
+        // Counted in frames: the level opens paused on its key notice, so scaled timers would wait for ever.
+        var (code, counter, _) = Launch(new LaunchOptions(), rt => rt.FindObjectOfType<FrameCounter>()!.QuitAtFrame = 15);
         Assert.Equal(0, code);
-        Assert.InRange(counter.Frames, 15, 17);
+        Assert.Equal(15, counter.Frames);
     }
 
     [Fact]
-    public void The_preview_scene_is_loaded_and_its_stacks_stand()
+    public void The_game_passes_the_start_up_scene_and_the_menu_into_the_level()
     {
-        var heights = new List<float>();
-        var (_, _, runtime) = Launch(new LaunchOptions { Seconds = 1 }, rt => rt.CreateObject("probe").AddComponent<CrateProbe>().Heights = heights);
-        Assert.Equal(Bramble.Game.Content.Scenes.PreviewScene.Name, runtime.Scenes.CurrentName);
-        Assert.Equal(10, heights.Count);
-        // Nothing has been thrown yet: the stacks settle where they were built.
-        Assert.All(heights, y => Assert.InRange(y % 1f, 0.45f, 0.55f));
+        var seen = new List<string>();
+        var (code, _, runtime) = Launch(new LaunchOptions { Seconds = 1 }, rt => rt.Scenes.Loaded += scene => seen.Add(scene.Name));
+        Assert.Equal(0, code);
+        Assert.Equal(["Menu", "Level1"], seen);
+        Assert.Equal("Level1", runtime.Scenes.CurrentName);
     }
 
     [Fact]
@@ -93,15 +104,6 @@ public class HeadlessLaunchTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("error: The game stopped on an unexpected error", error.ToString());
         Assert.Contains("boom", File.ReadAllText(Path.Combine(dataDir, DesktopLogSink.FileName)));
-    }
-
-    private sealed class CrateProbe : Component
-    {
-        public List<float> Heights = new();
-        protected override void OnApplicationQuit()
-        {
-            foreach (var r in Runtime.Scenes.Current.RootObjects) if (r.Name == "Crate") Heights.Add(r.Transform.Position.Y);
-        }
     }
 
     private sealed class InputLog : Component
@@ -125,7 +127,9 @@ public class HeadlessLaunchTests : IDisposable
             int code = Launcher.Run(o with { Headless = true, DataDir = dataDir }, new StringWriter(), new StringWriter(), (rt, opts, w, t) =>
             {
                 GameSetup.Configure(rt, opts, w, t);
-                probe = rt.CreateObject("probe").AddComponent<InputLog>();
+                var keeper = rt.CreateObject("probe");
+                rt.Scenes.DontDestroyOnLoad(keeper);
+                probe = keeper.AddComponent<InputLog>();
             });
             Assert.Equal(0, code);
             return probe!.Seen;

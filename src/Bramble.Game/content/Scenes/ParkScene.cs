@@ -24,7 +24,7 @@ public static class ParkScene
         c.FarClip = 800f;
         cam.AddComponent<ColorCorrection>();
         cam.AddComponent<AudioListener>();
-        var orbit = cam.AddComponent<PreviewOrbit>();
+        var orbit = cam.AddComponent<KruhovaKamera>();
         orbit.Centre = new Vector3(0, 2, 0);
         orbit.Radius = 115f;
         orbit.Height = 55f;

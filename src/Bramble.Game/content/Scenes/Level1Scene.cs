@@ -1,0 +1,152 @@
+using System.Numerics;
+using Bramble.Game.Achievements;
+using Bramble.Game.Content.Audio;
+using Bramble.Game.Content.Hud;
+using Bramble.Game.Content.Koza;
+using Bramble.Game.Content.Park;
+using Bramble.Game.Level;
+using Bramble.Game.Player;
+using Bramble.Game.Ui;
+using Bramble.Game.World;
+using Bramble.Platform.Audio;
+using Bramble.Platform.Core;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
+
+namespace Bramble.Game.Content.Scenes;
+
+/// <summary>
+/// The one level: the park, the goat at one of its start places, the camera behind it with the music
+/// and image effects, the HUD, and the level controller with everything it is given to work with.
+/// </summary>
+public static class Level1Scene
+{
+    public static void Build(Scene scene)
+    {
+        var park = Park.Park.Postav(scene);
+        var start = park.RespawnyKozy[0].Transform;
+        var koza = KozaSablona.Postav(scene, start.Position, start.Rotation);
+        var ovladani = Ovladani(koza);
+        var hud = HudLevelu.Postav(scene);
+        var mixer = ZvukovaKnihovna.VytvorMixer();
+        var kamera = Kamera(scene, koza, mixer);
+
+        var eo = scene.Create("Engine");
+        eo.Tag = "Engine";
+        var zvuky = eo.AddComponent<AudioSource>();
+        zvuky.OutputGroup = mixer.FindGroup("Efekty");
+        var buttony = eo.AddComponent<ButtonyIngame>();
+        eo.AddComponent<Achievmenty_Zasobnik>();
+        var e = eo.AddComponent<Engine>();
+        e.audioMixer = mixer;
+        e.AudioVybuchy = ZvukovaKnihovna.Instance.Vybuchy;
+        Napoj(e, hud);
+        NapojTlacitka(hud, buttony, ovladani);
+        ovladani.guiJoystickVrsek = hud.guiJoystickVrsek;
+        ovladani.guiJoystickSpodek = hud.guiJoystickSpodek;
+
+        // Controllers change how every panel navigates: the panels are switched on for a moment to be found.
+        scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = hud.Panely;
+        _ = kamera;
+    }
+
+    private static Ovladani Ovladani(KozaCasti koza)
+    {
+        var o = koza.Koza.AddComponent<Ovladani>();
+        o.jazyk = koza.Jazyk;
+        o.poziceTrknuti = koza.PoziceTrknuti;
+        o.AudioNormal = koza.AudioNormal;
+        o.AudioLiznuti = koza.AudioLiznuti;
+        o.AudioSmrt = koza.AudioSmrt;
+        o.AudioUblizeni = koza.AudioUblizeni;
+        o.AudioRekord = koza.AudioRekord;
+        o.casTrvaniTrkani = LadeniKozy.CasTrvaniTrkani;
+        o.radiusTrknuti = LadeniKozy.RadiusTrknuti;
+        o.silaTrknuti = LadeniKozy.SilaTrknuti;
+        o.instanceLiznuti = Jazyk;
+        return o;
+    }
+
+    /// <summary>The tongue's object until the tongue itself lands: it only takes the lick request.</summary>
+    private static readonly Template Jazyk = new("instanceLiznuti", j => j.AddComponent<Liznuti>());
+
+    private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
+    {
+        var cam = scene.Create("Main Camera");
+        cam.Tag = Camera.MainCameraTag;
+        var c = cam.AddComponent<Camera>();
+        c.IsMain = true;
+        c.FieldOfView = 60;
+        c.FarClip = 400;
+        cam.AddComponent<AudioListener>();
+        var hudba = cam.AddComponent<AudioSource>();
+        hudba.Clip = ZvukovaKnihovna.Instance.HudbaLevel;
+        hudba.Loop = true;
+        hudba.IgnorePause = true;
+        hudba.Volume = 0.55f;
+        hudba.OutputGroup = mixer.FindGroup("Hudba");
+        var blur = cam.AddComponent<Blur>();
+        blur.Enabled = false;
+        cam.AddComponent<ColorCorrection>();
+        var follow = cam.AddComponent<FollowCamera>();
+        follow.Target = koza.Koza.Transform;
+        follow.Distance = 4.2f;
+        follow.Height = 1.9f;
+        follow.LookHeight = 0.7f;
+        cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
+        return cam;
+    }
+
+    private static void Napoj(Engine e, HudLevelu h)
+    {
+        e.loadingPanel = h.loadingPanel;
+        e.akcelerometrPanel = h.akcelerometrPanel;
+        e.vrchniPanel = h.vrchniPanel;
+        e.vlastnostiPanel = h.vlastnostiPanel;
+        e.gamepadPanel = h.gamepadPanel;
+        e.activeButtonGamepadPanel = h.activeButtonGamepadPanel;
+        e.pauzaPanel = h.pauzaPanel;
+        e.activeButtonPauzaPanel = h.activeButtonPauzaPanel;
+        e.ratePanel = h.ratePanel;
+        e.activeButtonRatePanel = h.activeButtonRatePanel;
+        e.dohranoPanel = h.dohranoPanel;
+        e.activeButtonDohranoPanel = h.activeButtonDohranoPanel;
+        e.vyberOvladaniPanel = h.vyberOvladaniPanel;
+        e._freeTimeVideo = h._freeTimeVideo;
+        e.konecTimeBonus = h.konecTimeBonus;
+        e.konecScore = h.konecScore;
+        e.konecNapis = h.konecNapis;
+        e.scorePridavekLabel = h.scorePridavekLabel;
+        e.scoreLabel = h.scoreLabel;
+        e.casLabel = h.casLabel;
+        e.buttonLiznuti = h.buttonLiznuti;
+        e.recIndikator = h.recIndikator;
+        e.pauzaButton = h.pauzaButton;
+        e.hudbaToggle = h.hudbaToggle;
+    }
+
+    private static void NapojTlacitka(HudLevelu h, ButtonyIngame b, Ovladani o)
+    {
+        h.pauza.Clicked += b.PauzniHru;
+        h.pokracovat.Clicked += b.PauzniHru;
+        h.restart.Clicked += b.RestartHry;
+        h.restartVysledky.Clicked += b.RestartHry;
+        h.ukoncitHru.Clicked += b.PrerusHru;
+        h.doMenu.Clicked += b.ZeHryDoMenu;
+        h.doMenuVysledky.Clicked += b.ZeHryDoMenu;
+        h.ziskatCas.Clicked += b.ZiskatCas;
+        h.rateLater.Clicked += b.RateLater;
+        h.rateNow.Clicked += b.RateNow;
+        h.ovladejDotykem.Clicked += b.OvladejDotykem;
+        h.ovladejNaklonem.Clicked += b.OvladejNaklonem;
+        h.gamepadPokracuj.Clicked += b.GamepadPanelPokracuj;
+        h.hudbaToggle.Changed += _ => b.ZapniVypniHudbu();
+        h.vyskoc.Pressed += o.VyskocButton;
+        h.trkni.Pressed += o.TrkniButton;
+        h.buttonLiznuti.Pressed += o.LizniButton;
+        h.dopreduNaklon.Pressed += o.DopreduButton;
+        h.dopreduNaklon.Released += o.DopreduDozaduPustButton;
+        h.dozaduNaklon.Pressed += o.DozaduButton;
+        h.dozaduNaklon.Released += o.DopreduDozaduPustButton;
+    }
+}
