@@ -54,7 +54,11 @@ public static partial class Park
             float n = Skvrny(x, z);
             return new Color(0.84f + 0.14f * n, 0.86f + 0.1f * n, 0.8f + 0.12f * (1 - n));
         };
-        s.Kus(g, "Trava", Plocha(-Polovina, -Polovina, Polovina, Polovina, cells, cells, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        // Flat grass in coarse cells (its tint needs no finer grid), the hill at the collider's resolution.
+        int hx = (int)((Polovina - KopecX0) / Bunka), hz = (int)((Polovina - KopecZ0) / Bunka);
+        s.Kus(g, "Trava", Plocha(-Polovina, -Polovina, Polovina, KopecZ0, 18, 13, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        s.Kus(g, "Trava", Plocha(-Polovina, KopecZ0, KopecX0, Polovina, 12, 5, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        s.Kus(g, "Trava", Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
 
         // Walkable ground: flat boxes wherever the ground is flat, a triangle mesh only for the hill.
         float jih = KopecZ0 + Polovina, sever = Polovina - KopecZ0, zapad = KopecX0 + Polovina;
@@ -62,7 +66,7 @@ public static partial class Park
         s.Zed(g, "Zeme sever", new Vector3(zapad, 2, sever), new Vector3(-Polovina + zapad / 2, -1, Polovina - sever / 2), pevnost: Pevnost.Zeme);
         var kopec = s.Scene.Create("Kopec", g);
         kopec.Layer = s.VrstvaZeme;
-        var tvar = Plocha(KopecX0, KopecZ0, Polovina, Polovina, (int)((Polovina - KopecX0) / Bunka), (int)((Polovina - KopecZ0) / Bunka), Vyska, null);
+        var tvar = Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, null);
         kopec.AddComponent<MeshCollider>().SetMesh(tvar.Positions, tvar.Indices);
 
         // The plateau the park stands on drops away on every side; on the north-east that drop is the cliff.

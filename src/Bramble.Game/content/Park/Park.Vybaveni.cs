@@ -93,7 +93,7 @@ public static partial class Park
         var kvet = Meshes.Cone(0.09f, 0.1f, 4);
         var hlavou = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         var rnd = new Bramble.Platform.Time.GameRandom(77);
-        for (int i = 0; i < 110; i++)
+        for (int i = 0; i < 64; i++)
         {
             float a = rnd.Range(0f, 2 * MathF.PI), r = MathF.Sqrt(rnd.Value) * 0.82f;
             var at = new Vector3(MathF.Cos(a) * r, 0.3f + rnd.Range(0f, 0.05f), MathF.Sin(a) * r);
