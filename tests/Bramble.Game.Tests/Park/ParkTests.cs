@@ -67,6 +67,20 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
     }
 
     [Fact]
+    public void Walkable_ground_is_gentle_everywhere_and_covers_the_whole_park()
+    {
+        int zeme = host.Runtime.Layers.GetMask(Vrstvy.Zeme);
+        float steepest = 0;
+        for (float x = -87.63f; x <= 88; x += 2)
+            for (float z = -87.71f; z <= 88; z += 2)
+            {
+                Assert.True(park.Physics.Raycast(new Vector3(x, 30, z), -Vector3.UnitY, out var hit, 60, zeme), $"no ground at ({x}, {z})");
+                steepest = MathF.Max(steepest, MathF.Acos(Math.Clamp(hit.Normal.Y, -1, 1)) * 180 / MathF.PI);
+            }
+        Assert.InRange(steepest, 5f, 24f);
+    }
+
+    [Fact]
     public void A_ball_dropped_at_every_spot_lands_and_stays_in_the_park()
     {
         var spots = mista.MistaZombiku.Concat(mista.MistaCasovychBonusu).Concat(mista.MistaBodovychBonusu)

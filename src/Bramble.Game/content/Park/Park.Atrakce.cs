@@ -188,7 +188,8 @@ public static partial class Park
     /// <summary>One straight run of chute: a frictionless floor between two low walls.</summary>
     private static void Zlab(Stavitel s, Transform g, Vector3 od, Vector3 k, Material dno, Material bok)
     {
-        var floor = s.Rampa(g, "Zlab", od, k, 1.6f, 0.15f, dno);
+        // Too steep to walk: not ground, so zombies never take it for a path.
+        var floor = s.Rampa(g, "Zlab", od, k, 1.6f, 0.15f, dno, Pevnost.Prekazka);
         floor.GetComponent<BoxCollider>()!.Friction = 0f;
         foreach (float side in new[] { -0.85f, 0.85f })
         {

@@ -55,7 +55,8 @@ public static partial class Park
                     Plot(s, g, u + d * 4 + n * side, v - d * 4 + n * side, 0.6f, 2.2f, drevo, 0.6f);
             }
         // Along the pitch's long sides, so balls stay in play more often than not.
-        Plot(s, g, new(-61, -61), new(-29, -61), 0.7f, 2f, drevo, 0.7f);
+        Plot(s, g, new(-61, -61), new(-47, -61), 0.7f, 2f, drevo, 0.7f);
+        Plot(s, g, new(-41, -61), new(-29, -61), 0.7f, 2f, drevo, 0.7f);
         Plot(s, g, new(-61, -39), new(-47, -39), 0.7f, 2f, drevo, 0.7f);
         Plot(s, g, new(-39, -39), new(-29, -39), 0.7f, 2f, drevo, 0.7f);
     }

@@ -29,9 +29,10 @@ public static partial class Park
     {
         if (x <= KopecX0 || z <= KopecZ0) return 0;
         float u = (x - KopecX0) / (Polovina - KopecX0), v = (z - KopecZ0) / (Polovina - KopecZ0);
-        float k = Hladce((u - 0.1f) / 0.5f) * Hladce((v - 0.05f) / 0.55f);
+        // Slopes of at most about 21° (18° along the lane), so a walking goat gets up them.
+        float k = Hladce((u - 0.05f) / 0.6f) * Hladce((v - 0.02f) / 0.66f);
         // Bumps on the slopes only, so the foot meets the flat ground and the plateau stays level.
-        float hrbolky = 0.9f * MathF.Sin(x * 0.31f) * MathF.Sin(z * 0.23f + 0.7f) * 4 * k * (1 - k);
+        float hrbolky = 0.5f * MathF.Sin(x * 0.19f) * MathF.Sin(z * 0.16f + 0.7f) * 4 * k * (1 - k);
         return VyskaPlosiny * k + hrbolky;
     }
 
