@@ -71,9 +71,15 @@ public static partial class Park
         kopec.AddComponent<MeshCollider>().SetMesh(tvar.Positions, tvar.Indices);
 
         // The plateau the park stands on drops away on every side; on the north-east that drop is the cliff.
-        s.Kus(g, "Sraz", Sraz(cells), s.M.Skala, Vector3.Zero);
+        s.Kus(g, "Sraz", Sraz(cells), s.M.Skala, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
 
-        s.Kus(g, "Udoli", Plocha(-420, -420, 420, 420, 42, 42, Udoli, (x, z) => new Color(0.78f, 0.84f + 0.1f * Skvrny(x, z), 0.8f)), s.Odstin(s.M.Trava, 0x9AAE92), Vector3.Zero);
+        // The valley in four strips round the plateau: nothing is drawn under the park, where none of it shows.
+        var udoli = s.Odstin(s.M.Trava, 0x9AAE92);
+        var tint = (float x, float z) => new Color(0.78f, 0.84f + 0.1f * Skvrny(x, z), 0.8f);
+        // The strips share one 20 m lattice, so their edges meet vertex to vertex without cracks.
+        const float D = 420, V = 80;
+        foreach (var (x0, z0, x1, z1, nx, nz) in new[] { (-D, -D, D, -V, 42, 17), (-D, V, D, D, 42, 17), (-D, -V, -V, V, 17, 8), (V, -V, D, V, 17, 8) })
+            s.Kus(g, "Udoli", Plocha(x0, z0, x1, z1, nx, nz, Udoli, tint), udoli, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
     /// <summary>The valley floor round the park's plateau, rising into hills far out.</summary>
@@ -124,11 +130,12 @@ public static partial class Park
             {
                 var p = start + krok * i;
                 float top = Vyska(p.X, p.Z);
-                // A ragged lower edge and a little outward lean read as rock rather than a wall.
-                float lean = 1.5f + 1.2f * MathF.Sin(i * 1.7f);
+                // A ragged lower edge and a little outward lean read as rock rather than a wall; the corners stay
+                // straight so neighbouring faces meet.
+                float lean = i == 0 || i == cells ? 0 : 1.5f + 1.2f * MathF.Sin(i * 1.7f);
                 b.Vertex(new Vector3(p.X, top, p.Z), ven, new Vector2(i * Bunka / 6, top / 6));
                 b.Vertex(new Vector3(p.X, top - 6, p.Z) + ven * lean * 0.3f, ven, new Vector2(i * Bunka / 6, (top - 6) / 6));
-                b.Vertex(new Vector3(p.X, DnoUdoli - 4, p.Z) - ven * lean, ven, new Vector2(i * Bunka / 6, (DnoUdoli - 4) / 6));
+                b.Vertex(new Vector3(p.X, DnoUdoli - 9, p.Z) - ven * lean, ven, new Vector2(i * Bunka / 6, (DnoUdoli - 9) / 6));
             }
             for (int i = 0; i < cells; i++)
             {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Platform.Core;
+using Bramble.Platform.Rendering;
 
 namespace Bramble.Game.Content.Park;
 
@@ -64,8 +65,10 @@ public static partial class Park
         {
             float a = s.Nahodne(0, 2 * MathF.PI), d = s.Nahodne(110, 320);
             var q = new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+            if (MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)) < Polovina + 8) continue;
             float sc = s.Nahodne(1.4f, 2.4f);
-            s.Kus(daleko, "Strom", StromMesh(s, i % 3), s.M.Barva, new Vector3(q.X, Udoli(q.X, q.Y) - 0.3f, q.Y), s.Nahodne(0, 360), new Vector3(sc));
+            s.Kus(daleko, "Strom", StromMesh(s, i % 3), s.M.Barva, new Vector3(q.X, Udoli(q.X, q.Y) - 0.3f, q.Y), s.Nahodne(0, 360), new Vector3(sc))
+                .GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 }
