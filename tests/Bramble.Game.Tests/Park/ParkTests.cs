@@ -126,20 +126,23 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
     }
 
     [Theory]
-    [InlineData(-60f, 0.6f, -20f, 1, 0)]   // west fence, beside the train line
-    [InlineData(60f, 0.6f, -86f, 0, -1)]   // south fence, clear of the gate
-    [InlineData(40f, 0.6f, 30f, 1, 0)]     // east fence, on flat ground
-    [InlineData(-30f, 0.6f, 80f, 0, 1)]    // north fence, left of the cliff
-    public void The_fence_stops_a_body_pushed_at_it(float x, float y, float z, int dx, int dz)
+    [InlineData(-87f, -20f, -1, 0)]   // west, beside the train line
+    [InlineData(60f, -87f, 0, -1)]    // south, clear of the gate
+    [InlineData(-2.5f, -87f, 0, -1)]  // the gate's closed bars
+    [InlineData(87f, 30f, 1, 0)]      // east, on flat ground
+    [InlineData(87f, 70f, 1, 0)]      // east, high on the hill
+    [InlineData(-30f, 87f, 0, 1)]     // north, west of the cliff
+    [InlineData(45f, 87f, 0, 1)]      // north, on the hill's flank just short of the cliff
+    public void The_fence_stops_a_body_driven_at_it(float x, float z, int dx, int dz)
     {
         var dir = new Vector3(dx, 0, dz);
         var go = host.Runtime.CreateObject("Kostka");
-        go.Transform.Position = new Vector3(x, y, z);
+        go.Transform.Position = new Vector3(x, ParkStavba.Vyska(x, z) + 0.6f, z);
         go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.8f, 1f);
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 4.5f;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        for (int i = 0; i < 60 * 25; i++)
+        for (int i = 0; i < 60 * 4; i++)
         {
             var v = rb.Velocity;
             rb.Velocity = new Vector3(dir.X * 6, v.Y, dir.Z * 6);
@@ -148,8 +151,10 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
         var p = go.Transform.Position;
         host.Runtime.Destroy(go);
         host.Step();
-        Assert.True(MathF.Abs(p.X) < mista.Polovina && MathF.Abs(p.Z) < mista.Polovina, $"pushed through the fence to {p}");
-        Assert.True(p.Y > -0.5f, $"fell through the ground to {p}");
+        // Stopped by the fence itself: it got there, and no further.
+        float reached = Vector3.Dot(p, dir);
+        Assert.True(reached > mista.Polovina - 1.2f && reached < mista.Polovina, $"driven from ({x}, {z}) it stopped at {p}");
+        Assert.True(p.Y > ParkStavba.Vyska(p.X, p.Z) - 0.5f, $"sank into the ground at {p}");
     }
 
     [Fact]
