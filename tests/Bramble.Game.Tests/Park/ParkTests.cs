@@ -158,6 +158,36 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
     }
 
     [Fact]
+    public void The_secret_place_is_walled_in_but_for_a_slit_behind_the_shed()
+    {
+        // Looking round from the middle of the nook, the only way out in sight is the slit in the east hedge.
+        var nook = mista.TajneMisto.Pozice + new Vector3(0, 1, 0);
+        var open = new List<int>();
+        for (int deg = 0; deg < 360; deg += 3)
+        {
+            float a = deg * MathF.PI / 180;
+            if (!park.Physics.Raycast(nook, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), 18f)) open.Add(deg);
+        }
+        Assert.NotEmpty(open);
+        Assert.All(open, deg => Assert.InRange(deg, 55, 72));
+
+        var go = host.Runtime.CreateObject("Kostka");
+        go.Transform.Position = new Vector3(14, 0.5f, 84.9f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.8f, 0.5f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            rb.Velocity = new Vector3(-3, rb.Velocity.Y, 0);
+            host.Step();
+        }
+        var p = go.Transform.Position;
+        host.Runtime.Destroy(go);
+        host.Step();
+        Assert.True(p.X < 9 && MathF.Abs(p.Z - 84.9f) < 0.5f, $"did not get in through the slit: {p}");
+    }
+
+    [Fact]
     public void The_cliff_edge_is_open_a_body_walking_off_it_falls()
     {
         var edge = mista.UtesHrana;
