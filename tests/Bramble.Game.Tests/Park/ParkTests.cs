@@ -67,6 +67,20 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
     }
 
     [Fact]
+    public void Walkable_ground_is_gentle_everywhere_and_covers_the_whole_park()
+    {
+        int zeme = host.Runtime.Layers.GetMask(Vrstvy.Zeme);
+        float steepest = 0;
+        for (float x = -87.63f; x <= 88; x += 2)
+            for (float z = -87.71f; z <= 88; z += 2)
+            {
+                Assert.True(park.Physics.Raycast(new Vector3(x, 30, z), -Vector3.UnitY, out var hit, 60, zeme), $"no ground at ({x}, {z})");
+                steepest = MathF.Max(steepest, MathF.Acos(Math.Clamp(hit.Normal.Y, -1, 1)) * 180 / MathF.PI);
+            }
+        Assert.InRange(steepest, 5f, 24f);
+    }
+
+    [Fact]
     public void A_ball_dropped_at_every_spot_lands_and_stays_in_the_park()
     {
         var spots = mista.MistaZombiku.Concat(mista.MistaCasovychBonusu).Concat(mista.MistaBodovychBonusu)
@@ -112,20 +126,23 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
     }
 
     [Theory]
-    [InlineData(-60f, 0.6f, -20f, 1, 0)]   // west fence, beside the train line
-    [InlineData(60f, 0.6f, -86f, 0, -1)]   // south fence, clear of the gate
-    [InlineData(40f, 0.6f, 30f, 1, 0)]     // east fence, on flat ground
-    [InlineData(-30f, 0.6f, 80f, 0, 1)]    // north fence, left of the cliff
-    public void The_fence_stops_a_body_pushed_at_it(float x, float y, float z, int dx, int dz)
+    [InlineData(-87f, -20f, -1, 0)]   // west, beside the train line
+    [InlineData(60f, -87f, 0, -1)]    // south, clear of the gate
+    [InlineData(-2.5f, -87f, 0, -1)]  // the gate's closed bars
+    [InlineData(87f, 30f, 1, 0)]      // east, on flat ground
+    [InlineData(87f, 70f, 1, 0)]      // east, high on the hill
+    [InlineData(-30f, 87f, 0, 1)]     // north, west of the cliff
+    [InlineData(45f, 87f, 0, 1)]      // north, on the hill's flank just short of the cliff
+    public void The_fence_stops_a_body_driven_at_it(float x, float z, int dx, int dz)
     {
         var dir = new Vector3(dx, 0, dz);
         var go = host.Runtime.CreateObject("Kostka");
-        go.Transform.Position = new Vector3(x, y, z);
+        go.Transform.Position = new Vector3(x, ParkStavba.Vyska(x, z) + 0.6f, z);
         go.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.8f, 1f);
         var rb = go.AddComponent<Rigidbody>();
         rb.Mass = 4.5f;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
-        for (int i = 0; i < 60 * 25; i++)
+        for (int i = 0; i < 60 * 4; i++)
         {
             var v = rb.Velocity;
             rb.Velocity = new Vector3(dir.X * 6, v.Y, dir.Z * 6);
@@ -134,8 +151,40 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
         var p = go.Transform.Position;
         host.Runtime.Destroy(go);
         host.Step();
-        Assert.True(MathF.Abs(p.X) < mista.Polovina && MathF.Abs(p.Z) < mista.Polovina, $"pushed through the fence to {p}");
-        Assert.True(p.Y > -0.5f, $"fell through the ground to {p}");
+        // Stopped by the fence itself: it got there, and no further.
+        float reached = Vector3.Dot(p, dir);
+        Assert.True(reached > mista.Polovina - 1.2f && reached < mista.Polovina, $"driven from ({x}, {z}) it stopped at {p}");
+        Assert.True(p.Y > ParkStavba.Vyska(p.X, p.Z) - 0.5f, $"sank into the ground at {p}");
+    }
+
+    [Fact]
+    public void The_secret_place_is_walled_in_but_for_a_slit_behind_the_shed()
+    {
+        // Looking round from the middle of the nook, the only way out in sight is the slit in the east hedge.
+        var nook = mista.TajneMisto.Pozice + new Vector3(0, 1, 0);
+        var open = new List<int>();
+        for (int deg = 0; deg < 360; deg += 3)
+        {
+            float a = deg * MathF.PI / 180;
+            if (!park.Physics.Raycast(nook, new Vector3(MathF.Sin(a), 0, MathF.Cos(a)), 18f)) open.Add(deg);
+        }
+        Assert.NotEmpty(open);
+        Assert.All(open, deg => Assert.InRange(deg, 55, 72));
+
+        var go = host.Runtime.CreateObject("Kostka");
+        go.Transform.Position = new Vector3(14, 0.5f, 84.9f);
+        go.AddComponent<BoxCollider>().Size = new Vector3(1f, 0.8f, 0.5f);
+        var rb = go.AddComponent<Rigidbody>();
+        rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        for (int i = 0; i < 60 * 3; i++)
+        {
+            rb.Velocity = new Vector3(-3, rb.Velocity.Y, 0);
+            host.Step();
+        }
+        var p = go.Transform.Position;
+        host.Runtime.Destroy(go);
+        host.Step();
+        Assert.True(p.X < 9 && MathF.Abs(p.Z - 84.9f) < 0.5f, $"did not get in through the slit: {p}");
     }
 
     [Fact]

@@ -47,6 +47,12 @@ public static partial class Park
             s.Stoji(g, "Repro", new Vector3(1.1f, 1.7f, 0.9f), s.Odstin(s.M.Barva, 0x2B2D33), new Vector3(x * 0.8f, 1.2f, 57.8f));
         }
         s.Kvadr(g, "Strecha", new Vector3(22.4f, 0.4f, 10.8f), s.Odstin(s.M.Pruhy, 0xF0B43C), new Vector3(0, 7.4f, 62));
+        // Bunting down the back wall, in the colours of the stalls.
+        uint[] prapory = [0xE2483C, 0xF6C945, 0x3A7BD5, 0x2FA37A, 0x9A55C8, 0xF08A3A];
+        for (int i = 0; i < 9; i++)
+            s.Kvadr(g, "Prapor", new Vector3(0.9f, 3.6f - 0.35f * Math.Abs(i - 4), 0.06f), s.Odstin(s.M.Barva, prapory[i % prapory.Length]),
+                new Vector3(-8 + 2 * i, 6.3f - (3.6f - 0.35f * Math.Abs(i - 4)) / 2, 66.98f), 0, Pevnost.Zadna);
+        s.Kvadr(g, "Stit", new Vector3(9, 1.3f, 0.25f), s.Odstin(s.M.Pruhy, 0xE2483C), new Vector3(0, 8.3f, 57), 0, Pevnost.Zadna);
         // Three steps at the front for looks; the ramp on the east side is the way up for anything on legs.
         for (int k = 1; k <= 3; k++)
             s.Stoji(g, "Schod", new Vector3(5, 0.4f * k, 0.5f), prkna, new Vector3(0, 0, 57 - 0.5f * (3 - k) - 0.25f), pevnost: Pevnost.Zeme);
@@ -188,7 +194,8 @@ public static partial class Park
     /// <summary>One straight run of chute: a frictionless floor between two low walls.</summary>
     private static void Zlab(Stavitel s, Transform g, Vector3 od, Vector3 k, Material dno, Material bok)
     {
-        var floor = s.Rampa(g, "Zlab", od, k, 1.6f, 0.15f, dno);
+        // Too steep to walk: not ground, so zombies never take it for a path.
+        var floor = s.Rampa(g, "Zlab", od, k, 1.6f, 0.15f, dno, Pevnost.Prekazka);
         floor.GetComponent<BoxCollider>()!.Friction = 0f;
         foreach (float side in new[] { -0.85f, 0.85f })
         {

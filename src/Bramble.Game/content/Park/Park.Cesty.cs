@@ -51,7 +51,9 @@ public static partial class Park
     /// <summary>A strip draped on the ground, mitred at the corners, a little above the grass.</summary>
     private static void Pas(MeshBuilder b, Cesta c)
     {
-        const float Nad = 0.05f, Krok = 2f;
+        const float Krok = 2f;
+        // On the hill the ground bulges between the strip's samples: stand a little higher there.
+        static float NadZemi(Vector2 q) { float y = Vyska(q.X, q.Y); return y + (y > 0.01f ? 0.16f : 0.05f); }
         var p = c.Body;
         var left = new Vector2[p.Length];
         for (int i = 0; i < p.Length; i++)
@@ -74,8 +76,8 @@ public static partial class Park
                 var l = Vector2.Lerp(left[i], left[i + 1], t);
                 var a = mid + l; var z = mid - l;
                 float v = (along + Vector2.Distance(p[i], p[i + 1]) * t) / 4;
-                b.Vertex(new Vector3(a.X, Vyska(a.X, a.Y) + Nad, a.Y), Vector3.UnitY, new Vector2(0, v));
-                b.Vertex(new Vector3(z.X, Vyska(z.X, z.Y) + Nad, z.Y), Vector3.UnitY, new Vector2(c.Sirka / 4, v));
+                b.Vertex(new Vector3(a.X, NadZemi(a), a.Y), Vector3.UnitY, new Vector2(0, v));
+                b.Vertex(new Vector3(z.X, NadZemi(z), z.Y), Vector3.UnitY, new Vector2(c.Sirka / 4, v));
             }
             for (int k = 0; k < steps; k++) b.Quad(first + 2 * k, first + 2 * k + 1, first + 2 * k + 3, first + 2 * k + 2);
             along += Vector2.Distance(p[i], p[i + 1]);

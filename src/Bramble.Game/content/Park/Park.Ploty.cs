@@ -43,8 +43,20 @@ public static partial class Park
         Plot(s, g, new(-32, 63.5f), new(-32, 52.5f), 0.9f, 2f, drevo, 0.9f);
         Plot(s, g, new(-58, 52.5f), new(-48, 52.5f), 0.9f, 2f, drevo, 0.9f);
         Plot(s, g, new(-42, 52.5f), new(-32, 52.5f), 0.9f, 2f, drevo, 0.9f);
+        // Low rails along the lane up the hill and the avenue to the wheel, broken at every bend.
+        foreach (var c in new[] { Cesty[2], Cesty[7] })
+            for (int i = 0; i + 1 < c.Body.Length; i++)
+            {
+                var u = c.Body[i]; var v = c.Body[i + 1];
+                float len = Vector2.Distance(u, v);
+                if (len < 10) continue;
+                var d = (v - u) / len; var n = new Vector2(-d.Y, d.X) * (c.Sirka / 2 + 2.4f);
+                foreach (float side in new[] { -1f, 1f })
+                    Plot(s, g, u + d * 4 + n * side, v - d * 4 + n * side, 0.6f, 2.2f, drevo, 0.6f);
+            }
         // Along the pitch's long sides, so balls stay in play more often than not.
-        Plot(s, g, new(-61, -61), new(-29, -61), 0.7f, 2f, drevo, 0.7f);
+        Plot(s, g, new(-61, -61), new(-47, -61), 0.7f, 2f, drevo, 0.7f);
+        Plot(s, g, new(-41, -61), new(-29, -61), 0.7f, 2f, drevo, 0.7f);
         Plot(s, g, new(-61, -39), new(-47, -39), 0.7f, 2f, drevo, 0.7f);
         Plot(s, g, new(-39, -39), new(-29, -39), 0.7f, 2f, drevo, 0.7f);
     }
@@ -66,15 +78,25 @@ public static partial class Park
         {
             var q = Vector2.Lerp(a, b, i / (float)n);
             parts.Add((post, Matrix4x4.CreateTranslation(q.X, Vyska(q.X, q.Y) + vyska / 2, q.Y), Bramble.Platform.Rendering.Color.White));
-            if (i == n) break;
-            var q1 = Vector2.Lerp(a, b, (i + 1) / (float)n);
-            float y0 = Vyska(q.X, q.Y), y1 = Vyska(q1.X, q1.Y);
+        }
+        // Rails: one length per run of level ground, one per bay where the ground slopes.
+        int bay = 0;
+        while (bay < n)
+        {
+            var q = Vector2.Lerp(a, b, bay / (float)n);
+            float y0 = Vyska(q.X, q.Y);
+            int end = bay + 1;
+            while (end < n && Vyska(Vector2.Lerp(a, b, (end + 1) / (float)n).X, Vector2.Lerp(a, b, (end + 1) / (float)n).Y) == y0
+                   && Vyska(Vector2.Lerp(a, b, end / (float)n).X, Vector2.Lerp(a, b, end / (float)n).Y) == y0) end++;
+            var q1 = Vector2.Lerp(a, b, end / (float)n);
+            float y1 = Vyska(q1.X, q1.Y);
             var mid = (q + q1) / 2;
             float seg = Vector2.Distance(q, q1);
             var tilt = Matrix4x4.CreateRotationX(-MathF.Atan2(y1 - y0, seg));
             var rail = s.KvadrMesh(new Vector3(0.06f, 0.1f, MathF.Sqrt(seg * seg + (y1 - y0) * (y1 - y0))));
             foreach (float h in new[] { 0.35f, 0.85f })
                 parts.Add((rail, tilt * rot * Matrix4x4.CreateTranslation(mid.X, (y0 + y1) / 2 + vyska * h, mid.Y), Bramble.Platform.Rendering.Color.White));
+            bay = end;
         }
         s.Kus(g, "Plot", Meshes.Merge(parts, "Plot"), material, Vector3.Zero);
 

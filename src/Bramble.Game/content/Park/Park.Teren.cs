@@ -29,9 +29,10 @@ public static partial class Park
     {
         if (x <= KopecX0 || z <= KopecZ0) return 0;
         float u = (x - KopecX0) / (Polovina - KopecX0), v = (z - KopecZ0) / (Polovina - KopecZ0);
-        float k = Hladce((u - 0.1f) / 0.5f) * Hladce((v - 0.05f) / 0.55f);
+        // Slopes of at most about 21° (18° along the lane), so a walking goat gets up them.
+        float k = Hladce((u - 0.05f) / 0.6f) * Hladce((v - 0.02f) / 0.66f);
         // Bumps on the slopes only, so the foot meets the flat ground and the plateau stays level.
-        float hrbolky = 0.9f * MathF.Sin(x * 0.31f) * MathF.Sin(z * 0.23f + 0.7f) * 4 * k * (1 - k);
+        float hrbolky = 0.5f * MathF.Sin(x * 0.19f) * MathF.Sin(z * 0.16f + 0.7f) * 4 * k * (1 - k);
         return VyskaPlosiny * k + hrbolky;
     }
 
@@ -54,7 +55,11 @@ public static partial class Park
             float n = Skvrny(x, z);
             return new Color(0.84f + 0.14f * n, 0.86f + 0.1f * n, 0.8f + 0.12f * (1 - n));
         };
-        s.Kus(g, "Trava", Plocha(-Polovina, -Polovina, Polovina, Polovina, cells, cells, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        // Flat grass in coarse cells (its tint needs no finer grid), the hill at the collider's resolution.
+        int hx = (int)((Polovina - KopecX0) / Bunka), hz = (int)((Polovina - KopecZ0) / Bunka);
+        s.Kus(g, "Trava", Plocha(-Polovina, -Polovina, Polovina, KopecZ0, 18, 13, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        s.Kus(g, "Trava", Plocha(-Polovina, KopecZ0, KopecX0, Polovina, 12, 5, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        s.Kus(g, "Trava", Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
 
         // Walkable ground: flat boxes wherever the ground is flat, a triangle mesh only for the hill.
         float jih = KopecZ0 + Polovina, sever = Polovina - KopecZ0, zapad = KopecX0 + Polovina;
@@ -62,13 +67,19 @@ public static partial class Park
         s.Zed(g, "Zeme sever", new Vector3(zapad, 2, sever), new Vector3(-Polovina + zapad / 2, -1, Polovina - sever / 2), pevnost: Pevnost.Zeme);
         var kopec = s.Scene.Create("Kopec", g);
         kopec.Layer = s.VrstvaZeme;
-        var tvar = Plocha(KopecX0, KopecZ0, Polovina, Polovina, (int)((Polovina - KopecX0) / Bunka), (int)((Polovina - KopecZ0) / Bunka), Vyska, null);
+        var tvar = Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, null);
         kopec.AddComponent<MeshCollider>().SetMesh(tvar.Positions, tvar.Indices);
 
         // The plateau the park stands on drops away on every side; on the north-east that drop is the cliff.
-        s.Kus(g, "Sraz", Sraz(cells), s.M.Skala, Vector3.Zero);
+        s.Kus(g, "Sraz", Sraz(cells), s.M.Skala, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
 
-        s.Kus(g, "Udoli", Plocha(-420, -420, 420, 420, 42, 42, Udoli, (x, z) => new Color(0.78f, 0.84f + 0.1f * Skvrny(x, z), 0.8f)), s.Odstin(s.M.Trava, 0x9AAE92), Vector3.Zero);
+        // The valley in four strips round the plateau: nothing is drawn under the park, where none of it shows.
+        var udoli = s.Odstin(s.M.Trava, 0x9AAE92);
+        var tint = (float x, float z) => new Color(0.78f, 0.84f + 0.1f * Skvrny(x, z), 0.8f);
+        // The strips share one 20 m lattice, so their edges meet vertex to vertex without cracks.
+        const float D = 420, V = 80;
+        foreach (var (x0, z0, x1, z1, nx, nz) in new[] { (-D, -D, D, -V, 42, 17), (-D, V, D, D, 42, 17), (-D, -V, -V, V, 17, 8), (V, -V, D, V, 17, 8) })
+            s.Kus(g, "Udoli", Plocha(x0, z0, x1, z1, nx, nz, Udoli, tint), udoli, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
     }
 
     /// <summary>The valley floor round the park's plateau, rising into hills far out.</summary>
@@ -119,11 +130,12 @@ public static partial class Park
             {
                 var p = start + krok * i;
                 float top = Vyska(p.X, p.Z);
-                // A ragged lower edge and a little outward lean read as rock rather than a wall.
-                float lean = 1.5f + 1.2f * MathF.Sin(i * 1.7f);
+                // A ragged lower edge and a little outward lean read as rock rather than a wall; the corners stay
+                // straight so neighbouring faces meet.
+                float lean = i == 0 || i == cells ? 0 : 1.5f + 1.2f * MathF.Sin(i * 1.7f);
                 b.Vertex(new Vector3(p.X, top, p.Z), ven, new Vector2(i * Bunka / 6, top / 6));
                 b.Vertex(new Vector3(p.X, top - 6, p.Z) + ven * lean * 0.3f, ven, new Vector2(i * Bunka / 6, (top - 6) / 6));
-                b.Vertex(new Vector3(p.X, DnoUdoli - 4, p.Z) - ven * lean, ven, new Vector2(i * Bunka / 6, (DnoUdoli - 4) / 6));
+                b.Vertex(new Vector3(p.X, DnoUdoli - 9, p.Z) - ven * lean, ven, new Vector2(i * Bunka / 6, (DnoUdoli - 9) / 6));
             }
             for (int i = 0; i < cells; i++)
             {

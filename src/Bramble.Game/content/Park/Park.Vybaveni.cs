@@ -93,7 +93,7 @@ public static partial class Park
         var kvet = Meshes.Cone(0.09f, 0.1f, 4);
         var hlavou = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
         var rnd = new Bramble.Platform.Time.GameRandom(77);
-        for (int i = 0; i < 110; i++)
+        for (int i = 0; i < 64; i++)
         {
             float a = rnd.Range(0f, 2 * MathF.PI), r = MathF.Sqrt(rnd.Value) * 0.82f;
             var at = new Vector3(MathF.Cos(a) * r, 0.3f + rnd.Range(0f, 0.05f), MathF.Sin(a) * r);
@@ -217,6 +217,15 @@ public static partial class Park
         Cedule(s, g, new Vector2(15.5f, -4.5f), 90, 0x3E9A56);
         Cedule(s, g, new Vector2(-4.5f, 15.5f), 180, 0xE0A030);
         Cedule(s, g, new Vector2(3.5f, 31.5f), 60, 0x8A5AC0);
+
+        // The cliff's lip: a warning by the lane's end and boulders either side, the middle left open.
+        Cedule(s, g, new Vector2(67, 84.5f), 200, 0xE8B830);
+        var kamen = s.Sdilena("Balvan", () => Meshes.Sphere(1f, 4, 6, "Balvan"));
+        foreach (var (x, z, r) in new[] { (57f, 87.6f, 1.3f), (61f, 88.4f, 0.8f), (83f, 87.8f, 1.5f), (87.5f, 86.5f, 1.1f), (79.5f, 88.7f, 0.7f) })
+        {
+            var go = s.Kus(g, "Balvan", kamen, s.Odstin(s.M.Skala, 0xD8CFC4), new Vector3(x, Vyska(x, z) + 0.2f * r, z), s.Nahodne(0, 360), new Vector3(1.3f * r, 0.8f * r, r));
+            go.AddComponent<Bramble.Platform.Physics.BoxCollider>().Size = new Vector3(1.6f, 1.4f, 1.6f);
+        }
 
         // Stalls down the avenue from the gate, facing it.
         uint[] barvy = [0xF6D7A0, 0xCDE6F5, 0xF5C9C9, 0xD8EEC0, 0xF3E0F0];

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Platform.Core;
+using Bramble.Platform.Rendering;
 
 namespace Bramble.Game.Content.Park;
 
@@ -16,7 +17,7 @@ public static partial class Park
         bool Smi(Vector2 q, float odstup)
         {
             if (MathF.Abs(q.X) > Polovina - 2 || MathF.Abs(q.Y) > Polovina - 2) return false;
-            if (OdCesty(q) < 2.2f || !Volno(q, 2.5f)) return false;
+            if (OdCesty(q) < 3.4f || !Volno(q, 2.5f)) return false;
             if (q.X > UtesX0 - 4 && q.Y > Polovina - 10) return false;
             foreach (var m in mista) if (Vector2.Distance(q, m) < 3f) return false;
             foreach (var t in stojici) if (Vector2.Distance(q, t) < odstup) return false;
@@ -46,6 +47,8 @@ public static partial class Park
             (new(-60, -22), 10, 8, 1), (new(50, 40), 10, 8, 0), (new(65, 62), 12, 10, 0),
             (new(28, 15), 7, 5, 2), (new(-28, 62), 9, 7, 1), (new(70, -60), 8, 6, 1),
             (new(-20, -82), 8, 6, 2), (new(32, -84), 9, 6, 1), (new(-70, 82), 9, 7, 0),
+            (new(-20, -50), 7, 5, 1), (new(25, -60), 6, 4, 2), (new(60, 35), 8, 6, 1),
+            (new(-62, 38), 8, 5, 0), (new(25, 70), 8, 6, 1), (new(-40, 80), 10, 7, 2), (new(20, -12), 6, 4, 1),
         ];
         foreach (var (stred, r, pocet, druh) in haje)
             for (int i = 0, tries = 0; i < pocet && tries < pocet * 12; tries++)
@@ -58,12 +61,14 @@ public static partial class Park
             }
 
         var daleko = s.Skupina("Udoli stromy", g);
-        for (int i = 0; i < 140; i++)
+        for (int i = 0; i < 90; i++)
         {
             float a = s.Nahodne(0, 2 * MathF.PI), d = s.Nahodne(110, 320);
             var q = new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
+            if (MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)) < Polovina + 8) continue;
             float sc = s.Nahodne(1.4f, 2.4f);
-            s.Kus(daleko, "Strom", StromMesh(s, i % 3), s.M.Barva, new Vector3(q.X, Udoli(q.X, q.Y) - 0.3f, q.Y), s.Nahodne(0, 360), new Vector3(sc));
+            s.Kus(daleko, "Strom", StromMesh(s, i % 3), s.M.Barva, new Vector3(q.X, Udoli(q.X, q.Y) - 0.3f, q.Y), s.Nahodne(0, 360), new Vector3(sc))
+                .GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }
 }

@@ -9,10 +9,12 @@ namespace Bramble.Game.Content.Park;
 /// The amusement park the level is played in, laid out from the fountain outwards: a square of about
 /// 180 m on a plateau above a valley, fenced all round except where the hill ends in the cliff.
 /// <code>
-///   north   train ┆  wheel      stage ▸ secret nook      hill ▸ cliff
-///   west    line  ┆  ── avenue ── fountain ── avenue ──  coaster
-///   south         ┆  pitch+goal   stalls │ snack bar     slide
-///                               gate
+///   z +90  ┌─ train ─ wheel ──── stage, nook behind ─── hill ▸ cliff (open) ─┐
+///          │  line                                                coaster     │
+///      0   │   ┆  ═══ avenue ═══ fountain ═══ avenue ═══ station ◯            │
+///          │   ┆  pitch+goal      stalls ║ snack bar                          │
+///   z −90  └──────────────────────── gate ─────────────── slide ─────────────┘
+///         x −90                         0                                  +90
 /// </code>
 /// Everything here is static; what moves or scores is placed on <see cref="ParkMista"/> by later pieces.
 /// </summary>

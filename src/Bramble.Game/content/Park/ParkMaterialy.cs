@@ -11,7 +11,7 @@ internal sealed class ParkMaterialy
 {
     public ParkMaterialy()
     {
-        Trava = new Material(Color.White, Textures.Noise(Color.FromHex(0x8DBF5E), Color.FromHex(0x5E9443), 8, 11, 128, "Trava"), "Trava") { TextureScale = 1 };
+        Trava = new Material(Color.White, Textures.Noise(Color.FromHex(0x88B75C), Color.FromHex(0x5A8D42), 8, 11, 128, "Trava"), "Trava") { TextureScale = 1 };
         Cesta = new Material(Color.White, Textures.Noise(Color.FromHex(0xEAD9AA), Color.FromHex(0xCDB784), 16, 12, 128, "Cesta"), "Cesta");
         Dlazba = new Material(Color.White, Dlazdice(), "Dlazba");
         Drevo = new Material(Color.White, Textures.Wood(Color.FromHex(0xD6A56A), Color.FromHex(0x8E5D34), 4, 13), "Drevo");
