@@ -24,7 +24,7 @@ internal static class Park
 
     public static readonly Template Vybuch = new("Vybuch", v => v.AddComponent<AnimaceVybuchu>().destroyAfter = 2f);
 
-    public static readonly AudioClip Rana = AudioClip.Create("rana", new float[441], 1, 44100);
+    public static readonly AudioClip Rana = AudioClip.Create("rana", new float[44100], 1, 44100);
 
     /// <summary>The level with a budget of 10 minutes; <paramref name="postavit"/> adds things before it wakes.</summary>
     public static Uroven Postav(Action<Scene>? postavit = null, int nejlepsi = 0)
