@@ -1,0 +1,42 @@
+using Bramble.Game.Content.Scenes;
+using Bramble.Game.Level;
+using Bramble.Platform.Animation;
+using Bramble.Platform.Audio;
+using Bramble.Platform.Core;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Input;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
+using Bramble.Platform.Services;
+using Bramble.Platform.Storage;
+using Bramble.Platform.UI;
+
+namespace Bramble.Bench.Svet;
+
+/// <summary>A runtime with every system the yard of things uses (stores in memory), on the "VeciUkazka" scene.</summary>
+internal static class VeciSvet
+{
+    public static HeadlessHost Postav(Action<Runtime>? predNactenim = null)
+    {
+        var host = new HeadlessHost(1);
+        var rt = host.Runtime;
+        host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
+        rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
+        rt.AddSystem(new Device(DevicePlatform.Desktop, true));
+        rt.AddSystem(new UiSystem());
+        rt.AddSystem(new PhysicsWorld());
+        RenderSystem.For(rt);
+        rt.AddSystem(new AnimationSystem());
+        Vrstvy.Definuj(rt.Layers);
+        AudioSystem.Of(rt);
+        var stores = PreferenceStores.InMemory(rt.Log);
+        stores.Plain.SetInt(KlicePreferenci.nabidkaOvladaniZobrazena, 1);
+        stores.Plain.SetFloat(KlicePreferenci.Grafika, 1f);
+        stores.Protected.SetFloat(KlicePreferenci.Cas, 10_000f);
+        rt.AddSystem(new PreferenceSystem(stores));
+        predNactenim?.Invoke(rt);
+        VeciUkazka.Register(rt);
+        rt.Scenes.LoadNow(VeciUkazka.Name);
+        return host;
+    }
+}
