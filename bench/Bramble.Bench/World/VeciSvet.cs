@@ -13,10 +13,20 @@ using Bramble.Platform.UI;
 
 namespace Bramble.Bench.Svet;
 
-/// <summary>A runtime with every system the yard of things uses (stores in memory), on the "VeciUkazka" scene.</summary>
+/// <summary>A runtime with every system the things and the level controller use (stores in memory).</summary>
 internal static class VeciSvet
 {
     public static HeadlessHost Postav(Action<Runtime>? predNactenim = null)
+    {
+        var host = Systemy();
+        predNactenim?.Invoke(host.Runtime);
+        VeciUkazka.Register(host.Runtime);
+        host.Runtime.Scenes.LoadNow(VeciUkazka.Name);
+        return host;
+    }
+
+    /// <summary>The systems alone; the caller loads a scene.</summary>
+    public static HeadlessHost Systemy()
     {
         var host = new HeadlessHost(1);
         var rt = host.Runtime;
@@ -34,9 +44,6 @@ internal static class VeciSvet
         stores.Plain.SetFloat(KlicePreferenci.Grafika, 1f);
         stores.Protected.SetFloat(KlicePreferenci.Cas, 10_000f);
         rt.AddSystem(new PreferenceSystem(stores));
-        predNactenim?.Invoke(rt);
-        VeciUkazka.Register(rt);
-        rt.Scenes.LoadNow(VeciUkazka.Name);
         return host;
     }
 }

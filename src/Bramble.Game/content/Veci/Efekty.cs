@@ -60,6 +60,13 @@ public static class Efekty
         dym.SpinSpeed = 15;
         dym.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
 
+        // Room for what each part can emit, not the default 500: an explosion is built at every blast.
+        foreach (var c in o.GetComponentsInChildren<ParticleSystem>())
+        {
+            int n = (int)MathF.Ceiling(c.EmissionRate * c.Duration) + 4;
+            foreach (var b in c.Bursts) n += b.Count;
+            c.MaxParticles = Math.Min(c.MaxParticles, n);
+        }
         o.AddComponent<AnimaceVybuchu>().destroyAfter = hq ? TrvaniHQ : TrvaniLQ;
     }
 
