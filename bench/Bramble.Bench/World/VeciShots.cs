@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Desktop.Rendering;
 using Bramble.Game.Content.Veci;
 using Bramble.Platform.Core;
+using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
 using Camera = Bramble.Platform.Rendering.Camera;
@@ -32,7 +33,9 @@ public static class VeciShots
         Raylib.SetTargetFPS(0);
         try
         {
-            Dvur(folder);
+            Dvur(folder, 1f, [(2.5f, "dvur-pred"), (3.25f, "dvur-vybuch"), (3.7f, "dvur-retez"), (4.6f, "dvur-letici"), (7.5f, "dvur-po")]);
+            Dvur(folder, 0.5f, [(3.3f, "dvur-lq-vybuch"), (4.6f, "dvur-lq-letici")]);
+            Detail(folder);
             Katalog(folder);
         }
         finally { Raylib.CloseWindow(); }
@@ -40,16 +43,22 @@ public static class VeciShots
         return 0;
     }
 
-    private static void Dvur(string folder)
+    /// <summary>The yard at the given times; "Grafika" picks the explosion; optionally from another viewpoint.</summary>
+    private static void Dvur(string folder, float grafika, (float Cas, string Jmeno)[] snimky, Vector3? oko = null, Vector3? cil = null)
     {
         RaylibRenderer? renderer = null;
         var host = VeciSvet.Postav(rt =>
         {
             renderer = new RaylibRenderer(RenderSystem.For(rt), folder) { ControlsFrameRate = false };
             rt.Renderer = renderer;
-        });
+        }, grafika);
         var sys = RenderSystem.For(host.Runtime);
-        foreach (var (cas, jmeno) in new[] { (1.5f, "dvur-pred"), (2.25f, "dvur-vybuch"), (2.7f, "dvur-retez"), (3.6f, "dvur-letici"), (6.5f, "dvur-po") })
+        if (oko is { } o && cil is { } c && sys.MainCamera is { } kamera)
+        {
+            kamera.Transform.Position = o;
+            kamera.Transform.LookAt(c);
+        }
+        foreach (var (cas, jmeno) in snimky)
         {
             while (host.Runtime.Time.Time < cas) host.Step();
             sys.Screenshots.Request(jmeno);
@@ -58,6 +67,53 @@ public static class VeciShots
         }
         host.Runtime.Renderer = null;
         renderer?.Dispose();
+        host.Quit();
+    }
+
+    /// <summary>A workshop and a stall from close by; the saw table is nudged, scores, and its blade spins.</summary>
+    private static void Detail(string folder)
+    {
+        var host = VeciSvet.Systemy();
+        var rt = host.Runtime;
+        var sys = RenderSystem.For(rt);
+        using var renderer = new RaylibRenderer(sys, folder) { ControlsFrameRate = false };
+        rt.Renderer = renderer;
+        GameObject? stul = null;
+        rt.Scenes.Register("Detail", s =>
+        {
+            var zem = s.Create("Zem");
+            zem.Transform.Position = new Vector3(0, -0.5f, 0);
+            zem.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+            var zr = s.Create("ZemVzhled", zem.Transform);
+            zr.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            var r = zr.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Grid(60, 60, 12, 12, (_, _) => 0);
+            r.SharedMaterial = new Material(Color.FromHex(0x6E9E4A));
+            stul = SkupinyVeci.Dilna(s, new Vector3(1.5f, 0, 2), 0)[0];
+            SkupinyVeci.Stanek(s, new Vector3(-3.2f, 0, 3.5f), 15);
+            var eo = s.Create("Engine");
+            eo.Tag = "Engine";
+            eo.AddComponent<Bramble.Platform.Audio.AudioSource>();
+            var e = eo.AddComponent<Bramble.Game.Level.Engine>();
+            e.skoreCisloPrefab = Efekty.SkoreCislo;
+            var k = s.Create("Main Camera");
+            k.Tag = Camera.MainCameraTag;
+            var c = k.AddComponent<Camera>();
+            c.IsMain = true;
+            c.ClearColor = Color.FromHex(0x8CC4EA);
+            k.Transform.Position = new Vector3(0.5f, 2.6f, -3.2f);
+            k.Transform.LookAt(new Vector3(-0.3f, 0.7f, 2.5f));
+        });
+        rt.Scenes.LoadNow("Detail");
+        if (Bramble.Game.Level.Engine.Instance is { } en) en.cas = 1e6f;
+        while (rt.Time.Time < 2.5f) { if (rt.Time.TimeScale == 0) rt.Time.TimeScale = 1; host.Step(); }
+        sys.Screenshots.Request("detail-pred");
+        host.Step();
+        stul!.Transform.Position += new Vector3(0, 0, -0.8f);
+        while (rt.Time.Time < 3.0f) host.Step();
+        sys.Screenshots.Request("detail-skore");
+        host.Step();
+        Console.WriteLine($"detail: {sys.Screenshots.LastPath}");
         host.Quit();
     }
 

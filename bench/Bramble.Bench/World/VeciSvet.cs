@@ -16,9 +16,9 @@ namespace Bramble.Bench.Svet;
 /// <summary>A runtime with every system the things and the level controller use (stores in memory).</summary>
 internal static class VeciSvet
 {
-    public static HeadlessHost Postav(Action<Runtime>? predNactenim = null)
+    public static HeadlessHost Postav(Action<Runtime>? predNactenim = null, float grafika = 1f)
     {
-        var host = Systemy();
+        var host = Systemy(grafika);
         predNactenim?.Invoke(host.Runtime);
         VeciUkazka.Register(host.Runtime);
         host.Runtime.Scenes.LoadNow(VeciUkazka.Name);
@@ -26,7 +26,7 @@ internal static class VeciSvet
     }
 
     /// <summary>The systems alone; the caller loads a scene.</summary>
-    public static HeadlessHost Systemy()
+    public static HeadlessHost Systemy(float grafika = 1f)
     {
         var host = new HeadlessHost(1);
         var rt = host.Runtime;
@@ -41,7 +41,7 @@ internal static class VeciSvet
         AudioSystem.Of(rt);
         var stores = PreferenceStores.InMemory(rt.Log);
         stores.Plain.SetInt(KlicePreferenci.nabidkaOvladaniZobrazena, 1);
-        stores.Plain.SetFloat(KlicePreferenci.Grafika, 1f);
+        stores.Plain.SetFloat(KlicePreferenci.Grafika, grafika);
         stores.Protected.SetFloat(KlicePreferenci.Cas, 10_000f);
         rt.AddSystem(new PreferenceSystem(stores));
         return host;
