@@ -5,7 +5,6 @@ using Bramble.Platform.Animation;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
-using Bramble.Platform.Rendering;
 
 namespace Bramble.Game.World;
 

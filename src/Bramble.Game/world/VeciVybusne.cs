@@ -1,7 +1,6 @@
 using System.Numerics;
 using Bramble.Game.Zombies;
 using Bramble.Platform.Audio;
-using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 

@@ -68,6 +68,21 @@ public class ObsahTests
     }
 
     [Fact]
+    public void AParkOfThingsAtRestAllocatesNothingPerFrame()
+    {
+        var u = Park.Postav(s =>
+        {
+            SkupinyVeci.Rozmisti(s, DvanactMist);
+            SablonyVeci.Zona(s, new Vector3(-15, 0, -12), 8f);
+        });
+        u.Host.RunSeconds(6f);
+        long pred = GC.GetAllocatedBytesForCurrentThread();
+        u.Host.RunSeconds(2f);
+        long bajtu = GC.GetAllocatedBytesForCurrentThread() - pred;
+        Assert.True(bajtu == 0, $"{bajtu} bytes in 120 frames");
+    }
+
+    [Fact]
     public void GroupsStandStillWhenWokenAndOneDrumTakesItsWholeRowWithIt()
     {
         List<GameObject> rada = null!, ostatni = null!;

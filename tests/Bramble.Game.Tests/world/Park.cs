@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramble.Game.Level;
 using Bramble.Game.Tests.Level;
 using Bramble.Game.World;
 using Bramble.Platform.Animation;

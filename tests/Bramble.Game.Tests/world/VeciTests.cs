@@ -86,3 +86,32 @@ public class VeciScoringTests
         Assert.Equal("NEW\nHIGHSCORE", u.Engine.scorePridavekLabel.Text);
     }
 }
+
+[Collection("Statics")]
+public class KlepnutiTests
+{
+    [Theory]
+    // dropped at (s of game time), already counted, knocks
+    [InlineData(2.5f, false, true)]
+    [InlineData(0.5f, false, false)] // the game has only just started
+    [InlineData(2.5f, true, false)]  // a counted thing is silent
+    public void AThingKnocksWhenItLandsUnlessCountedOrTooEarly(float kdy, bool zapocitano, bool klepne)
+    {
+        Veci vec = null!;
+        var u = Park.Postav(s =>
+        {
+            vec = Park.Vec<Veci>(s, new Vector3(-6, 0.9f, -6)); // a fall too short to score
+            vec.muzuIsKinematic = false;
+            vec.audioKolize = Park.Rana;
+            vec.GetComponent<Rigidbody>()!.UseGravity = false;
+        });
+        vec.zapocitano = zapocitano;
+        u.Host.RunSeconds(kdy);
+        var hlas = vec.GetComponent<Bramble.Platform.Audio.AudioSource>()!;
+        Assert.False(hlas.IsPlaying);
+        vec.GetComponent<Rigidbody>()!.UseGravity = true;
+        u.Host.RunSeconds(0.6f);
+        Assert.True(vec.Transform.Position.Y < 0.6f);
+        Assert.Equal(klepne, hlas.IsPlaying);
+    }
+}
