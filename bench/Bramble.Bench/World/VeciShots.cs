@@ -15,7 +15,8 @@ namespace Bramble.Bench.Svet;
 /// <summary>
 /// Pictures of the park's things under Xvfb: the "VeciUkazka" yard before, during and after its chain of
 /// explosions, and every kind whole and burst in a row.
-/// <c>dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll veci shots [folder]</c>.
+/// <c>dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll veci shots [folder]</c>, or <c>... veci fps</c> for the
+/// yard's rendered frames per second during and after its chain.
 /// </summary>
 public static class VeciShots
 {
@@ -33,6 +34,7 @@ public static class VeciShots
         Raylib.SetTargetFPS(0);
         try
         {
+            if (args.Length > 1 && args[1] == "fps") { Snimky(); return 0; }
             Dvur(folder, 1f, [(2.5f, "dvur-pred"), (3.25f, "dvur-vybuch"), (3.7f, "dvur-retez"), (4.6f, "dvur-letici"), (7.5f, "dvur-po")]);
             Dvur(folder, 0.5f, [(3.3f, "dvur-lq-vybuch"), (4.6f, "dvur-lq-letici")]);
             Detail(folder);
@@ -68,6 +70,49 @@ public static class VeciShots
         host.Runtime.Renderer = null;
         renderer?.Dispose();
         host.Quit();
+    }
+
+    /// <summary>
+    /// Rendered frames per second of the yard, cap lifted, through the second of its chain of explosions
+    /// and the two seconds after, at "Grafika" 0.5 (low-quality explosion) and 1.0 (high), three rounds each.
+    /// </summary>
+    private static void Snimky()
+    {
+        Console.WriteLine("Yard of things (58 things, 14 of them explosive, all going off), 1280x720, Xvfb llvmpipe, frame cap lifted");
+        var vysledky = new Dictionary<float, List<(double Behem, double Po, int Castic)>>();
+        for (int kolo = 0; kolo < 3; kolo++)
+            foreach (var grafika in new[] { 0.5f, 1f })
+            {
+                RaylibRenderer? renderer = null;
+                var host = VeciSvet.Postav(rt =>
+                {
+                    renderer = new RaylibRenderer(RenderSystem.For(rt), Path.GetTempPath()) { ControlsFrameRate = false };
+                    rt.Renderer = renderer;
+                }, grafika);
+                while (host.Runtime.Time.Time < 3f) host.Step();
+                int castic = 0;
+                double Zmer(int n)
+                {
+                    var sw = System.Diagnostics.Stopwatch.StartNew();
+                    for (int i = 0; i < n; i++)
+                    {
+                        host.Step();
+                        castic = Math.Max(castic, RenderSystem.For(host.Runtime).ParticleSystems.Sum(p => p.ParticleCount));
+                    }
+                    return n / sw.Elapsed.TotalSeconds;
+                }
+                double behem = Zmer(60), po = Zmer(120);
+                (vysledky.TryGetValue(grafika, out var l) ? l : vysledky[grafika] = new()).Add((behem, po, castic));
+                host.Runtime.Renderer = null;
+                renderer?.Dispose();
+                host.Quit();
+            }
+        foreach (var (grafika, l) in vysledky)
+        {
+            var b = l.Select(x => x.Behem).OrderBy(x => x).ToList();
+            var p = l.Select(x => x.Po).OrderBy(x => x).ToList();
+            Console.WriteLine($"Grafika {grafika:0.0}: during the chain {b[1],6:F1} fps, after it {p[1],6:F1} fps (medians of {string.Join(", ", b.Select(x => x.ToString("F1")))} / {string.Join(", ", p.Select(x => x.ToString("F1")))}); at most {l.Max(x => x.Castic)} particles");
+        }
     }
 
     /// <summary>A workshop and a stall from close by; the saw table is nudged, scores, and its blade spins.</summary>
