@@ -59,6 +59,30 @@ public class VeciScoringTests
     }
 
     [Fact]
+    public void TheHudLabelShowsTheLatestAwardAtFullOpacityAndIsInvisibleBeforeTheFirst()
+    {
+        Veci prvni = null!, druha = null!;
+        var u = Park.Postav(s =>
+        {
+            prvni = Park.Vec<Veci>(s, Misto, body: 11);
+            druha = Park.Vec<Veci>(s, Misto + new Vector3(0, 0, 3), body: 22);
+        }, nejlepsi: 1000); // the record stands, so the label is the things' to write
+        var label = u.Engine.scorePridavekLabel!;
+        u.Host.RunSeconds(2.5f);
+        Assert.Equal(0f, label.Color.A);
+        prvni.Transform.Position += new Vector3(1, 0, 0);
+        u.Host.RunSeconds(0.5f);
+        Assert.Equal("11", label.Text);
+        float poPrvni = label.Color.A;
+        Assert.InRange(poPrvni, 0.01f, 0.9f);
+        druha.Transform.Position += new Vector3(1, 0, 0);
+        while (!druha.zapocitano) u.Step();
+        u.Step();
+        Assert.Equal("22", label.Text);
+        Assert.True(label.Color.A > 0.95f && label.Color.A > poPrvni, $"alpha {label.Color.A}");
+    }
+
+    [Fact]
     public void MovementDuringTheFirstTwoSecondsNeverScores()
     {
         Veci vec = null!;
