@@ -269,7 +269,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>A collider leaves the simulation: its contacts and overlaps end, with exit notifications.</summary>
-    private void EndContactsOf(Collider c)
+    private void EndContactsOf(Collider c, bool overlaps = true)
     {
         if (c.Pairs.Count > 0)
         {
@@ -277,6 +277,7 @@ public sealed partial class PhysicsWorld
             pairsEnding.AddRange(c.Pairs);
             foreach (var p in pairsEnding) EndPair(p);
         }
+        if (!overlaps) return;
         for (int i = triggerPrev.Count - 1; i >= 0; i--)
         {
             var t = triggerPrev[i];

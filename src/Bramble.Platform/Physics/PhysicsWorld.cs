@@ -195,8 +195,10 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     internal void MotionChanged(Rigidbody rb)
     {
         if (rb.Body is not { } b) return;
-        // Contacts with what a kinematic body may not touch (static geometry) end now.
-        foreach (var c in b.Colliders) EndContactsOf(c);
+        // Contacts with what a kinematic body may not touch (static geometry) end now. Trigger overlaps
+        // stay: the shape has not left the volume, and a zone that freezes or wakes what enters it would
+        // otherwise see it leave and come back at every switch.
+        foreach (var c in b.Colliders) EndContactsOf(c, overlaps: false);
         MarkDirty(b);
     }
 
