@@ -66,6 +66,7 @@ public class Zombie : ZakladZombiku
     public CapsuleCollider? zombikCapsule;
 
     [NonSerialized] private int maskaZeme;
+    [NonSerialized] private long snimekCasti = -1;
 
     protected override void Start()
     {
@@ -170,6 +171,23 @@ public class Zombie : ZakladZombiku
             var s = rootBoxCollider.Size;
             rootBoxCollider.Size = new Vector3(s.X + 0.5f, s.Y, s.Z);
         }
+    }
+
+    /// <summary>
+    /// A dead zombie's body part reports its motion and its hold on the tongue. Gathered over the parts of
+    /// one frame, so one part held or moving is enough, whichever part happens to report last.
+    /// </summary>
+    internal void HlasCasti(bool jazyk, bool pohyb)
+    {
+        long snimek = Runtime.Time.FrameCount;
+        if (snimek != snimekCasti)
+        {
+            snimekCasti = snimek;
+            naJazyku = false;
+            kozaSeDotkla = false;
+        }
+        naJazyku |= jazyk;
+        kozaSeDotkla |= pohyb;
     }
 
     private static string Text(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -23,7 +23,6 @@ public sealed class ZombieArmature : ZakladZombiku
     {
         if (zombie is null || !zombie.zapocitano) return;
         TestujPohyb();
-        zombie.naJazyku = naJazyku;
-        zombie.kozaSeDotkla = kozaSeDotkla;
+        zombie.HlasCasti(naJazyku, kozaSeDotkla);
     }
 }
