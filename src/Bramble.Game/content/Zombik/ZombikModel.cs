@@ -69,8 +69,8 @@ public sealed class ZombikModel
         Mesh Kvadr(Vector3 v) => uroven == 0 ? Meshes.RoundedBox(v, MathF.Min(0.04f, MathF.Min(v.X, MathF.Min(v.Y, v.Z)) * 0.3f), 2) : Meshes.Box(v);
 
         // Pelvis and trunk: trousers below, a torn shirt above, the neck sticking out of it.
-        s.Pridej(Kostra.Panev, Kvadr(new Vector3(0.33f, 0.2f, 0.21f)), Na(0, 0, 0), Kalhoty, bila);
-        s.Pridej(Kostra.Trup, Kvadr(new Vector3(0.38f, 0.42f, 0.22f)), Na(0, 0.2f, 0.01f), Kosile, bila);
+        s.Pridej(Kostra.Panev, Kvadr(new Vector3(0.33f, 0.26f, 0.21f)), Na(0, 0, 0), Kalhoty, bila);
+        s.Pridej(Kostra.Trup, Kvadr(new Vector3(0.38f, 0.48f, 0.22f)), Na(0, 0.2f, 0.01f), Kosile, bila);
         s.Pridej(Kostra.Trup, Valec(0.055f, 0.12f), Na(0, 0.43f, 0.01f), Kuze, bila);
 
         // Head: a skull a little forward of the neck, sunken eyes and a gaping mouth up close.

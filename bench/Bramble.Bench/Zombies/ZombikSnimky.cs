@@ -1,0 +1,64 @@
+using Bramble.Desktop.Rendering;
+using Bramble.Game.Content.Scenes;
+using Bramble.Platform.Animation;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
+using Raylib_cs;
+
+namespace Bramble.Bench.Zombies;
+
+/// <summary>
+/// Pictures of the zombie showcase under Xvfb:
+/// <c>dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll zombies shots [folder]</c>.
+/// </summary>
+public static class ZombikSnimky
+{
+    public static int Run(string[] args)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.Error.WriteLine("zombies shots: no X display; run under Xvfb (export DISPLAY=:NN)");
+            return 2;
+        }
+        string folder = args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-zombies");
+        Directory.CreateDirectory(folder);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "zombies");
+        Raylib.SetTargetFPS(0);
+        try
+        {
+            var host = new HeadlessHost(1);
+            var rt = host.Runtime;
+            var physics = rt.AddSystem(new PhysicsWorld());
+            var sys = RenderSystem.For(rt);
+            sys.CameraObstruction = physics;
+            rt.AddSystem(new AnimationSystem());
+            sys.Quality.Level = 2;
+            using var renderer = new RaylibRenderer(sys, folder) { ControlsFrameRate = false };
+            rt.Renderer = renderer;
+            ZombikUkazka.Register(rt);
+            rt.Scenes.LoadNow(ZombikUkazka.Name);
+            var kamera = rt.FindObjectOfType<ZombikUkazkaKamera>()!;
+            // (seconds to run, camera angle, radius, height, name)
+            foreach (var (s, uhel, polomer, vyska, jmeno) in new[]
+            {
+                (0.5f, 200f, 9.5f, 3.2f, "zombici-start"),
+                (2.5f, 215f, 9.5f, 3.2f, "zombici-ragdoll"),
+                (2f, 150f, 4.5f, 1.6f, "zombici-blizko"),
+                (3f, 60f, 30f, 8f, "zombici-daleko"),
+                (20f, 100f, 9.5f, 3.2f, "zombici-pozdeji"),
+            })
+            {
+                kamera.StupnuZaSekundu = 0;
+                kamera.Uhel = uhel; kamera.Polomer = polomer; kamera.Vyska = vyska;
+                host.RunSeconds(s);
+                sys.Screenshots.Request(jmeno);
+                host.Step();
+                Console.WriteLine($"{sys.Screenshots.LastPath} draw calls {rt.Stats.DrawCalls}");
+            }
+            return 0;
+        }
+        finally { Raylib.CloseWindow(); }
+    }
+}
