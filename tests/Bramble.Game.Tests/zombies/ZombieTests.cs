@@ -332,6 +332,22 @@ public class ZombieTouchTests
     }
 
     [Fact]
+    public void AWalkingZombieFallsFromItsAnimatedPoseAndPace()
+    {
+        var h = Hrbitov.Postav();
+        var z = h.Zombik(new Vector3(0, 0, 10));
+        h.Sekundy(1f);
+        var pred = z.rigidBodyZombik.Select(rb => rb.Position).ToArray();
+        z.zabijVybuchem = true;
+        h.U.Step();
+        var po = z.rigidBodyZombik.Select(rb => rb.Position).ToArray();
+        // No pop: one frame moves each part by no more than its walking pace and the fling give.
+        for (int i = 0; i < po.Length; i++) Assert.InRange(Vector3.Distance(pred[i], po[i]), 0, 0.12f);
+        // It keeps going the way it walked (+Z) on top of the fling away from the character at (3, 0, 4).
+        Assert.All(z.rigidBodyZombik, rb => Assert.True(rb.Velocity.Z > 1f, $"{rb.Name} {rb.Velocity}"));
+    }
+
+    [Fact]
     public void ARagdollUnderAHugeBlastStaysFinite()
     {
         var h = Hrbitov.Postav();
