@@ -10,12 +10,16 @@ public sealed class ZombieOtaceni : Component
 {
     public Animator? zombieAnimator;
     [NonSerialized] private readonly List<Collider> zasahy = new(4);
+    [NonSerialized] private int maska;
 
-    protected override void Awake() => InvokeRepeating(nameof(TestujOtoceni), 0f, 2f);
+    protected override void Awake()
+    {
+        maska = Runtime.Layers.GetMask(Vrstvy.OtocZombika);
+        InvokeRepeating(nameof(TestujOtoceni), 0f, 2f);
+    }
 
     private void TestujOtoceni()
     {
-        int maska = Runtime.Layers.GetMask(Vrstvy.OtocZombika);
         if (maska != 0 && Runtime.Physics().OverlapSphere(Transform.Position, 0.2f, zasahy, maska) > 0)
             zombieAnimator?.SetTrigger("Otoc");
         zasahy.Clear();

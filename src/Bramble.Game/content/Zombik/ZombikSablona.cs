@@ -43,7 +43,7 @@ public static class ZombikSablona
         animator.Controller = ZombikAnimace.Controller;
         animator.ApplyRootMotion = true;
         var au = z.AddComponent<AudioSource>();
-        au.Loop = true; au.SpatialBlend = 1f; au.Volume = 0.7f; au.MinDistance = 2f; au.MaxDistance = 30f;
+        au.SpatialBlend = 1f; au.Volume = 0.7f; au.MinDistance = 2f; au.MaxDistance = 30f;
 
         // The armature: flat, each part placed at its joint, so each is a ragdoll body of its own.
         var armatura = rt.CreateObject(Kostra.Armatura, z.Transform);
@@ -136,5 +136,6 @@ public static class ZombikSablona
         kuze.lod = lod;
 
         z.AddComponent<ZombikOdhoz>();
+        z.AddComponent<ZombikMruceni>();
     }
 }
