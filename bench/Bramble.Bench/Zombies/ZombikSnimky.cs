@@ -57,6 +57,16 @@ public static class ZombikSnimky
                 host.Step();
                 Console.WriteLine($"{sys.Screenshots.LastPath} draw calls {rt.Stats.DrawCalls}");
             }
+            // Up close to the crouching simulant, which stays where it was put.
+            var vsichni = new List<Bramble.Game.Zombies.Zombie>();
+            rt.FindObjectsOfType(vsichni);
+            var simulant = vsichni.Find(z => z.zombieSimulant)!;
+            kamera.Stred = simulant.Transform.Position + new System.Numerics.Vector3(0, 0.7f, 0);
+            kamera.Uhel = 250f; kamera.Polomer = 1.8f; kamera.Vyska = 0.5f;
+            host.Step();
+            sys.Screenshots.Request("zombik-zblizka");
+            host.Step();
+            Console.WriteLine($"{sys.Screenshots.LastPath}");
             return 0;
         }
         finally { Raylib.CloseWindow(); }

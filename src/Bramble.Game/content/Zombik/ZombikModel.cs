@@ -86,10 +86,9 @@ public sealed class ZombikModel
         }
         if (uroven == 0)
         {
-            // A few tufts of hair left.
-            var chomac = Meshes.Box(new Vector3(0.05f, 0.03f, 0.09f));
-            s.Pridej(Kostra.Hlava, chomac, Na(-0.05f, 0.27f, 0.0f, Vector3.UnitZ, 20), Boty, new Color(0.6f, 0.6f, 0.55f));
-            s.Pridej(Kostra.Hlava, chomac, Na(0.06f, 0.26f, -0.03f, Vector3.UnitZ, -25), Boty, new Color(0.6f, 0.6f, 0.55f));
+            // A heavy brow over the sunken eyes, and a dark gash on the crown.
+            s.Pridej(Kostra.Hlava, Meshes.Box(new Vector3(0.17f, 0.035f, 0.05f)), Na(0, 0.205f, 0.115f, Vector3.UnitX, -12), Kuze, new Color(0.85f, 0.85f, 0.85f));
+            s.Pridej(Kostra.Hlava, Meshes.Box(new Vector3(0.02f, 0.012f, 0.1f)), Na(0.03f, 0.27f, 0.0f, Vector3.UnitZ, -20), Boty, new Color(1.6f, 0.4f, 0.35f));
         }
 
         // Arms: torn sleeves on the upper arms, bare forearms and hands.
