@@ -70,4 +70,44 @@ public class ZombieBench
 
     [Benchmark(Description = "30 frames of 20 zombies")]
     public void Pulsekunda() => host.RunFrames(Snimku);
+
+    /// <summary>
+    /// Milliseconds per frame in each stage (the engine's own frame statistics), averaged over ten fresh
+    /// worlds per case: <c>... Bramble.Bench.dll zombies stages</c>.
+    /// </summary>
+    public static int Etapy()
+    {
+        Console.WriteLine("20 zombies, headless, 1/60 s frames, single-threaded physics; ms per frame, mean of 10 x 30 frames");
+        Console.WriteLine($"{"case",-10}{"update",9}{"physics",9}{"animation",11}{"late",8}{"total",8}");
+        var b = new ZombieBench();
+        // Warm up first, or the figures are the JIT's first tiers.
+        foreach (var pripad in new[] { "walking", "falling" })
+        {
+            b.Zombici = pripad;
+            for (int r = 0; r < 4; r++) { b.Postav(); b.host.RunFrames(120); b.Uklid(); }
+        }
+        foreach (var pripad in new[] { "walking", "falling" })
+        {
+            b.Zombici = pripad;
+            var soucet = new double[FrameStats.StageCount];
+            double celkem = 0;
+            int n = 0;
+            for (int r = 0; r < 10; r++)
+            {
+                b.Postav();
+                for (int i = 0; i < Snimku; i++)
+                {
+                    b.host.Step();
+                    var st = b.host.Runtime.Stats;
+                    for (int k = 0; k < FrameStats.StageCount; k++) soucet[k] += st.Last((FrameStage)k);
+                    celkem += st.LastTotal;
+                    n++;
+                }
+                b.Uklid();
+            }
+            double M(FrameStage s) => soucet[(int)s] / n;
+            Console.WriteLine($"{pripad,-10}{M(FrameStage.Update),9:0.000}{M(FrameStage.Physics),9:0.000}{M(FrameStage.Animation),11:0.000}{M(FrameStage.Late),8:0.000}{celkem / n,8:0.000}");
+        }
+        return 0;
+    }
 }

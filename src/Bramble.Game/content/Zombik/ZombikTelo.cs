@@ -7,7 +7,9 @@ namespace Bramble.Game.Content.Zombik;
 /// <summary>
 /// Lays the zombie's drawn body over its parts: each level of detail is one mesh whose vertices follow the
 /// part they belong to, rebuilt only in frames when a part moved (animated or tumbling). The level being
-/// drawn and its neighbours are kept current, so a switch of level shows no stale pose. The outline mesh
+/// drawn is kept current and its neighbours every eighth frame, so a switch of level shows a pose at most
+/// a few frames old while a crowd pays for one level each; a body out of every camera's view (its shadow
+/// may still show) is kept every eighth frame too. The outline mesh
 /// holds only the body's bounds, which is what cameras judge the zombie's visibility by.
 /// </summary>
 public sealed class ZombikTelo : Component
@@ -25,6 +27,7 @@ public sealed class ZombikTelo : Component
     [NonSerialized] private long[] stavUrovni = [];
     [NonSerialized] private Mesh? obrysSit;
     [NonSerialized] private long stav = -1;
+    [NonSerialized] private int faze;
 
     protected override void Awake()
     {
@@ -40,6 +43,7 @@ public sealed class ZombikTelo : Component
             urovne[i].Mesh = m;
         }
         matice = new Matrix4x4[kosti.Length];
+        faze = Runtime.Random.Range(0, 8);
         if (obrys is not null)
         {
             // Two corners and one triangle of no area: bounds without anything to draw.
@@ -65,8 +69,10 @@ public sealed class ZombikTelo : Component
         var doRodice = Transform.WorldToLocalMatrix;
         for (int k = 0; k < kosti.Length; k++) matice[k] = kosti[k].LocalToWorldMatrix * doRodice;
 
+        bool sousede = vse || ((Runtime.Time.FrameCount + faze) & 7) == 0;
+        bool videt = obrys is null || obrys.IsVisible;
         for (int i = 0; i < site.Length; i++)
-            if ((vse || Math.Abs(i - aktualni) <= 1) && stavUrovni[i] != s)
+            if ((vse || (i == aktualni && (videt || sousede)) || (sousede && Math.Abs(i - aktualni) == 1)) && stavUrovni[i] != s)
             {
                 Deformuj(ZombikModel.Uroven(i), site[i]);
                 stavUrovni[i] = s;
