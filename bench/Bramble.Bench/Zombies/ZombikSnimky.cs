@@ -10,10 +10,26 @@ namespace Bramble.Bench.Zombies;
 
 /// <summary>
 /// Pictures of the zombie showcase under Xvfb:
-/// <c>dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll zombies shots [folder]</c>.
+/// <c>dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll zombies shots [folder]</c>, or
+/// <c>... zombies fps</c> for its frame rate with the cap lifted.
 /// </summary>
 public static class ZombikSnimky
 {
+    /// <summary>Frames per second of the showcase with the cap lifted, the camera circling, and the allocation per frame.</summary>
+    private static int Snimkovani(HeadlessHost host, ZombikUkazkaKamera kamera)
+    {
+        kamera.StupnuZaSekundu = 30f;
+        host.RunFrames(120);
+        const int Snimku = 600;
+        long bajty = GC.GetAllocatedBytesForCurrentThread();
+        var hodiny = System.Diagnostics.Stopwatch.StartNew();
+        host.RunFrames(Snimku);
+        hodiny.Stop();
+        bajty = GC.GetAllocatedBytesForCurrentThread() - bajty;
+        Console.WriteLine($"zombie showcase, 7 zombies, 1280x720, quality level 2, cap lifted: {Snimku / hodiny.Elapsed.TotalSeconds:0} fps, {bajty / (double)Snimku:0} B allocated per frame, draw calls {host.Runtime.Stats.DrawCalls}");
+        return 0;
+    }
+
     public static int Run(string[] args)
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -40,6 +56,7 @@ public static class ZombikSnimky
             ZombikUkazka.Register(rt);
             rt.Scenes.LoadNow(ZombikUkazka.Name);
             var kamera = rt.FindObjectOfType<ZombikUkazkaKamera>()!;
+            if (args.Length > 0 && args[0] == "fps") return Snimkovani(host, kamera);
             // (seconds to run, camera angle, radius, height, name)
             foreach (var (s, uhel, polomer, vyska, jmeno) in new[]
             {
