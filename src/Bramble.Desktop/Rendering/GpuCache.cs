@@ -33,6 +33,10 @@ internal sealed unsafe class GpuCache : IDisposable
         {
             if (e.Version == m.Version) return e.Own ? e.Gpu : Get(m);
             if (e.Own) Raylib.UnloadMesh(e.Gpu);
+            // Changed after its stand-in was made: a mesh deformed frame by frame (a zombie's body) throws its
+            // shadow as itself, since a new stand-in every frame costs more, and allocates, than it saves.
+            shadowMeshes[m] = (default, m.Version, false);
+            return Get(m);
         }
         var proxy = ShadowProxy.Build(m);
         if (proxy is not { } p)

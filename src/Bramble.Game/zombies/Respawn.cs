@@ -9,7 +9,7 @@ public sealed class Respawn : Component
     public bool zombieSimulant;
     public bool zombiePari;
     public bool zastavHo;
-    public bool muzeObzivnout;
+    public bool muzeObzivnout = true;
 
     /// <summary>Optional skin for the zombie's three levels of detail.</summary>
     public Texture? texturaZombika;
