@@ -14,7 +14,7 @@ namespace Bramble.Game.Zombies;
 /// A wandering zombie. Its animation walks and turns it; the code only holds it on the ground, chooses
 /// among the animations by triggers, kills it into a ragdoll and gets it up again when nobody looks.
 /// </summary>
-public class Zombie : ZakladZombiku
+public class Zombie : VeciObecne
 {
     public const string TagPrefab = "Zombie Prefab";
     public const string TagArmature = "Zombie Armature";

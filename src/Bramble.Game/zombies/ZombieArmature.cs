@@ -1,3 +1,4 @@
+using Bramble.Game.World;
 using Bramble.Platform.Core;
 
 namespace Bramble.Game.Zombies;
@@ -7,7 +8,7 @@ namespace Bramble.Game.Zombies;
 /// its own: its motion and its hold on the tongue reach the zombie, so a moving body kills and a held one
 /// does not get up.
 /// </summary>
-public sealed class ZombieArmature : ZakladZombiku
+public sealed class ZombieArmature : VeciObecne
 {
     [NonSerialized] private Transform? zombiePrefab;
     [NonSerialized] private Zombie? zombie;

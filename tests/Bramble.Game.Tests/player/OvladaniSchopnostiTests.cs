@@ -52,6 +52,9 @@ public class OvladaniSchopnostiTests
             tvar.AddComponent<BoxCollider>().Size = new Vector3(0.3f);
             vzaduVybusna = Teleso(s, "vzaduVybusna", P(0.6f, -1.2f), "VeciVybusne").GameObject.AddComponent<VeciVybusne>();
             vlak = Teleso(s, "vlak", P(-0.55f, 0.8f), "Vozidlo").GameObject.AddComponent<Vlak>();
+            // Only the request is looked at here: a real blast would fling everything else.
+            vybusna.Enabled = false;
+            vzaduVybusna.Enabled = false;
         });
         w.Koza.Transform.Rotation = r;
         var dopredu = Vector3.Transform(Vector3.UnitZ, r);
