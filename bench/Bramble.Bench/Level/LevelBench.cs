@@ -18,6 +18,7 @@ public static class LevelBench
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "shots") return LevelShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-level-shots"), args.Length > 2 && args[2] == "android");
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 20;
         Headless(seconds);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -30,7 +31,7 @@ public static class LevelBench
     }
 
     /// <summary>A data folder as a returning player leaves it: first run done, the key notice seen.</summary>
-    private static string Folder(float grafika)
+    internal static string Folder(float grafika)
     {
         var dir = Path.Combine(Path.GetTempPath(), "bramble-level-bench-" + Environment.ProcessId + "-" + grafika);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);

@@ -90,7 +90,8 @@ public class DesktopWindowTests : IDisposable
             var sky = Raylib.GetImageColor(image, 600, 4);
             Assert.True(sky.B > sky.R && sky.B > sky.G, $"top of the frame is not sky: {sky}");
             var ground = Raylib.GetImageColor(image, 320, 355);
-            Assert.True(ground.G > ground.R && ground.G > ground.B, $"bottom of the frame is not ground: {ground}");
+            // Grass or a sandy path, lit: warm, never the sky's blue.
+            Assert.True(ground.B < ground.G && ground.B < ground.R + 40, $"bottom of the frame is not ground: {ground}");
         }
         finally { Raylib.UnloadImage(image); }
     }

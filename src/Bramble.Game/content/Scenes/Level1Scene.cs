@@ -4,6 +4,8 @@ using Bramble.Game.Content.Audio;
 using Bramble.Game.Content.Hud;
 using Bramble.Game.Content.Koza;
 using Bramble.Game.Content.Park;
+using Bramble.Game.Content.Veci;
+using Bramble.Game.Content.Zombik;
 using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;
@@ -27,6 +29,12 @@ public static class Level1Scene
         var start = park.RespawnyKozy[0].Transform;
         var koza = KozaSablona.Postav(scene, start.Position, start.Rotation);
         var ovladani = Ovladani(koza);
+        // Things near the goat are simulated, the rest stay frozen where they lie.
+        SablonyVeci.PridejPrepinac(koza.Koza, 3f);
+        SkupinyVeci.Rozmisti(scene, MistaVeci);
+        ZombiciVParku.Postav(scene, park);
+        // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
+        scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
         var mixer = ZvukovaKnihovna.VytvorMixer();
         var kamera = Kamera(scene, koza, mixer);
@@ -40,6 +48,10 @@ public static class Level1Scene
         var e = eo.AddComponent<Engine>();
         e.audioMixer = mixer;
         e.AudioVybuchy = ZvukovaKnihovna.Instance.Vybuchy;
+        e.skoreCisloPrefab = Efekty.SkoreCislo;
+        e.vybuchPrefabLQ = Efekty.VybuchLQ;
+        e.vybuchPrefabHQ = Efekty.VybuchHQ;
+        e.zombikPrefab = ZombikSablona.Sablona;
         Napoj(e, hud);
         NapojTlacitka(hud, buttony, ovladani);
         ovladani.guiJoystickVrsek = hud.guiJoystickVrsek;
@@ -47,8 +59,19 @@ public static class Level1Scene
 
         // Controllers change how every panel navigates: the panels are switched on for a moment to be found.
         scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = hud.Panely;
+        var napoveda = eo.AddComponent<KlavesovaNapoveda>();
+        napoveda.napoveda = hud.klavesyPanel;
+        napoveda.vrchniPanel = hud.vrchniPanel;
         _ = kamera;
     }
+
+    /// <summary>Where the groups of things stand: beside the avenues and squares, clear of the paths' middle.</summary>
+    private static readonly (Vector3 Pozice, float Smer)[] MistaVeci = Mista(
+        (-7, -69, 90), (7, -27, 270), (-7, -33, 90), (7, 21, 270), (-7, 45, 90), (7, 63, 270),
+        (-57, -7, 0), (-39, 7, 180), (39, 7, 180), (57, -7, 0), (-7, -15, 90), (69, 7, 180));
+
+    private static (Vector3, float)[] Mista(params (float X, float Z, float Smer)[] mista) =>
+        mista.Select(m => (new Vector3(m.X, Park.Park.Vyska(m.X, m.Z), m.Z), m.Smer)).ToArray();
 
     private static Ovladani Ovladani(KozaCasti koza)
     {
@@ -77,7 +100,8 @@ public static class Level1Scene
         var c = cam.AddComponent<Camera>();
         c.IsMain = true;
         c.FieldOfView = 60;
-        c.FarClip = 400;
+        c.FarClip = 700;
+        c.ClearColor = Park.Park.Obloha;
         cam.AddComponent<AudioListener>();
         var hudba = cam.AddComponent<AudioSource>();
         hudba.Clip = ZvukovaKnihovna.Instance.HudbaLevel;
