@@ -23,7 +23,13 @@ public static partial class DisplayCheck
             if (held != IntPtr.Zero) return true;
             try
             {
-                held = XOpenDisplay(IntPtr.Zero);
+                // A busy server (many clients coming and going) now and then refuses one connection: ask
+                // again briefly before telling the player there is no display.
+                for (int attempt = 0; attempt < 5 && held == IntPtr.Zero; attempt++)
+                {
+                    if (attempt > 0) Thread.Sleep(100);
+                    held = XOpenDisplay(IntPtr.Zero);
+                }
                 return held != IntPtr.Zero;
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
