@@ -62,12 +62,35 @@ public static class LevelBench
         string scene = host.Runtime.Scenes.CurrentName;
         long frames = (long)(seconds * 60);
         long allocated = GC.GetAllocatedBytesForCurrentThread();
+        double physics = 0, worst = 0;
         var sw = Stopwatch.StartNew();
-        for (long i = 0; i < frames; i++) { Drive(ref host.Input, host.Frames); host.Step(); }
+        for (long i = 0; i < frames; i++)
+        {
+            Drive(ref host.Input, host.Frames);
+            host.Step();
+            double p = host.Runtime.Stats.Last(FrameStage.Physics);
+            physics += p;
+            worst = Math.Max(worst, p);
+        }
         sw.Stop();
+        var zombies = new List<Bramble.Game.Zombies.Zombie>();
+        host.Runtime.FindObjectsOfType(zombies);
         allocated = GC.GetAllocatedBytesForCurrentThread() - allocated;
         Console.WriteLine($"headless {scene}: {seconds:F0} s simulated in {sw.Elapsed.TotalSeconds:F2} s wall = {seconds / sw.Elapsed.TotalSeconds:F1} simulated s per wall s; " +
-                          $"{allocated / (double)frames:F0} B allocated per frame (main thread)");
+                          $"{allocated / (double)frames:F0} B allocated per frame (main thread); physics stage {physics / frames:F2} ms per frame " +
+                          $"(worst {worst:F2}) with {zombies.Count} zombies");
+        // Ten of them fall as ragdolls: the heaviest physics the park sees short of a chain of blasts.
+        for (int i = 0; i < Math.Min(10, zombies.Count); i++) zombies[i].zabijVybuchem = true;
+        physics = 0;
+        worst = 0;
+        for (int i = 0; i < 180; i++)
+        {
+            Drive(ref host.Input, host.Frames);
+            host.Step();
+            physics += host.Runtime.Stats.Last(FrameStage.Physics);
+            worst = Math.Max(worst, host.Runtime.Stats.Last(FrameStage.Physics));
+        }
+        Console.WriteLine($"headless Level1, 10 zombies falling as ragdolls and {zombies.Count - 10} walking: physics stage {physics / 180:F2} ms per frame (worst {worst:F2}) over 3 s");
         host.Quit();
     }
 

@@ -10,9 +10,13 @@ namespace Bramble.Game.Content.Zombik;
 /// <summary>The park's zombie markers, and the shapes that turn walking zombies back from walls and edges.</summary>
 public static class ZombiciVParku
 {
+    /// <summary>More open ground beside the avenues, so the walks between the rides are never empty.</summary>
+    private static readonly Vector3[] Navic = [new(-45, 0, -7), new(51, 0, 7), new(-63, 0, 7), new(45, 0, -7), new(7, 0, 39)];
+
     public static void Postav(Scene scene, ParkMista park)
     {
-        var mista = park.MistaZombiku;
+        var mista = park.MistaZombiku.Concat(Navic.Select((p, i) =>
+            new ParkBod(new Vector3(p.X, Park.Park.Vyska(p.X, p.Z) + 0.5f, p.Z), i * 70f))).ToList();
         var kuze = ZombikTextury.Vsechny;
         for (int i = 0; i < mista.Count; i++)
         {
@@ -24,6 +28,8 @@ public static class ZombiciVParku
             r.zombieSimulant = i % 6 == 5;
             r.zombiePari = i is 0 or 1;
             r.texturaZombika = kuze[i % kuze.Count];
+            // The far corners' zombies stay down once killed: clearing them is an achievement of its own.
+            r.muzeObzivnout = i % 4 != 3;
         }
         scene.Create("Otocky zombiku").AddComponent<OtockyZombiku>();
     }
