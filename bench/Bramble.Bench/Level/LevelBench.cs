@@ -18,6 +18,12 @@ public static class LevelBench
 {
     public static int Run(string[] args)
     {
+        if (args.Length > 0 && args[0] == "chain")
+        {
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) { Console.Error.WriteLine("level chain: needs an X display"); return 2; }
+            foreach (float g in new[] { 0.5f, 1f }) Chain(g);
+            return 0;
+        }
         if (args.Length > 0 && args[0] == "shots") return LevelShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-level-shots"), args.Length > 2 && args[2] == "android");
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 20;
         Headless(seconds);
@@ -92,6 +98,51 @@ public static class LevelBench
         }
         Console.WriteLine($"headless Level1, 10 zombies falling as ragdolls and {zombies.Count - 10} walking: physics stage {physics / 180:F2} ms per frame (worst {worst:F2}) over 3 s");
         host.Quit();
+    }
+
+    /// <summary>
+    /// Ten explosive things going off one after another in front of the camera, among the park's things:
+    /// frames per second with the cap lifted, the physics stage and allocation, during the chain and after.
+    /// </summary>
+    private static void Chain(float grafika)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = Folder(grafika) }, host);
+        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+        for (int i = 0; i < 20; i++) host.Step();
+        var vybusne = new List<Bramble.Game.World.VeciVybusne>();
+        runtime.FindObjectsOfType(vybusne);
+        var stred = new System.Numerics.Vector3(7, 0.5f, 21);
+        vybusne.Sort((a, b) => System.Numerics.Vector3.Distance(a.Transform.Position, stred).CompareTo(System.Numerics.Vector3.Distance(b.Transform.Position, stred)));
+        var koza = runtime.FindWithTag("Player")!;
+        koza.Transform.Position = stred + new System.Numerics.Vector3(0, 0, -8);
+        var cam = runtime.FindWithTag(Bramble.Platform.Rendering.Camera.MainCameraTag)!;
+        cam.GetComponent<Bramble.Platform.Rendering.FollowCamera>()!.Enabled = false;
+        cam.Transform.Position = stred + new System.Numerics.Vector3(6, 5, -12);
+        cam.Transform.LookAt(stred);
+        for (int i = 0; i < 30; i++) { runtime.TargetFrameRate = 0; host.Step(); }
+
+        (double Fps, double Physics, double Bytes) Measure(double seconds, Action<long>? each)
+        {
+            long f0 = host.Frames, bytes = GC.GetAllocatedBytesForCurrentThread();
+            double physics = 0;
+            var sw = Stopwatch.StartNew();
+            while (sw.Elapsed.TotalSeconds < seconds)
+            {
+                each?.Invoke(host.Frames - f0);
+                runtime.TargetFrameRate = 0;
+                host.Step();
+                physics += runtime.Stats.Last(FrameStage.Physics);
+            }
+            long n = host.Frames - f0;
+            return (n / sw.Elapsed.TotalSeconds, physics / n, (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)n);
+        }
+        int set = 0;
+        var during = Measure(2.5, frame => { if (set < 10 && frame >= set * 4) vybusne[set++].exploduj = true; });
+        var after = Measure(2.5, null);
+        Console.WriteLine($"chain of {set} explosions, Grafika {grafika}: during {during.Fps:F1} frames/s, physics {during.Physics:F2} ms, {during.Bytes:F0} B per frame; " +
+                          $"after {after.Fps:F1} frames/s, physics {after.Physics:F2} ms, {after.Bytes:F0} B per frame");
     }
 
     private static void Window(float grafika, double seconds)
