@@ -128,6 +128,7 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
         // Nearest first: software GL tests depth before shading, so whatever is hidden behind a drawn chunk costs little.
+        // A chunk wider than two grid cells is ground: everything else stands on it and hides some of it, so it comes last.
         if (chunkOrder.Length < staticChunks.Count)
         {
             chunkOrder = new int[staticChunks.Count * 2];
@@ -139,7 +140,8 @@ public sealed unsafe partial class RaylibRenderer
             var c = staticChunks[i];
             if (!InView(c.Bounds)) continue;
             chunkOrder[n] = i;
-            chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center);
+            bool ground = MathF.Max(c.Bounds.Extents.X, c.Bounds.Extents.Z) > ChunkSize;
+            chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center) + (ground ? 1e9f : 0);
         }
         Array.Sort(chunkOrderKeys, chunkOrder, 0, n);
         for (int k = 0; k < n; k++)
