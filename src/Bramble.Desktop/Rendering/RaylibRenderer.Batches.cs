@@ -134,19 +134,24 @@ public sealed unsafe partial class RaylibRenderer
             chunkOrder = new int[staticChunks.Count * 2];
             chunkOrderKeys = new float[staticChunks.Count * 2];
         }
-        int n = 0;
+        int n = 0, vertices = 0;
         for (int i = 0; i < staticChunks.Count; i++)
         {
             var c = staticChunks[i];
             if (!InView(c.Bounds)) continue;
+            vertices += c.Mesh.VertexCount;
             chunkOrder[n] = i;
             bool ground = MathF.Max(c.Bounds.Extents.X, c.Bounds.Extents.Z) > ChunkSize;
             chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center) + (ground ? 1e9f : 0);
         }
         Array.Sort(chunkOrderKeys, chunkOrder, 0, n);
+        int sent = 0;
         for (int k = 0; k < n; k++)
         {
             var c = staticChunks[chunkOrder[k]];
+            // Half the static vertices handed over while the other half is binned.
+            if (sent * 2 < vertices && (sent + c.Mesh.VertexCount) * 2 >= vertices && k > 0) HandOver();
+            sent += c.Mesh.VertexCount;
             lit.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
             Raylib.DrawMesh(gpu.Get(c.Mesh), lit.Material, Matrix4x4.Identity);
             drawCalls++;

@@ -112,6 +112,20 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glFinish();
 
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFlush();
+
+    /// <summary>
+    /// Software GL bins everything drawn on this thread and lets its worker threads shade it only at a flush, then
+    /// bins the next draws while they work: flushing part-way through the world overlaps the two, where otherwise
+    /// the workers would wait for the whole frame's vertices and the vertices for the workers.
+    /// </summary>
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
+
     private void Stage(string name)
     {
         if (StageFinished is null) return;
@@ -253,6 +267,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
+        HandOver();
         Stage("world moving");
         DrawStatic(forShadow: false);
         Stage("world static");
