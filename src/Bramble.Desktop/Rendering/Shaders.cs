@@ -57,18 +57,18 @@ void main() {
 " + ShadowPosVs + VertexLightVs + "}";
 
     // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
-    // Brightness, contrast, saturation and warmth are all affine, so the CPU folds them into one matrix.
+    // Brightness, contrast, saturation and warmth are all affine: the CPU folds them into a scale of the colour,
+    // a weighted sum of its channels added to each, and an offset. Programs that use it grade unconditionally
+    // (none is drawn with grading off), and the 8-bit target clamps the result.
     private const string GradeFn = @"
 // pow costs software GL two long polynomials a channel; the CPU fits c^(1/gamma) as a·c + b·√c + d·c² instead.
-uniform float grade; uniform mat4 gradeMatrix; uniform vec3 gammaFit; uniform float vignette;
-uniform vec2 screenSize;
+uniform float gradeScale; uniform vec3 gradeMix; uniform vec3 gradeOffset; uniform vec3 gammaFit;
+uniform float vignette; uniform vec2 invScreenSize;
 vec3 graded(vec3 c) {
-  if (grade < 0.5) return c;
-  c = max((gradeMatrix * vec4(c, 1.0)).rgb, vec3(0.0));
+  c = max(gradeScale * c + dot(gradeMix, c) + gradeOffset, vec3(0.0));
   c = gammaFit.x * c + gammaFit.y * sqrt(c) + gammaFit.z * c * c;
-  vec2 v = gl_FragCoord.xy / screenSize - 0.5;
-  c *= 1.0 - dot(v, v) * vignette * 1.6;
-  return clamp(c, 0.0, 1.0);
+  vec2 v = gl_FragCoord.xy * invScreenSize - 0.5;
+  return c * (1.0 - dot(v, v) * vignette);
 }
 ";
 
@@ -159,12 +159,16 @@ void main() {
   finalColor = vec4(s, 1.0);
 }";
 
+    /// <summary>The full-screen pass after blur; it also runs with grading off, to copy the blurred image out.</summary>
     public const string GradeFs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
-uniform sampler2D texture0;
+uniform sampler2D texture0; uniform float grade;
 out vec4 finalColor;
 " + GradeFn + @"
-void main() { finalColor = vec4(clamp(graded(texture(texture0, fragTexCoord).rgb), 0.0, 1.0), 1.0); }";
+void main() {
+  vec3 c = texture(texture0, fragTexCoord).rgb;
+  finalColor = vec4(grade < 0.5 ? c : graded(c), 1.0);
+}";
 
     /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>
     public const string GradedColorFs = @"#version 330
