@@ -152,8 +152,9 @@ public sealed unsafe partial class RaylibRenderer
             // Half the static vertices handed over while the other half is binned.
             if (sent * 2 < vertices && (sent + c.Mesh.VertexCount) * 2 >= vertices && k > 0) HandOver();
             sent += c.Mesh.VertexCount;
-            lit.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
-            Raylib.DrawMesh(gpu.Get(c.Mesh), lit.Material, Matrix4x4.Identity);
+            var program = c.Texture is null ? litPlain : lit;
+            program.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
+            Raylib.DrawMesh(gpu.Get(c.Mesh), program.Material, Matrix4x4.Identity);
             drawCalls++;
         }
     }
@@ -191,8 +192,9 @@ public sealed unsafe partial class RaylibRenderer
                 else
                 {
                     var mesh = gpu.Get(b.Mesh);
-                    litInstanced.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
-                    Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
+                    var program = m.MainTexture is null ? litInstancedPlain : litInstanced;
+                    program.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
+                    Raylib.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
                 }
                 drawCalls++;
             }

@@ -72,13 +72,15 @@ vec3 graded(vec3 c) {
 }
 ";
 
-    /// <summary>The lit program with neither shadows nor grading (what a plain scene needs).</summary>
-    public static readonly string LitFs = Lit(shadows: false, grade: false);
+    /// <summary>The lit program with neither shadows, grading nor a texture (what untextured surfaces in a plain scene need).</summary>
+    public static readonly string LitFs = Lit(shadows: false, grade: false, textured: false);
 
     // Software GL runs both sides of a branch, even on a uniform: what a frame does not use is left out by
     // compiling a program for each combination rather than switched off at run time.
-    public static string Lit(bool shadows, bool grade) =>
-        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") + LitBody;
+    // A surface without a texture skips the texture fetch, one of the dearest steps of software GL's shading.
+    public static string Lit(bool shadows, bool grade, bool textured) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") +
+        (textured ? "#define TEXTURED\n" : "") + LitBody;
 
     private const string LitBody = @"
 in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 shadowPos;
@@ -108,7 +110,11 @@ float shadowAt(vec3 n, float ndl) { return 1.0; }
 #endif
 
 void main() {
+#ifdef TEXTURED
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
+#else
+  vec4 tex = vec4(1.0);
+#endif
   vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
   float alpha = tex.a * colDiffuse.a * fragColor.a;
   vec3 c;
