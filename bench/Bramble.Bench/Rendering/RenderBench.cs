@@ -14,7 +14,7 @@ namespace Bramble.Bench.Rendering;
 /// Rendered frames per second of a park (2,000 static and 300 moving meshes, 20 walking figures) at
 /// 1280×720 with the frame cap lifted, per quality level and with colour correction off and on, beside a
 /// bare Raylib loop drawing the same meshes with the same shader. Run under Xvfb:
-/// <c>dotnet run -c Release --project bench/Bramble.Bench -- render bench [frames]</c>, or
+/// <c>dotnet run -c Release --project bench/Bramble.Bench -- render bench [frames] [level]</c>, or
 /// <c>... -- render shots [folder]</c> for pictures of the park at each level, or
 /// <c>... -- render stages [frames]</c> for the time of each stage of a level-2 frame.
 /// </summary>
@@ -37,7 +37,7 @@ public static class RenderBench
             {
                 "stages" => Stages(args.Length > 1 ? int.Parse(args[1]) : 150),
                 "shots" => Shots(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-shots")),
-                _ => Bench(args.Length > 1 ? int.Parse(args[1]) : 300),
+                _ => Bench(args.Length > 1 ? int.Parse(args[1]) : 300, args.Length > 2 ? int.Parse(args[2]) : -1),
             };
         }
         finally { Raylib.CloseWindow(); }
@@ -92,7 +92,9 @@ public static class RenderBench
         return 0;
     }
 
-    private static int Bench(int frames)
+    /// <param name="frames">Frames timed per configuration and round.</param>
+    /// <param name="onlyLevel">A quality level to measure alone (beside the bare loop), or -1 for all.</param>
+    private static int Bench(int frames, int onlyLevel)
     {
         Console.WriteLine("Render bench: 2,000 static + 300 moving meshes + 20 walking figures, 1280x720, frame cap lifted (Xvfb, llvmpipe)");
         var w = Build(Path.GetTempPath(), 2000, 300, 20);
@@ -109,6 +111,7 @@ public static class RenderBench
         for (int level = 0; level <= 2; level++)
             foreach (bool cc in new[] { false, true })
             {
+                if (onlyLevel >= 0 && level != onlyLevel) continue;
                 int l = level; bool c = cc;
                 string name = $"level {level}  colour correction {(cc ? "on " : "off")}";
                 configs.Add((name, () =>

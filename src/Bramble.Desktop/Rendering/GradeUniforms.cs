@@ -8,47 +8,45 @@ namespace Bramble.Desktop.Rendering;
 internal readonly struct GradeUniforms
 {
     private readonly Shader shader;
-    private readonly int grade, matrix, gamma, vignette, screenSize;
+    private readonly int grade, scale, mix, offset, gamma, vignette, invScreenSize;
 
     public GradeUniforms(Shader shader)
     {
         this.shader = shader;
         grade = Raylib.GetShaderLocation(shader, "grade");
-        matrix = Raylib.GetShaderLocation(shader, "gradeMatrix");
+        scale = Raylib.GetShaderLocation(shader, "gradeScale");
+        mix = Raylib.GetShaderLocation(shader, "gradeMix");
+        offset = Raylib.GetShaderLocation(shader, "gradeOffset");
         gamma = Raylib.GetShaderLocation(shader, "gammaFit");
         vignette = Raylib.GetShaderLocation(shader, "vignette");
-        screenSize = Raylib.GetShaderLocation(shader, "screenSize");
+        invScreenSize = Raylib.GetShaderLocation(shader, "invScreenSize");
     }
 
-    /// <summary>Null turns grading off.</summary>
+    /// <summary>Null turns grading off where the program can (the full-screen pass); the others are then not drawn.</summary>
     public void Set(ColorCorrection? g, int width, int height)
     {
-        Raylib.SetShaderValue(shader, grade, g is null ? 0f : 1f, ShaderUniformDataType.Float);
+        if (grade >= 0) Raylib.SetShaderValue(shader, grade, g is null ? 0f : 1f, ShaderUniformDataType.Float);
         if (g is null) return;
-        Raylib.SetShaderValueMatrix(shader, matrix, Affine(g));
+        var (s, m, o) = Affine(g);
+        Raylib.SetShaderValue(shader, scale, s, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, mix, m, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, offset, o, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, gamma, GammaFit(g.Gamma), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(shader, vignette, g.Vignette, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(shader, screenSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, vignette, g.Vignette * 1.6f, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, invScreenSize, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
     }
 
     /// <summary>
-    /// Brightness b, then contrast k round mid-grey, then saturation s toward the luma, then the warm shift:
-    /// c' = k·b·(s·I + (1 − s)·L)·c + 0.5·(1 − k) + w, where every row of L holds the luma weights.
-    /// Rows are the output channels; the last column is the offset.
+    /// Brightness b, then contrast k round mid-grey, then saturation s toward the luma L·c, then the warm shift w:
+    /// c' = k·b·(s·c + (1 − s)·(L·c)) + 0.5·(1 − k) + w, returned as (k·b·s, k·b·(1 − s)·L, 0.5·(1 − k) + w)
+    /// so that c' = scale·c + (mix·c) + offset.
     /// </summary>
-    internal static Matrix4x4 Affine(ColorCorrection g)
+    internal static (float Scale, Vector3 Mix, Vector3 Offset) Affine(ColorCorrection g)
     {
         float kb = g.Contrast * g.Brightness, s = g.Saturation, off = 0.5f * (1 - g.Contrast);
-        Span<float> luma = [0.299f, 0.587f, 0.114f];
-        Span<float> warm = [g.Warmth, g.Warmth * 0.35f, -g.Warmth];
-        var m = Matrix4x4.Identity;
-        for (int row = 0; row < 3; row++)
-        {
-            for (int col = 0; col < 3; col++)
-                m[row, col] = kb * ((row == col ? s : 0) + (1 - s) * luma[col]);
-            m[row, 3] = off + warm[row];
-        }
-        return m;
+        var luma = new Vector3(0.299f, 0.587f, 0.114f);
+        var warm = new Vector3(g.Warmth, g.Warmth * 0.35f, -g.Warmth);
+        return (kb * s, kb * (1 - s) * luma, new Vector3(off) + warm);
     }
 
     /// <summary>

@@ -128,25 +128,33 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
         // Nearest first: software GL tests depth before shading, so whatever is hidden behind a drawn chunk costs little.
+        // A chunk wider than two grid cells is ground: everything else stands on it and hides some of it, so it comes last.
         if (chunkOrder.Length < staticChunks.Count)
         {
             chunkOrder = new int[staticChunks.Count * 2];
             chunkOrderKeys = new float[staticChunks.Count * 2];
         }
-        int n = 0;
+        int n = 0, vertices = 0;
         for (int i = 0; i < staticChunks.Count; i++)
         {
             var c = staticChunks[i];
             if (!InView(c.Bounds)) continue;
+            vertices += c.Mesh.VertexCount;
             chunkOrder[n] = i;
-            chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center);
+            bool ground = MathF.Max(c.Bounds.Extents.X, c.Bounds.Extents.Z) > ChunkSize;
+            chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center) + (ground ? 1e9f : 0);
         }
         Array.Sort(chunkOrderKeys, chunkOrder, 0, n);
+        int sent = 0;
         for (int k = 0; k < n; k++)
         {
             var c = staticChunks[chunkOrder[k]];
-            lit.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
-            Raylib.DrawMesh(gpu.Get(c.Mesh), lit.Material, Matrix4x4.Identity);
+            // Half the static vertices handed over while the other half is binned.
+            if (sent * 2 < vertices && (sent + c.Mesh.VertexCount) * 2 >= vertices && k > 0) HandOver();
+            sent += c.Mesh.VertexCount;
+            var program = c.Texture is null ? litPlain : lit;
+            program.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
+            Raylib.DrawMesh(gpu.Get(c.Mesh), program.Material, Matrix4x4.Identity);
             drawCalls++;
         }
     }
@@ -184,8 +192,9 @@ public sealed unsafe partial class RaylibRenderer
                 else
                 {
                     var mesh = gpu.Get(b.Mesh);
-                    litInstanced.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
-                    Raylib.DrawMeshInstanced(mesh, litInstanced.Material, b.Transforms, b.Count);
+                    var program = m.MainTexture is null ? litInstancedPlain : litInstanced;
+                    program.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
+                    Raylib.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
                 }
                 drawCalls++;
             }

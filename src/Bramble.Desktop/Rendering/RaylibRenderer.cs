@@ -24,9 +24,10 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly string screenshotFolder;
     private readonly List<IScreenOverlay> overlays = new();
     private readonly GpuCache gpu = new();
-    // One lit program per combination of shadows (bit 0) and inline grading (bit 1); lit and litInstanced are this frame's.
-    private readonly LitProgram[] litVariants = new LitProgram[4], litInstancedVariants = new LitProgram[4];
-    private LitProgram lit, litInstanced;
+    // One lit program per combination of shadows (bit 0), inline grading (bit 1) and a texture (bit 2); the four
+    // fields are this frame's, for textured and plain surfaces, drawn one at a time and instanced.
+    private readonly LitProgram[] litVariants = new LitProgram[8], litInstancedVariants = new LitProgram[8];
+    private LitProgram lit, litInstanced, litPlain, litInstancedPlain;
     private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader, gradedColorShader;
     private readonly GradeUniforms postGrade, colorGrade;
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
@@ -55,13 +56,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         this.system = system;
         this.screenshotFolder = screenshotFolder;
-        for (int v = 0; v < 4; v++)
+        for (int v = 0; v < 8; v++)
         {
-            var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0);
+            var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0, textured: (v & 4) != 0);
             litVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
             litInstancedVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, fs), instanced: true);
         }
-        lit = litVariants[0]; litInstanced = litInstancedVariants[0];
+        SelectLit(0);
         depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
         depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
         depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
@@ -111,6 +112,20 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glFinish();
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1")]
+    private static extern void glFlush();
+
+    /// <summary>
+    /// Software GL bins everything drawn on this thread and lets its worker threads shade it only at a flush, then
+    /// bins the next draws while they work: flushing part-way through the world overlaps the two, where otherwise
+    /// the workers would wait for the whole frame's vertices and the vertices for the workers.
+    /// </summary>
+    private static void HandOver()
+    {
+        Rlgl.DrawRenderBatchActive();
+        glFlush();
+    }
 
     private void Stage(string name)
     {
@@ -162,9 +177,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         gradeInline = gradeOn && !blurOn;
         var inline = gradeInline ? grade : null;
         int variant = (cam is not null && quality.Shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
-        lit = litVariants[variant]; litInstanced = litInstancedVariants[variant];
+        SelectLit(variant);
         lit.Grade.Set(inline, width, height);
         litInstanced.Grade.Set(inline, width, height);
+        litPlain.Grade.Set(inline, width, height);
+        litInstancedPlain.Grade.Set(inline, width, height);
         colorGrade.Set(inline, width, height);
 
         if (cam is null)
@@ -196,6 +213,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             Stage("present");
         }
         runtime.Stats.DrawCalls = drawCalls;
+    }
+
+    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
+    private void SelectLit(int variant)
+    {
+        lit = litVariants[variant | 4]; litInstanced = litInstancedVariants[variant | 4];
+        litPlain = litVariants[variant]; litInstancedPlain = litInstancedVariants[variant];
     }
 
     private void ApplyFrameRate()
@@ -246,6 +270,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var sampled = shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? moving : null;
         lit.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
+        litPlain.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
+        litInstancedPlain.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         if (shadows) BindShadowMaps();
 
         bool noFragments = (Skip & RenderSkip.WorldFragments) != 0;
@@ -253,6 +279,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
+        HandOver();
         Stage("world moving");
         DrawStatic(forShadow: false);
         Stage("world static");

@@ -9,13 +9,30 @@ public static class Shaders
     private const string InstanceInput = "layout(location = 8) in mat4 instanceTransform;\n";
 
     private const string VsOut = "out vec3 fragPos; out vec3 fragNormal; out vec2 fragTexCoord; out vec4 fragColor;\n" +
-        "uniform mat4 lightVP; uniform float shadowTexel; uniform float shadowRadius; out vec3 shadowPos;\n";
+        "uniform mat4 lightVP; uniform float shadowTexel; uniform float shadowRadius; out vec3 shadowPos;\n" +
+        "uniform vec3 viewPos; uniform vec2 fogRange; uniform vec3 sunDir; uniform vec3 skyAmbient; uniform vec3 groundAmbient;\n" +
+        "uniform vec3 shadowCenter; out float fogAmount; out float shadowFade; out vec3 halfVector; out vec3 ambient;\n";
 
     // The sun's projection is orthographic, so a point's place in the shadow map is affine in its world position
     // and can be interpolated from the vertices, sparing every fragment a matrix product. Offsetting along the
     // normal keeps lit faces free of acne without the peter-panning a big bias gives.
     private const string ShadowPosVs =
         "  shadowPos = (lightVP * vec4(fragPos + fragNormal * (shadowTexel * shadowRadius * 3.0), 1.0)).xyz * 0.5 + 0.5;\n";
+
+    // Software GL shades a frame's fragments many times over its vertices, so the terms that change slowly across
+    // a surface (fog, hemisphere ambient with the rim light, the shadow's fade at the edge of the map, the
+    // half vector) are worked out per vertex and interpolated; only what needs the fragment's own normal stays there.
+    private const string VertexLightVs = @"
+  vec3 toEye = viewPos - fragPos;
+  float d = length(toEye);
+  vec3 v = toEye / d;
+  fogAmount = smoothstep(fogRange.x, fogRange.y, d);
+  halfVector = sunDir + v;
+  float r = 1.0 - max(dot(fragNormal, v), 0.0);
+  ambient = mix(groundAmbient, skyAmbient, fragNormal.y * 0.5 + 0.5) + skyAmbient * (r * r * r * 0.12);
+  // Fade out toward the edge of the shadowed area so its border is never seen.
+  shadowFade = 1.0 - smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
+";
 
     public const string LitVs = "#version 330\n" +
         "in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in vec4 vertexColor;\n" +
@@ -25,7 +42,7 @@ void main() {
   fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * vec4(vertexPosition, 1.0);
-" + ShadowPosVs + "}";
+" + ShadowPosVs + VertexLightVs + "}";
 
     public const string InstancedVs = "#version 330\n" +
         "in vec3 vertexPosition; in vec3 vertexNormal; in vec2 vertexTexCoord; in vec4 vertexColor;\n" + InstanceInput +
@@ -37,39 +54,41 @@ void main() {
   fragNormal = normalize(mat3(instanceTransform) * vertexNormal);
   fragTexCoord = vertexTexCoord; fragColor = vertexColor;
   gl_Position = mvp * wp;
-" + ShadowPosVs + "}";
+" + ShadowPosVs + VertexLightVs + "}";
 
     // Colour correction as a function, so the lit shader can grade its own output when no full-screen pass follows.
-    // Brightness, contrast, saturation and warmth are all affine, so the CPU folds them into one matrix.
+    // Brightness, contrast, saturation and warmth are all affine: the CPU folds them into a scale of the colour,
+    // a weighted sum of its channels added to each, and an offset. Programs that use it grade unconditionally
+    // (none is drawn with grading off), and the 8-bit target clamps the result.
     private const string GradeFn = @"
 // pow costs software GL two long polynomials a channel; the CPU fits c^(1/gamma) as a·c + b·√c + d·c² instead.
-uniform float grade; uniform mat4 gradeMatrix; uniform vec3 gammaFit; uniform float vignette;
-uniform vec2 screenSize;
+uniform float gradeScale; uniform vec3 gradeMix; uniform vec3 gradeOffset; uniform vec3 gammaFit;
+uniform float vignette; uniform vec2 invScreenSize;
 vec3 graded(vec3 c) {
-  if (grade < 0.5) return c;
-  c = max((gradeMatrix * vec4(c, 1.0)).rgb, vec3(0.0));
+  c = max(gradeScale * c + dot(gradeMix, c) + gradeOffset, vec3(0.0));
   c = gammaFit.x * c + gammaFit.y * sqrt(c) + gammaFit.z * c * c;
-  vec2 v = gl_FragCoord.xy / screenSize - 0.5;
-  c *= 1.0 - dot(v, v) * vignette * 1.6;
-  return clamp(c, 0.0, 1.0);
+  vec2 v = gl_FragCoord.xy * invScreenSize - 0.5;
+  return c * (1.0 - dot(v, v) * vignette);
 }
 ";
 
-    /// <summary>The lit program with neither shadows nor grading (what a plain scene needs).</summary>
-    public static readonly string LitFs = Lit(shadows: false, grade: false);
+    /// <summary>The lit program with neither shadows, grading nor a texture (what untextured surfaces in a plain scene need).</summary>
+    public static readonly string LitFs = Lit(shadows: false, grade: false, textured: false);
 
     // Software GL runs both sides of a branch, even on a uniform: what a frame does not use is left out by
     // compiling a program for each combination rather than switched off at run time.
-    public static string Lit(bool shadows, bool grade) =>
-        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") + LitBody;
+    // A surface without a texture skips the texture fetch, one of the dearest steps of software GL's shading.
+    public static string Lit(bool shadows, bool grade, bool textured) =>
+        "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") +
+        (textured ? "#define TEXTURED\n" : "") + LitBody;
 
     private const string LitBody = @"
-in vec3 fragPos; in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 shadowPos;
+in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 shadowPos;
+in float fogAmount; in float shadowFade; in vec3 halfVector; in vec3 ambient;
 uniform sampler2D texture0; uniform vec4 colDiffuse;
-uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
-uniform vec3 viewPos; uniform vec3 fogColor; uniform vec2 fogRange;
+uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 fogColor;
 uniform vec3 emission; uniform float unlit; uniform float uvScale;
-uniform sampler2DShadow shadowMap; uniform float shadowTexel; uniform vec3 shadowCenter; uniform float shadowRadius;
+uniform sampler2DShadow shadowMap; uniform float shadowTexel;
 out vec4 finalColor;
 #ifdef GRADE
 " + GradeFn + @"
@@ -85,22 +104,19 @@ float pcf(vec3 n, float ndl) {
   return 1.0 - (texture(shadowMap, vec3(p.xy + d, z)) + texture(shadowMap, vec3(p.xy - d, z))) * 0.5;
 }
 
-float shadowAt(vec3 n, float ndl) {
-  float s = pcf(n, ndl);
-  // Fade out toward the edge of the shadowed area so its border is never seen.
-  float edge = smoothstep(0.8, 1.0, length(fragPos.xz - shadowCenter.xz) / shadowRadius);
-  return 1.0 - s * (1.0 - edge);
-}
+float shadowAt(vec3 n, float ndl) { return 1.0 - pcf(n, ndl) * shadowFade; }
 #else
 float shadowAt(vec3 n, float ndl) { return 1.0; }
 #endif
 
 void main() {
+#ifdef TEXTURED
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
+#else
+  vec4 tex = vec4(1.0);
+#endif
   vec3 base = tex.rgb * colDiffuse.rgb * fragColor.rgb;
   float alpha = tex.a * colDiffuse.a * fragColor.a;
-  vec3 toEye = viewPos - fragPos;
-  float d = length(toEye);
   vec3 c;
   if (unlit > 0.5) c = base;
   else {
@@ -108,19 +124,14 @@ void main() {
     if (!gl_FrontFacing) n = -n;
     float ndl = max(dot(n, sunDir), 0.0);
     float sh = shadowAt(n, ndl);
-    vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
-    vec3 v = toEye / d;
     // Whole powers by squaring: software GL turns pow into exp2 and log2 polynomials.
-    float h = max(dot(n, normalize(sunDir + v)), 0.0);
+    float h = max(dot(n, normalize(halfVector)), 0.0);
     float h8 = h * h; h8 *= h8; h8 *= h8;
     float spec = h8 * h8 * h8 * 0.12 * sh * step(0.0, ndl);
-    float r = 1.0 - max(dot(n, v), 0.0);
-    float rim = r * r * r * 0.12;
-    c = base * (amb + sunColor * ndl * sh) + sunColor * spec + skyAmbient * rim * base;
+    c = base * (ambient + sunColor * ndl * sh) + sunColor * spec;
   }
   c += emission;
-  float f = smoothstep(fogRange.x, fogRange.y, d);
-  c = mix(c, fogColor, f);
+  c = mix(c, fogColor, fogAmount);
 #ifdef GRADE
   c = graded(c);
 #endif
@@ -154,12 +165,16 @@ void main() {
   finalColor = vec4(s, 1.0);
 }";
 
+    /// <summary>The full-screen pass after blur; it also runs with grading off, to copy the blurred image out.</summary>
     public const string GradeFs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
-uniform sampler2D texture0;
+uniform sampler2D texture0; uniform float grade;
 out vec4 finalColor;
 " + GradeFn + @"
-void main() { finalColor = vec4(clamp(graded(texture(texture0, fragTexCoord).rgb), 0.0, 1.0), 1.0); }";
+void main() {
+  vec3 c = texture(texture0, fragTexCoord).rgb;
+  finalColor = vec4(grade < 0.5 ? c : graded(c), 1.0);
+}";
 
     /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>
     public const string GradedColorFs = @"#version 330

@@ -31,6 +31,26 @@ public sealed class ShadingMathTests
         Assert.Equal(1f, f.X, 1e-4f); Assert.Equal(0f, f.Y, 1e-4f); Assert.Equal(0f, f.Z, 1e-4f);
     }
 
+    [Theory]
+    [InlineData(1.12f, 1.22f, 0.06f, 1.02f)]
+    [InlineData(0.8f, 0f, -0.1f, 1.3f)]
+    [InlineData(1f, 1f, 0f, 1f)]
+    public void Folded_grade_equals_brightness_contrast_saturation_and_warmth_applied_one_after_another(float contrast, float saturation, float warmth, float brightness)
+    {
+        var g = new ColorCorrection { Contrast = contrast, Saturation = saturation, Warmth = warmth, Brightness = brightness };
+        var (scale, mix, offset) = GradeUniforms.Affine(g);
+        foreach (var c in new[] { new Vector3(0.2f, 0.5f, 0.9f), new Vector3(1, 0, 0), Vector3.Zero, Vector3.One })
+        {
+            var x = c * brightness;
+            x = (x - new Vector3(0.5f)) * contrast + new Vector3(0.5f);
+            float luma = Vector3.Dot(x, new Vector3(0.299f, 0.587f, 0.114f));
+            x = new Vector3(luma) + (x - new Vector3(luma)) * saturation;
+            x += new Vector3(warmth, warmth * 0.35f, -warmth);
+            var folded = scale * c + new Vector3(Vector3.Dot(mix, c)) + offset;
+            Assert.True(Vector3.Distance(x, folded) < 1e-5f, $"{c}: {x} against {folded}");
+        }
+    }
+
     [Fact]
     public void Shadow_stand_in_is_smaller_keeps_its_vertices_on_the_surface_and_leaves_small_meshes_alone()
     {
