@@ -13,5 +13,7 @@ public static class HraSceny
         runtime.Scenes.Register(Sceny.Level1, Level1Scene.Build);
         ParkScene.Register(runtime);
         KozaUkazka.Register(runtime);
+        VeciUkazka.Register(runtime);
+        ZombikUkazka.Register(runtime);
     }
 }
