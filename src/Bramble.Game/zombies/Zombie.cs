@@ -38,6 +38,9 @@ public class Zombie : VeciObecne
     /// <summary>A dead zombie may get up again; otherwise it is removed.</summary>
     public bool muzeObzivnout = true;
 
+    /// <summary>Our own trigger beside the seven: set at revival, for a controller that has a getting-up state.</summary>
+    public const string VstanTrigger = "Vstan";
+
     /// <summary>Request: stop (living ones stand, dead ones stay dead).</summary>
     public bool zastavHo;
 
@@ -210,7 +213,12 @@ public class Zombie : VeciObecne
             rootBoxCollider.Size = new Vector3(s.X - 0.5f, s.Y, s.Z);
         }
         ZapniVypniKinematic(true);
-        if (zombieAnimator is not null) zombieAnimator.Enabled = true;
+        if (zombieAnimator is not null)
+        {
+            zombieAnimator.Enabled = true;
+            // Unseen, but a player who turns round soon after finds it still getting up.
+            if (zombieAnimator.HasParameter(VstanTrigger)) zombieAnimator.SetTrigger(VstanTrigger);
+        }
         zapocitano = false;
         kozaSeDotkla = false;
         au?.Play();

@@ -62,8 +62,11 @@ public class ObnovaTests
         Assert.True(z.GetComponent<Animator>()!.Enabled);
         Assert.True(z.GetComponent<AudioSource>()!.IsPlaying);
 
-        // The animation takes the parts back to the standing pose where the zombie's root stayed.
-        h.Sekundy(0.5f);
+        // It gets up from the ground first, then walks on in the standing pose where its root stayed.
+        h.U.Step();
+        Assert.Equal("Vstavani", z.GetComponent<Animator>()!.GetCurrentStateName(0));
+        h.Sekundy(2.3f);
+        Assert.Equal("Chuze", z.GetComponent<Animator>()!.GetCurrentStateName(0));
         var panev = z.root.Transform.Position;
         Assert.InRange(Vector3.Distance(panev, z.Transform.Position + new Vector3(0, 0.95f, 0)), 0, 0.15f);
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bramble.Platform.Animation;
 
+using Bramble.Game.Zombies;
+
 namespace Bramble.Game.Content.Zombik;
 
 /// <summary>
@@ -10,7 +12,8 @@ namespace Bramble.Game.Content.Zombik;
 /// </summary>
 public static class ZombikAnimace
 {
-    public const string Chuze = "Chuze", Otoceni = "Otoc", Stani = "Stoji", Simulant = "Simulant";
+    public const string Chuze = "Chuze", Otoceni = "Otoc", Stani = "Stoji", Simulant = "Simulant", Vstavani = "Vstavani";
+
 
     /// <summary>Walking speed at playback speed 1, in units a second.</summary>
     public const float RychlostChuze = 0.5f;
@@ -27,7 +30,7 @@ public static class ZombikAnimace
     {
         var c = new AnimatorController("Zombik")
             .AddTrigger("Tanec1").AddTrigger("Tanec2").AddTrigger("Tanec3").AddTrigger("Tanec4")
-            .AddTrigger("ZombieSimulant").AddTrigger("ZastavHo").AddTrigger("Otoc");
+            .AddTrigger("ZombieSimulant").AddTrigger("ZastavHo").AddTrigger("Otoc").AddTrigger(Zombie.VstanTrigger);
         var l = c.BaseLayer;
 
         var chuze = l.AddState(Chuze, Klip(Chuze, 1.4f, true, f => new Poza
@@ -99,6 +102,22 @@ public static class ZombikAnimace
                 KycelLBok = 8 + 8 * S(f, -0.25f), KycelPBok = 8 + 8 * S(f, -0.25f),
             }),
         };
+
+        // From face down to kneeling to upright, the arms pushing off the ground, then on with the walk.
+        var vstava = l.AddState(Vstavani, Klip(Vstavani, 1.8f, false, f =>
+        {
+            float e = f * f * (3 - 2 * f), lezi = 1 - e, klek = MathF.Sin(MathF.PI * MathF.Min(1, f * 1.4f));
+            return new Poza
+            {
+                PanevVyska = -0.75f * lezi - 0.15f * klek, TrupPredklon = 14 + 70 * lezi, HlavaPredklon = -20 * lezi, HlavaNaklon = 10 * e,
+                RamenoL = 78 * e + 100 * lezi, RamenoLBok = 8, LoketL = 12 + 40 * klek,
+                RamenoP = 70 * e + 100 * lezi, RamenoPBok = 12, LoketP = 25 + 40 * klek,
+                KycelL = 80 * lezi + 30 * klek, KolenoL = 8 + 100 * lezi + 40 * klek,
+                KycelP = 70 * lezi + 10 * klek, KolenoP = 8 + 90 * lezi + 20 * klek,
+            };
+        }));
+        l.AnyStateTo(vstava).OnTrigger(Zombie.VstanTrigger);
+        vstava.To(chuze).AfterExitTime(1f).Blend(0.25f);
 
         chuze.To(otoc).OnTrigger("Otoc").Blend(0.15f);
         otoc.To(chuze).AfterExitTime(1f).Blend(0.2f);
