@@ -213,14 +213,21 @@ public static class RenderBench
     }
 
     /// <summary>The same meshes with the same shader, straight through Raylib: merged statics, instanced repeats, no engine.</summary>
-    private static unsafe double BareLoop(World w, int frames)
+    private static double BareLoop(World w, int frames) =>
+        BareLoop(w.System, w.Scene.Camera, t => w.Scene.Animate(t), new Raylib_cs.Color(156, 196, 228, 255), frames);
+
+    /// <summary>
+    /// What a hand-written Raylib game would do with the same renderers: statics merged by material, moving
+    /// meshes instanced by mesh and material, the same lit shader, no shadows and no post-processing.
+    /// </summary>
+    internal static unsafe double BareLoop(RenderSystem system, Camera cam, Action<float>? animate, Raylib_cs.Color sky, int frames)
     {
         var shader = Raylib.LoadShaderFromMemory(Shaders.LitVs, Shaders.LitFs);
         var inst = Raylib.LoadShaderFromMemory(Shaders.InstancedVs, Shaders.LitFs);
         inst.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(inst, "instanceTransform");
         var mat = Raylib.LoadMaterialDefault(); mat.Shader = shader;
         var matI = Raylib.LoadMaterialDefault(); matI.Shader = inst;
-        var light = w.System.Lighting;
+        var light = system.Lighting;
         foreach (var s in new[] { shader, inst })
         {
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "sunDir"), -light.SunDirection, ShaderUniformDataType.Vec3);
@@ -230,7 +237,7 @@ public static class RenderBench
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "fogRange"), new Vector2(light.FogStart, light.FogEnd), ShaderUniformDataType.Vec2);
             Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "uvScale"), 1f, ShaderUniformDataType.Float);
         }
-        var renderers = w.System.Renderers;
+        var renderers = system.Renderers.Where(r => r.IsDrawn && r.SharedMaterial is not null && r.Mesh is not null).ToList();
         // Statics merged by material, moving meshes grouped by mesh and material, as a hand-written game would.
         var merged = new List<(Raylib_cs.Mesh Mesh, Raylib_cs.Color Color)>();
         foreach (var g in renderers.Where(r => r.IsStatic).GroupBy(r => r.SharedMaterial))
@@ -246,14 +253,13 @@ public static class RenderBench
         }
         var dyn = renderers.Where(r => !r.IsStatic).GroupBy(r => (r.Mesh, r.SharedMaterial))
             .Select(g => (Mesh: UploadPlain(g.Key.Mesh!), Color: ToRl(g.Key.SharedMaterial!.Color), Items: g.ToArray(), Xf: new Matrix4x4[g.Count()])).ToList();
-        var cam = w.Scene.Camera;
         float t = 0;
         void Frame()
         {
             t += 1 / 60f;
-            w.Scene.Animate(t);
+            animate?.Invoke(t);
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(156, 196, 228, 255));
+            Raylib.ClearBackground(sky);
             Raylib.BeginMode3D(new Camera3D { Position = Vector3.Zero, Target = Vector3.UnitZ, Up = Vector3.UnitY, FovY = 60, Projection = CameraProjection.Perspective });
             Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(cam.FieldOfView * MathF.PI / 180f, 1280 / 720f, cam.NearClip, cam.FarClip));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(cam.ViewMatrix * Matrix4x4.CreateScale(1, 1, -1)));
