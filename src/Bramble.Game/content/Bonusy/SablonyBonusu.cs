@@ -33,7 +33,7 @@ public static class SablonyBonusu
     {
         Zaklad(o);
         o.AddComponent<World.BodyBonus>().AudioBody = ZvukovaKnihovna.Instance.BonusBody;
-        var g = Grafika(o, Zlata);
+        var g = Grafika(o, new Color(1f, 0.86f, 0.4f));
         Model(g, "Hvezda", ModelyBonusu.Hvezda.Value, HvezdaMaterial);
     });
 
