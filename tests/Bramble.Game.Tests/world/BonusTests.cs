@@ -212,6 +212,29 @@ public class BonusTests
         }
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, true)]
+    public void TheHaloAndSparklesShowAtTheBestQualityAndEveryPickupPopsWhenTaken(int kvalita, bool trpyt)
+    {
+        var s = Postav(cas: kvalita == 1);
+        RenderSystem.For(s.U.Runtime).Quality.Level = kvalita;
+        s.U.Step(30);
+        var t = s.Bonus.GetComponentInChildren<TrpytBonusu>()!;
+        Assert.Equal(trpyt, t.zare!.IsActiveAndEnabled && t.zare.ParticleCount > 0);
+        Assert.Equal(trpyt, t.jiskry!.IsActiveAndEnabled && t.jiskry.ParticleCount > 0);
+        Assert.Equal(0, t.prasknuti!.ParticleCount);
+        s.Dotkni();
+        s.U.Step();
+        Assert.True(t.prasknuti.ParticleCount > 0);
+        Assert.False(t.zare.IsActiveAndEnabled);
+        // Quality raised after the pickup was taken: the halo stays off.
+        RenderSystem.For(s.U.Runtime).Quality.Level = 2;
+        s.U.Step();
+        Assert.False(t.zare.IsActiveAndEnabled);
+    }
+
     [Fact]
     public void TheParkHasAtLeastTenMarkersOfEachKindEachWithinAGoatsReachOfTheGroundBelowIt()
     {

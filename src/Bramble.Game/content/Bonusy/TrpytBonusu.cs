@@ -30,8 +30,8 @@ public sealed class TrpytBonusu : Component
         var t = grafika.AddComponent<TrpytBonusu>();
         t.zare = Dite(grafika, "Zare", z =>
         {
-            // Two overlapping particles fading in and out: a slow breathing glow that never blinks off.
-            z.Looping = true; z.Duration = 1f; z.EmissionRate = 1f;
+            // One particle a second living two, fading in and out: a slow breathing glow that never blinks off.
+            z.Looping = true; z.Duration = 1f; z.Bursts = [new ParticleBurst(0, 1)];
             z.StartLifetime = 2f; z.LifetimeVariation = 0;
             z.StartSpeedMin = z.StartSpeedMax = 0; z.ShapeRadius = 0;
             z.StartSizeMin = z.StartSizeMax = 1.5f;
