@@ -21,6 +21,9 @@ public static class SablonyBonusu
     public const float PolomerDotyku = 0.8f;
     public static readonly Vector3 StredDotyku = new(0, 0.3f, 0);
 
+    /// <summary>The models are drawn a quarter larger than built: at 40 m they still read as a star and a clock.</summary>
+    public const float Velikost = 1.25f;
+
     public static readonly Color Zlata = new(1f, 0.74f, 0.1f);
     public static readonly Color Modra = new(0.2f, 0.55f, 1f);
 
@@ -73,6 +76,7 @@ public static class SablonyBonusu
     {
         var m = g.Runtime.CreateObject(jmeno, g.Transform);
         var r = m.AddComponent<MeshRenderer>();
+        m.Transform.LocalScale = new Vector3(Velikost);
         r.Mesh = mesh;
         r.SharedMaterial = material;
     }

@@ -34,7 +34,7 @@ public sealed class TrpytBonusu : Component
             z.Looping = true; z.Duration = 1f; z.Bursts = [new ParticleBurst(0, 1)];
             z.StartLifetime = 2f; z.LifetimeVariation = 0;
             z.StartSpeedMin = z.StartSpeedMax = 0; z.ShapeRadius = 0;
-            z.StartSizeMin = z.StartSizeMax = 1.5f;
+            z.StartSizeMin = z.StartSizeMax = 1.8f;
             z.SizeOverLifetime = new LifeCurve(0.85f, 1.05f, 0.85f);
             z.ColorOverLifetime = new LifeGradient(barva.WithAlpha(0), barva.WithAlpha(0.4f), barva.WithAlpha(0));
             z.Blend = ParticleBlend.Additive; z.WorldSpace = false; z.ScaleWithQuality = false;
@@ -45,7 +45,7 @@ public sealed class TrpytBonusu : Component
             j.Looping = true; j.Duration = 1f; j.EmissionRate = 7f;
             j.StartLifetime = 1.4f; j.LifetimeVariation = 0.4f;
             j.StartSpeedMin = 0.05f; j.StartSpeedMax = 0.3f; j.GravityModifier = -0.04f; j.Drag = 0.5f;
-            j.StartSizeMin = 0.07f; j.StartSizeMax = 0.16f; j.Shape = ParticleShape.Sphere; j.ShapeRadius = 0.5f;
+            j.StartSizeMin = 0.07f; j.StartSizeMax = 0.16f; j.Shape = ParticleShape.Sphere; j.ShapeRadius = 0.6f;
             j.SizeOverLifetime = new LifeCurve(0.4f, 1f, 0.2f);
             j.ColorOverLifetime = new LifeGradient(new Color(1, 1, 1, 0), new Color(1, 1, 0.9f, 0.95f), barva.WithAlpha(0));
             j.Blend = ParticleBlend.Additive; j.ScaleWithQuality = false;
