@@ -8,7 +8,8 @@ using Bramble.Platform.Services;
 namespace Bramble.Bench.Level;
 
 /// <summary>
-/// Pictures of a played run in a real window: the start, walking, a headbutt, the pause panel, the results,
+/// Pictures of a played run in a real window: the start, walking, a headbutt, the pause panel, walking into
+/// a time bonus, the results,
 /// and on a phone the control choice. <c>... Bramble.Bench.dll level shots [folder] [android]</c> under Xvfb.
 /// </summary>
 public static class LevelShots
@@ -42,11 +43,13 @@ public static class LevelShots
             >= 340 and < 344 => [Key.J],
             >= 400 and < 404 => [Key.Escape],
             >= 440 and < 444 => [Key.Escape],
+            >= 480 and < 615 => [Key.W],
             _ => [],
         }, new()
         {
             [60] = "level-start", [320] = "level-walk", [352] = "level-headbutt", [430] = "level-pause",
-        });
+            [476] = "bonus-ahead", [530] = "bonus-near", [570] = "bonus-taken", [610] = "bonus-gone", [650] = "bonus-star",
+        }, konec: 900);
         return 0;
     }
 
@@ -67,9 +70,15 @@ public static class LevelShots
         for (long f = 0; f < konec; f++)
         {
             if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));
+            // After the pause the goat is put on the gate's avenue, a time bonus ahead to walk into.
+            if (f == 450 && platforma == DevicePlatform.Desktop && runtime.FindWithTag("Player") is { } koza)
+                koza.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0, 0.1f, -64.5f), System.Numerics.Quaternion.Identity);
+            // Then a few steps before the point bonus further up the avenue, for a look at the star.
+            if (f == 612 && platforma == DevicePlatform.Desktop && runtime.FindWithTag("Player") is { } k)
+                k.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0, 0.1f, -50f), System.Numerics.Quaternion.Identity);
             // Near the end the clock runs out, for the results panel.
-            if (f == 460 && runtime.FindObjectOfType<Engine>() is { } e) e.cas = 0.5f;
-            if (f == 560) host.RequestScreenshot(Path.Combine(folder, platforma == DevicePlatform.Desktop ? "level-results.png" : "phone-late.png"));
+            if (f == 720 && runtime.FindObjectOfType<Engine>() is { } e) e.cas = 0.5f;
+            if (f == 820) host.RequestScreenshot(Path.Combine(folder, platforma == DevicePlatform.Desktop ? "level-results.png" : "phone-late.png"));
             host.Step();
         }
         Console.WriteLine($"level shots ({platforma}): {string.Join(", ", shots.Values)} in {folder}");

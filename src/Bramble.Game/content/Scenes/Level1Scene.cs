@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramble.Game.Achievements;
 using Bramble.Game.Content.Audio;
+using Bramble.Game.Content.Bonusy;
 using Bramble.Game.Content.Hud;
 using Bramble.Game.Content.Koza;
 using Bramble.Game.Content.Park;
@@ -33,6 +34,7 @@ public static class Level1Scene
         SablonyVeci.PridejPrepinac(koza.Koza, 3f);
         SkupinyVeci.Rozmisti(scene, MistaVeci);
         ZombiciVParku.Postav(scene, park);
+        BonusyVParku.Postav(scene, park);
         // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
@@ -52,6 +54,8 @@ public static class Level1Scene
         e.vybuchPrefabLQ = Efekty.VybuchLQ;
         e.vybuchPrefabHQ = Efekty.VybuchHQ;
         e.zombikPrefab = ZombikSablona.Sablona;
+        e.casBonusPrefab = SablonyBonusu.CasBonus;
+        e.bodyBonusPrefab = SablonyBonusu.BodyBonus;
         Napoj(e, hud);
         NapojTlacitka(hud, buttony, ovladani);
         ovladani.guiJoystickVrsek = hud.guiJoystickVrsek;
