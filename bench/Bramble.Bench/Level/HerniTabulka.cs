@@ -136,6 +136,7 @@ public static class HerniTabulka
 
     private static int StartHry()
     {
+        _ = Bramble.Game.Content.Scenes.HraSceny.PredehrejNaPozadi(); // as the executable does
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(0.5f) }, host);

@@ -94,6 +94,9 @@ public sealed partial class HudLevelu
 
     private static readonly Lazy<Obrazky> SdileneObrazky = new(() => new Obrazky());
 
+    /// <summary>Draws the HUD's pictures now (they are shared by every run), e.g. on a worker while the window opens.</summary>
+    public static void Predehrej() => _ = SdileneObrazky.Value;
+
     /// <summary>Pictures are pure data, made once per process and shared by every load of the level.</summary>
     private sealed class Obrazky
     {

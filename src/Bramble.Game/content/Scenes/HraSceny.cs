@@ -6,6 +6,21 @@ namespace Bramble.Game.Content.Scenes;
 /// <summary>Every scene of the game in build order, then the showcase scenes reached with <c>--scene</c>.</summary>
 public static class HraSceny
 {
+    /// <summary>
+    /// Makes the data every run shares (sounds, the goat's and the zombies' clips, meshes and skins, the HUD's
+    /// pictures) on a worker, so a host can overlap it with opening its window; all of it is pure, so the course
+    /// of the game does not change, and whatever the first scene needs sooner it makes at once.
+    /// </summary>
+    public static Task PredehrejNaPozadi() => Task.Run(() =>
+    {
+        _ = Koza.AnimaceKozy.Controller;
+        _ = Zombik.ZombikAnimace.Controller;
+        for (int i = 0; i < 3; i++) _ = Zombik.ZombikModel.Uroven(i);
+        _ = Zombik.ZombikTextury.Vsechny;
+        Hud.HudLevelu.Predehrej();
+        foreach (var _ in Audio.ZvukovaKnihovna.Instance.Vse) { }
+    });
+
     public static void Registruj(Runtime runtime)
     {
         runtime.Scenes.Register(Sceny.Start, StartScene.Build);
