@@ -7,6 +7,7 @@ using Bramble.Platform.UI;
 namespace Bramble.Game.Ui;
 
 /// <summary>Hides its element, or disables its button, by platform, internet access, gamepad, recording support or a stored flag.</summary>
+/// <remarks>Runs as its object first becomes active, which for a hidden panel is when the panel first opens.</remarks>
 public sealed class SchovejKdyz : Component
 {
     public bool neniInternet;
@@ -20,7 +21,7 @@ public sealed class SchovejKdyz : Component
     public bool schovejKdyzNeniJedna;
     public string schovejKdyzNeniJednaPromenna = "";
 
-    protected override void Start()
+    protected override void Awake()
     {
         var device = Runtime.GetSystem<Device>();
         bool bezInternetu = device is null || device.InternetReachability == NetworkReachability.NotReachable;

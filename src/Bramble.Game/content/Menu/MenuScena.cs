@@ -31,6 +31,8 @@ public sealed class MenuScena
     public static MenuScena Postav(Scene scene)
     {
         var m = new MenuScena();
+        // First, so the controllers are known before any hiding rule asks about them.
+        var konfigurace = scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
         var mixer = ZvukovaKnihovna.VytvorMixer();
         Park.Park.Postav(scene);
         var kamera = Kamera(scene, mixer);
@@ -62,7 +64,7 @@ public sealed class MenuScena
         var meze = ui.AddComponent<SetCanvasBounds>();
         meze._anchorSettings = [new AnchorSettings(koren, rightAlign: true)];
 
-        scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely =
+        konfigurace.zapniPanely =
             [m.Menu.panelHlavni!, m.Menu.panelNastaveni!, m.Menu.panelGamepad!, m.Menu.panelLoading!];
         // The main panel's first button holds the focus when the menu opens.
         UiSystem.Of(scene.Runtime).Focus = m.hrat;
