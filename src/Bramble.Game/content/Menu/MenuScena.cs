@@ -23,7 +23,8 @@ public sealed class MenuScena
     public ButtonyEventy Eventy = null!;
     public NastaveniPcPanel Pc = null!;
     public Button hrat = null!, nastaveni = null!, gamepad = null!, achievmenty = null!, zebricky = null!, hodnotit = null!, konec = null!;
-    public Button zpetNastaveni = null!, zpetGamepad = null!;
+    public Button zpetNastaveni = null!, zpetGamepad = null!, vychoziOvladani = null!;
+    public PrirazeniKlaves Prirazeni = null!;
     public Button[] socialni = [];
 
     public static void Build(Scene scene) => Postav(scene);
@@ -198,28 +199,39 @@ public sealed class MenuScena
 
     private void PostavGamepad(Scene scene, UiRect koren)
     {
-        var k = Karticka(scene, koren, "panelGamepad", new Vector2(640, 440));
-        k.AnchoredPosition = new Vector2(0, 80);
+        var k = Karticka(scene, koren, "panelGamepad", new Vector2(680, 524));
+        k.AnchoredPosition = new Vector2(0, 88);
         Menu.panelGamepad = k.GameObject;
-        NadpisKarty(scene, k, "CONTROLS");
-        (string Co, string Pad, string Klavesy)[] radky =
-        [
-            ("Walk and turn", "Left stick / D-pad", "W A S D / arrows"),
-            ("Jump", "A", "Space"),
-            ("Headbutt", "X", "J / left mouse"),
-            ("Tongue: grab and drop", "B", "K / right mouse"),
-            ("Pause", "Start", "Esc / P"),
-        ];
-        Text(scene, k, "Hlava pad", "GAMEPAD", 17, InkoustSlaby, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(290, 84), new Vector2(150, 24));
-        Text(scene, k, "Hlava klavesy", "KEYBOARD", 17, InkoustSlaby, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(460, 84), new Vector2(160, 24));
-        for (int i = 0; i < radky.Length; i++)
+        NadpisKarty(scene, k, "CONTROLS", 16);
+        Text(scene, k, "Hlava klavesy", "KEYBOARD", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.TopLeft, new Vector2(300, 74), new Vector2(160, 24));
+        Text(scene, k, "Hlava pad", "GAMEPAD", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.TopLeft, new Vector2(480, 74), new Vector2(160, 24));
+        var akce = NastaveniPc.Ovladani;
+        var klavesy = new Button[akce.Count];
+        var pady = new Button[akce.Count];
+        Prirazeni = k.GameObject.AddComponent<PrirazeniKlaves>();
+        for (int i = 0; i < akce.Count; i++)
         {
-            float y = 114 + i * 46;
-            Text(scene, k, "Co " + i, radky[i].Co, 20, Inkoust, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(36, y), new Vector2(250, 40));
-            Text(scene, k, "Pad " + i, radky[i].Pad, 18, Modra, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(290, y), new Vector2(170, 40));
-            Text(scene, k, "Klavesy " + i, radky[i].Klavesy, 18, InkoustSlaby, FontStyle.Regular, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(460, y), new Vector2(170, 40));
+            float y = 102 + i * 40;
+            Text(scene, k, "Co " + i, akce[i].Popisek, 20, Inkoust, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(44, y), new Vector2(240, 36));
+            klavesy[i] = Tlacitko(scene, k, "Klavesa " + akce[i].Klic, "", UiColor.White, Anchor.TopLeft, new Vector2(300, y), new Vector2(160, 34), 18);
+            pady[i] = Tlacitko(scene, k, "Pad " + akce[i].Klic, "", UiColor.White, Anchor.TopLeft, new Vector2(480, y), new Vector2(160, 34), 18);
+            klavesy[i].HoverColor = pady[i].HoverColor = UiColor.FromRgb(0xFFE7A8);
+            int n = i;
+            klavesy[i].Clicked += () => Prirazeni.Cekej(n, pad: false);
+            pady[i].Clicked += () => Prirazeni.Cekej(n, pad: true);
         }
-        zpetGamepad = Tlacitko(scene, k, "zpet", "BACK", Hneda, Anchor.Bottom, new Vector2(0, -24), new Vector2(260, 56), 24);
+        Prirazeni.klavesy = klavesy;
+        Prirazeni.pady = pady;
+        vychoziOvladani = Tlacitko(scene, k, "vychozi", "RESET", Cervena, Anchor.Bottom, new Vector2(-140, -22), new Vector2(240, 52), 22);
+        zpetGamepad = Tlacitko(scene, k, "zpet", "BACK", Hneda, Anchor.Bottom, new Vector2(140, -22), new Vector2(240, 52), 24);
+        vychoziOvladani.Clicked += Prirazeni.Obnov;
+        for (int i = 0; i < akce.Count; i++)
+        {
+            Sousede(klavesy[i], up: i > 0 ? klavesy[i - 1] : null, down: i < akce.Count - 1 ? klavesy[i + 1] : vychoziOvladani, right: pady[i]);
+            Sousede(pady[i], up: i > 0 ? pady[i - 1] : null, down: i < akce.Count - 1 ? pady[i + 1] : zpetGamepad, left: klavesy[i]);
+        }
+        Sousede(vychoziOvladani, up: klavesy[^1], right: zpetGamepad);
+        Sousede(zpetGamepad, up: pady[^1], left: vychoziOvladani);
         Menu.activeButtonGamepad = zpetGamepad;
     }
 
