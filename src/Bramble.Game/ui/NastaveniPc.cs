@@ -4,6 +4,7 @@ using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
+using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 
@@ -52,6 +53,19 @@ public static class NastaveniPc
     public static float Hudby(IPreferenceStore p) => Hodnota(p, HlasitostHudby, 1f);
     public static float Efektu(IPreferenceStore p) => Hodnota(p, HlasitostEfektu, 1f);
     public static float Hud(IPreferenceStore p) => Hodnota(p, VelikostHud, 0.5f);
+
+    /// <summary>The stored window size's index among <see cref="DisplaySettings.Sizes"/>, or -1 when none was chosen.</summary>
+    public static int VelikostOkna(IPreferenceStore p) =>
+        p.HasKey(Rozliseni) ? Math.Clamp(p.GetInt(Rozliseni), 0, DisplaySettings.Sizes.Count - 1) : -1;
+
+    /// <summary>Puts the stored window mode and size into the window; what was never chosen stays as the command line made it.</summary>
+    public static void AplikujOkno(Runtime runtime)
+    {
+        if (runtime.GetSystem<DisplaySettings>() is not { } d) return;
+        var p = Uloziste.Obycejne(runtime);
+        if (VelikostOkna(p) is var i and >= 0) d.SetWindowSize(DisplaySettings.Sizes[i].Width, DisplaySettings.Sizes[i].Height);
+        if (p.HasKey(CelaObrazovka)) d.Fullscreen = p.GetInt(CelaObrazovka) == 1;
+    }
 
     /// <summary>Puts the stored volumes into a scene's mixer and the HUD size into the UI.</summary>
     public static void Aplikuj(Runtime runtime, AudioMixer? mixer)
@@ -118,6 +132,7 @@ public static class NastaveniPc
 public sealed class NastaveniPcSystem : EngineSystem
 {
     private readonly List<AudioSource> zdroje = new();
+    private bool oknoNastaveno;
 
     /// <summary>The runtime's one instance, added on first use; it applies the settings at every scene load from then on.</summary>
     public static NastaveniPcSystem Of(Runtime runtime)
@@ -131,6 +146,12 @@ public sealed class NastaveniPcSystem : EngineSystem
     /// <summary>Applies the stored settings to what is loaded now.</summary>
     public void Aplikuj()
     {
+        // The window once per run of the game: later scenes keep whatever the player has done to it since.
+        if (!oknoNastaveno)
+        {
+            oknoNastaveno = true;
+            NastaveniPc.AplikujOkno(Runtime);
+        }
         zdroje.Clear();
         Runtime.FindObjectsOfType(zdroje);
         AudioMixer? mixer = null;

@@ -49,6 +49,7 @@ internal sealed class MenuSvet
         RenderSystem.For(rt);
         rt.AddSystem(new PhysicsWorld());
         AudioSystem.Of(rt);
+        rt.AddSystem(new DisplaySettings());
         pripravit?.Invoke(stores.Plain, stores.Protected);
         host.Input.Focused = true;
         host.Input.ScreenWidth = 1280;

@@ -2,6 +2,7 @@ using Bramble.Game.Level;
 using Bramble.Game.Ui;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Input;
+using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using K = Bramble.Game.Level.KlicePreferenci;
@@ -106,6 +107,29 @@ public class NastaveniPcTests
         znovu.Host.Step();
         Assert.Equal(-6.02f, znovu.Hudba.OutputGroup!.Mixer.FindGroup("Hudba")!.VolumeDb, 2);
         Assert.Equal((0.5f, true), (znovu.Scena!.Pc.hudby.Value, znovu.Scena.Pc.mensiOtresy.IsOn));
+    }
+
+    [Fact]
+    public void TheWindowModeAndSizeAreStoredAndSetAgainAtTheNextStart()
+    {
+        var stores = Ulozene();
+        var m = Menu(stores);
+        m.Eventy.DoNastaveni();
+        m.Host.Step();
+        var pc = m.Scena!.Pc;
+        var okno = m.Runtime.GetSystem<DisplaySettings>()!;
+        Assert.Equal(("1280 × 720", false), (pc.velikostOkna.Text, pc.celaObrazovka.IsOn));
+
+        m.Klikni(pc.velikostOkna);
+        Assert.Equal(("1600 × 900", (1600, 900), 1), (pc.velikostOkna.Text, okno.WindowSize, stores.Plain.GetInt(NastaveniPc.Rozliseni)));
+        m.Klikni(pc.celaObrazovka);
+        Assert.True(okno.Fullscreen);
+        for (int i = 0; i < 3; i++) m.Klikni(pc.velikostOkna);
+        Assert.Equal("1280 × 720", pc.velikostOkna.Text); // round from the largest to the smallest
+
+        var znovu = Menu(stores);
+        var okno2 = znovu.Runtime.GetSystem<DisplaySettings>()!;
+        Assert.Equal(((1280, 720), true), (okno2.WindowSize, okno2.Fullscreen));
     }
 
     [Fact]
