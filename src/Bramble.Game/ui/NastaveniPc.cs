@@ -67,7 +67,7 @@ public static class NastaveniPc
         if (p.HasKey(CelaObrazovka)) d.Fullscreen = p.GetInt(CelaObrazovka) == 1;
     }
 
-    /// <summary>Puts the stored volumes into a scene's mixer and the HUD size into the UI.</summary>
+    /// <summary>Puts the stored volumes into a scene's mixer and the HUD size into the level's UI.</summary>
     public static void Aplikuj(Runtime runtime, AudioMixer? mixer)
     {
         var p = Uloziste.Obycejne(runtime);
@@ -75,7 +75,9 @@ public static class NastaveniPc
         if (mixer?.FindGroup("Hudba") is { } h) h.VolumeDb = Decibely(Hudby(p));
         if (mixer?.FindGroup("Efekty") is { } e) e.VolumeDb = Decibely(Efektu(p));
         if (mixer?.FindGroup("UI") is { } u) u.VolumeDb = Decibely(Efektu(p));
-        UiSystem.Of(runtime).ReferenceResolution = new Vector2(1280, 720) / Meritko(Hud(p));
+        // The menu keeps its own size: its settings card already spans the window.
+        float meritko = runtime.Scenes.CurrentName == Sceny.Menu ? 1f : Meritko(Hud(p));
+        UiSystem.Of(runtime).ReferenceResolution = new Vector2(1280, 720) / meritko;
     }
 
     /// <summary>The stored controls laid over the defaults: each control's first key and first pad button.</summary>

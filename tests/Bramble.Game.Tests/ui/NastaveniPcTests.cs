@@ -99,7 +99,7 @@ public class NastaveniPcTests
         Assert.Equal(-6.02f, mixer.FindGroup("Hudba")!.VolumeDb, 2);
         Assert.Equal(Decibels.Silence, mixer.FindGroup("Efekty")!.VolumeDb);
         Assert.Equal(0.1f, AudioSystem.Of(m.Runtime).MasterVolume, 4);
-        Assert.Equal(1.2f, m.Ui.ScaleFor(new(1280, 720)), 4);
+        Assert.Equal(1f, m.Ui.ScaleFor(new(1280, 720)), 4); // the menu keeps its size
 
         // The next scene's mixer gets them as it loads.
         var znovu = Menu(stores);
@@ -107,6 +107,8 @@ public class NastaveniPcTests
         znovu.Host.Step();
         Assert.Equal(-6.02f, znovu.Hudba.OutputGroup!.Mixer.FindGroup("Hudba")!.VolumeDb, 2);
         Assert.Equal((0.5f, true), (znovu.Scena!.Pc.hudby.Value, znovu.Scena.Pc.mensiOtresy.IsOn));
+        znovu.Runtime.Scenes.LoadNow(Sceny.Level1);
+        Assert.Equal(1.2f, znovu.Ui.ScaleFor(new(1280, 720)), 4);
     }
 
     [Fact]
