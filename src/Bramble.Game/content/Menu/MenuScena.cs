@@ -45,6 +45,7 @@ public sealed class MenuScena
         gc.AddComponent<GameCenterManager>();
         scene.Create("GoogleHelper").AddComponent<GoogleHelper>();
 
+        Plakat(scene);
         var koren = scene.Create("Canvas").AddComponent<UiRect>().Stretch();
         Titulek(scene, koren);
         m.PostavHlavni(scene, koren);
@@ -98,12 +99,47 @@ public sealed class MenuScena
         return cam;
     }
 
+    /// <summary>The promo poster on a board in the middle of the park, where the circling camera passes it.</summary>
+    private static void Plakat(Scene scene)
+    {
+        var tabule = scene.Create("Promo");
+        tabule.Transform.Position = new Vector3(-22, Park.Park.Vyska(-22, 12) + 4.2f, 12);
+        tabule.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI * 0.2f, 0, 0);
+        var r = tabule.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Box(new Vector3(7.2f, 4f, 0.2f), "Promo");
+        r.Material = new Material(Color.White, null, "Promo");
+        var promo = tabule.AddComponent<StreamTextura>();
+        promo.zalozniTexturaAndroid = PromoObrazek();
+        for (int i = -1; i <= 1; i += 2)
+        {
+            var noha = scene.Create("Noha", tabule.Transform);
+            noha.Transform.LocalPosition = new Vector3(i * 3.1f, -3.1f, 0);
+            var n = noha.AddComponent<MeshRenderer>();
+            n.Mesh = Meshes.Box(new Vector3(0.25f, 2.4f, 0.25f), "Noha");
+            n.Material = new Material(Color.FromHex(0x8A6440), null, "Noha");
+        }
+    }
+
+    /// <summary>A sunny burst of the game's colours with a goat-white disc: the picture until a real one is streamed.</summary>
+    private static Texture PromoObrazek() => new Texture(256, 144, "promo").Fill((u, v) =>
+    {
+        float x = (u - 0.5f) * 16f / 9f, y = v - 0.5f;
+        float d = MathF.Sqrt(x * x + y * y);
+        if (d < 0.22f) return d > 0.2f ? Color.FromHex(0x3A2A1C) : Color.FromHex(0xFFF7E4);
+        bool paprsek = ((int)((MathF.Atan2(y, x) / MathF.PI + 1f) * 9f) & 1) == 0;
+        return paprsek ? Color.FromHex(0xFFC83D) : Color.FromHex(0xF29A1F);
+    });
+
     private static void Titulek(Scene scene, UiRect koren)
     {
         var t = Text(scene, koren, "Titulek", "BRAMBLE", 92, Zlata, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 34), new Vector2(900, 110));
         t.Shadow = true;
         var podtitul = Text(scene, koren, "Podtitul", "A GOAT LOOSE IN THE PARK", 24, UiColor.White, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 138), new Vector2(900, 32));
         podtitul.Shadow = true;
+        var verze = Text(scene, koren, "Verze", "v1.0", 16, new UiColor(1, 1, 1, 0.7f), FontStyle.Regular, TextAlign.BottomRight)
+            .Place(Anchor.BottomRight, new Vector2(-16, -10), new Vector2(160, 24));
+        verze.Shadow = true;
+        verze.GameObject.AddComponent<VersionText>()._textN = verze;
     }
 
     private void PostavHlavni(Scene scene, UiRect koren)
