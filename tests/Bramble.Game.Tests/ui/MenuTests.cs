@@ -205,14 +205,16 @@ public class MenuTests
         var m = MenuSvet.Druhy();
         var s = m.Scena!;
         var reached = new HashSet<Selectable>();
+        var poradi = new List<string>();
         Key[] cesta = [Key.Down, Key.Down, Key.Down, Key.Right, Key.Down, Key.Left, Key.Down, Key.Left, Key.Right, Key.Right, Key.Right, Key.Right];
         foreach (var k in cesta)
         {
             m.Stiskni(k);
             reached.Add(m.Ui.Focus!);
+            poradi.Add(m.Ui.Focus!.GameObject.Name + m.Ui.Focus.ScreenRect.Center);
         }
         Selectable[] all = [s.nastaveni, s.gamepad, s.achievmenty, s.zebricky, s.konec, s.hodnotit, .. s.socialni];
-        Assert.Equal("", string.Join(",", all.Except(reached).Select(x => x.GameObject.Name)));
+        Assert.True(!all.Except(reached).Any(), string.Join(" ; ", poradi));
         Assert.Equal(cesta.Length, m.Scena!.Menu.GameObject.Runtime.FindObjectOfType<Bramble.Game.Content.Menu.MenuZvuky>()!.posunu);
     }
 
@@ -234,6 +236,7 @@ public class MenuTests
         var m = MenuSvet.Druhy(platforma: platforma);
         m.Klikni(m.Scena!.hodnotit);
         Assert.Equal(adresa is null ? [] : [adresa], m.Otevrene);
+        Assert.Equal(platforma == DevicePlatform.Desktop, m.Scena.konec.GameObject.ActiveSelf); // only the desktop quits from the menu
     }
 
     [Fact]
@@ -248,5 +251,11 @@ public class MenuTests
         Assert.All(offline.Scena!.socialni, b => Assert.False(b.Interactable));
         offline.Klikni(offline.Scena.socialni[0]);
         Assert.Empty(offline.Otevrene);
+        // The keys pass over the greyed services.
+        Assert.All(new[] { offline.Scena.achievmenty, offline.Scena.zebricky, offline.Scena.hodnotit }, b => Assert.False(b.Interactable));
+        for (int i = 0; i < 3; i++) offline.Stiskni(Key.Down);
+        Assert.Same(offline.Scena.konec, offline.Ui.Focus);
+        offline.Stiskni(Key.Down);
+        Assert.Same(offline.Scena.konec, offline.Ui.Focus);
     }
 }

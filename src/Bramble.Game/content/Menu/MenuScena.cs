@@ -7,6 +7,7 @@ using Bramble.Game.Ui;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Rendering;
+using Bramble.Platform.Services;
 using Bramble.Platform.UI;
 using static Bramble.Game.Content.Hud.HudStyl;
 
@@ -61,6 +62,7 @@ public sealed class MenuScena
         zvuk.OutputGroup = mixer.FindGroup("UI");
         ui.AddComponent<MenuZvuky>().Pripoj(m.VsechnyWidgety(koren));
         ui.AddComponent<MenuZpet>().scena = m;
+        ui.AddComponent<MenuNavigace>().koren = koren;
 
         // The safe area keeps the title and the panels' columns clear of notches.
         var meze = ui.AddComponent<SetCanvasBounds>();
@@ -162,6 +164,11 @@ public sealed class MenuScena
         konec = Tlacitko(scene, sloupec, "konec", "QUIT", Cervena, Anchor.Top, new Vector2(87, 332), new Vector2(166, 58), 22);
         Menu.activeButtonHlavni = hrat;
 
+        // The services behind these need the internet: without it they stay, greyed.
+        foreach (var b in new[] { achievmenty, zebricky, hodnotit })
+            b.GameObject.AddComponent<SchovejKdyz>().deaktivujKdyzNeniInternet = true;
+        // Quitting is the desktop's: a phone leaves a game from its own home screen.
+        if (scene.Runtime.GetSystem<Device>() is { IsDesktop: false }) konec.GameObject.SetActive(false);
         Sousede(hrat, down: nastaveni);
         Sousede(nastaveni, up: hrat, down: gamepad);
         Sousede(gamepad, up: nastaveni, down: achievmenty);
