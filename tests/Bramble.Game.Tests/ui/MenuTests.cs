@@ -200,6 +200,30 @@ public class MenuTests
     }
 
     [Fact]
+    public void APadWalksThePanelsToo()
+    {
+        var m = MenuSvet.Druhy(pady: ["Xbox Wireless Controller"]);
+        m.Host.Input.PadsConnected = 1;
+        var zvuky = m.Runtime.FindObjectOfType<Bramble.Game.Content.Menu.MenuZvuky>()!;
+        void Pad(PadButton b)
+        {
+            m.Host.Input.SetPad(0, b, true);
+            m.Host.Step();
+            m.Host.Input.SetPad(0, b, false);
+            m.Host.Step();
+        }
+        Pad(PadButton.DpadDown);
+        Pad(PadButton.South);
+        Assert.True(m.Menu.panelNastaveni!.ActiveSelf);
+        Pad(PadButton.South); // mute
+        Assert.Equal(0, m.Prefs.GetInt(K.Hudba));
+        Pad(PadButton.East);
+        Assert.True(m.Menu.panelHlavni!.ActiveSelf);
+        Assert.Same(m.Scena!.hrat, m.Ui.Focus);
+        Assert.Equal(2, zvuky.pouziti); // the two presses that did something; the back is a focus move
+    }
+
+    [Fact]
     public void EveryWidgetOfTheMainPanelIsReachableByKeysAndTicks()
     {
         var m = MenuSvet.Druhy();
