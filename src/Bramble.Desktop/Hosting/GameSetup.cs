@@ -80,13 +80,16 @@ public static class GameSetup
             window.Overlays.Add(stats);
 
             keys.OverlayToggled += stats.Toggle;
-            keys.FullscreenToggled += Raylib.ToggleBorderlessWindowed;
+            var display = runtime.AddSystem(new DisplaySettings(new RaylibDisplay()));
+            keys.FullscreenToggled += () => display.Fullscreen = !display.Fullscreen;
             keys.ScreenshotRequested += () => render.Screenshots.Request();
 
             var sound = DesktopAudio.Start(runtime);
             window.FrameDrawn += sound.Pump;
             window.Owned.Add(sound);
         }
+
+        if (runtime.GetSystem<DisplaySettings>() is null) runtime.AddSystem(new DisplaySettings());
 
         var first = Sceny.Start;
         if (options.Scene is { } chosen)

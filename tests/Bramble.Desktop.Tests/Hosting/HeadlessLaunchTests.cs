@@ -121,10 +121,11 @@ public class HeadlessLaunchTests : IDisposable
     {
         var tape = Path.Combine(dataDir, "run.rec");
         Directory.CreateDirectory(dataDir);
-        List<string> Run(LaunchOptions o)
+        // Each run from a fresh folder: the stores decide whether the menu shows, so a replay starts from the recording's.
+        List<string> Run(LaunchOptions o, string folder)
         {
             InputLog? probe = null;
-            int code = Launcher.Run(o with { Headless = true, DataDir = dataDir }, new StringWriter(), new StringWriter(), (rt, opts, w, t) =>
+            int code = Launcher.Run(o with { Headless = true, DataDir = Path.Combine(dataDir, folder) }, new StringWriter(), new StringWriter(), (rt, opts, w, t) =>
             {
                 GameSetup.Configure(rt, opts, w, t);
                 var keeper = rt.CreateObject("probe");
@@ -135,8 +136,8 @@ public class HeadlessLaunchTests : IDisposable
             return probe!.Seen;
         }
 
-        var recorded = Run(new LaunchOptions { Seconds = 0.5, Seed = 77, RecordPath = tape });
-        var replayed = Run(new LaunchOptions { ReplayPath = tape, Seed = 5 }); // the tape's seed wins
+        var recorded = Run(new LaunchOptions { Seconds = 0.5, Seed = 77, RecordPath = tape }, "a");
+        var replayed = Run(new LaunchOptions { ReplayPath = tape, Seed = 5 }, "b"); // the tape's seed wins
         Assert.Equal(30, recorded.Count);
         Assert.Equal(recorded, replayed);
     }

@@ -10,7 +10,7 @@ namespace Bramble.Desktop.Tests.Hosting;
 
 /// <summary>
 /// Whole runs of the game as the executable plays them, headless, from a recorded tape: start-up,
-/// the stand-in menu, the level, the opening notice, a short countdown, the results and a restart.
+/// the menu (its first button taken with Enter), the level, the opening notice, a short countdown, the results and a restart.
 /// </summary>
 [Collection("Window")] // the game keeps process-wide state (singletons, controller flags): one game at a time
 public class Level1RunTests : IDisposable
@@ -63,7 +63,7 @@ public class Level1RunTests : IDisposable
     }
 
     /// <summary>
-    /// A player's input: confirm the key notice with Enter, walk for a second and a half, wait for the
+    /// A player's input: PLAY in the menu with Enter, confirm the key notice with Enter, walk for a second and a half, wait for the
     /// countdown to run out, then take the focused restart button with Enter.
     /// </summary>
     private static string Pasek(string path, int snimku)
@@ -72,7 +72,7 @@ public class Level1RunTests : IDisposable
         var s = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
         for (int f = 0; f < snimku; f++)
         {
-            s.SetKey(Key.Enter, f is >= 20 and < 24 || f is >= 400 and < 404);
+            s.SetKey(Key.Enter, f is >= 5 and < 8 || f is >= 20 and < 24 || f is >= 400 and < 404);
             s.SetKey(Key.W, f is >= 40 and < 130);
             s.SetKey(Key.D, f is >= 70 and < 100);
             rec.RecordFrame(1f / 60f, in s);

@@ -1,3 +1,4 @@
+using Bramble.Game.Content.Menu;
 using Bramble.Game.Ui;
 using Bramble.Platform.Core;
 
@@ -23,8 +24,9 @@ public static class HraSceny
 
     public static void Registruj(Runtime runtime)
     {
+        NastaveniPcSystem.Of(runtime);
         runtime.Scenes.Register(Sceny.Start, StartScene.Build);
-        runtime.Scenes.Register(Sceny.Menu, StartScene.BuildMenu);
+        runtime.Scenes.Register(Sceny.Menu, MenuScena.Build);
         runtime.Scenes.Register(Sceny.Level1, Level1Scene.Build);
         ParkScene.Register(runtime);
         KozaUkazka.Register(runtime);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramble.Game.Player;
 using Bramble.Game.Ui;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
@@ -9,7 +8,7 @@ using Color = Bramble.Platform.Rendering.Color;
 
 namespace Bramble.Game.Content.Scenes;
 
-/// <summary>The start-up scene and the stand-in menu: each shows a loading card for the frame or two it lives.</summary>
+/// <summary>The start-up scene: a loading card for the frame or two it lives.</summary>
 public static class StartScene
 {
     public static void Build(Scene scene)
@@ -17,14 +16,6 @@ public static class StartScene
         Kamera(scene);
         Nacitani(scene, "BRAMBLE");
         scene.Create("Start").AddComponent<NactiMenu>();
-    }
-
-    public static void BuildMenu(Scene scene)
-    {
-        Kamera(scene);
-        Nacitani(scene, "Loading the park…");
-        scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
-        scene.Create("Menu").AddComponent<PrimoDoHry>();
     }
 
     private static void Kamera(Scene scene)
