@@ -233,4 +233,24 @@ public class HudLeveluTests
         host.Step();
         Assert.Equal(["dopredu", "pust"], deje);
     }
+
+    [Fact]
+    public void TheKeyHintShowsThePlayersOwnKeys()
+    {
+        var host = new HeadlessHost();
+        var input = host.Runtime.AddSystem(new Bramble.Platform.Input.InputSystem());
+        var b = Bramble.Platform.Input.InputBindings.CreateDefault();
+        var skok = b.FindButton("Skok")!;
+        skok.Keys.Clear();
+        skok.Keys.Add(Bramble.Platform.Input.Key.E);
+        b.FindButton("Liznuti")!.Keys.Insert(0, Bramble.Platform.Input.Key.L);
+        input.Bindings = b;
+        HudLevelu hud = null!;
+        host.Runtime.Scenes.Register("Level", s => hud = HudLevelu.Postav(s));
+        host.Runtime.Scenes.LoadNow("Level");
+        var caps = hud.klavesyPanel.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToList();
+        Assert.Contains("E", caps);
+        Assert.DoesNotContain("Space", caps);
+        Assert.Equal("L", hud.klavesaLiznutiPopisek.Text); // the lick cap, which mirrors the tongue button, follows too
+    }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Platform.Core;
+using Bramble.Platform.Input;
 using Bramble.Platform.UI;
 using static Bramble.Game.Content.Hud.HudStyl;
 
@@ -114,10 +115,20 @@ public sealed partial class HudLevelu
         klavesyPanel = p.GameObject;
         Text(scene, p, "Nadpis", "CONTROLS", 16, Zlata, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(16, 10), new Vector2(220, 22));
 
+        // The player's own keys: the settings can rebind them.
+        var b = scene.Runtime.GetSystem<InputSystem>()?.Bindings ?? InputBindings.CreateDefault();
+        string Osa(string osa, bool kladna, string jinak)
+        {
+            var a = b.FindAxis(osa);
+            var k = a is null ? null : kladna ? a.PositiveKeys : a.NegativeKeys;
+            return k is { Count: > 0 } ? NazevKlavesy(k[0]) : jinak;
+        }
+        string Tlacitko(string jmeno, string jinak) => b.FindButton(jmeno) is { Keys.Count: > 0 } t ? NazevKlavesy(t.Keys[0]) : jinak;
         var radky = new (string[] Klavesy, string Popis)[]
         {
-            (["W", "S"], "walk"), (["A", "D"], "turn"), (["Space"], "jump"),
-            (["J"], "headbutt"), (["K"], "lick"), (["Esc"], "pause"),
+            ([Osa("Vertical", true, "W"), Osa("Vertical", false, "S")], "walk"), ([Osa("Horizontal", false, "A"), Osa("Horizontal", true, "D")], "turn"),
+            ([Tlacitko("Skok", "Space")], "jump"), ([Tlacitko("Trknuti", "J")], "headbutt"), ([Tlacitko("Liznuti", "K")], "lick"),
+            ([Tlacitko("Pauza", "Esc")], "pause"),
         };
         float y = 40;
         foreach (var (klavesy, popis) in radky)
@@ -128,7 +139,7 @@ public sealed partial class HudLevelu
             {
                 posledni = Klavesa(scene, p, k, new Vector2(x, y), out var napis);
                 x += posledni.SizeDelta.X + 5;
-                if (k == "K") { klavesaLiznuti = posledni; klavesaLiznutiPopisek = napis; }
+                if (popis == "lick") { klavesaLiznuti = posledni; klavesaLiznutiPopisek = napis; }
             }
             Text(scene, p, "Popis " + popis, popis, 18, UiColor.White, FontStyle.Regular, TextAlign.Left)
                 .Place(Anchor.TopLeft, new Vector2(106, y), new Vector2(136, 28));
@@ -137,6 +148,15 @@ public sealed partial class HudLevelu
         Text(scene, p, "Sipky", "arrow keys walk and turn too", 15, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left)
             .Place(Anchor.TopLeft, new Vector2(16, y + 2), new Vector2(226, 20));
     }
+
+    /// <summary>A key's name as its cap shows it.</summary>
+    internal static string NazevKlavesy(Key k) => k switch
+    {
+        Key.Escape => "Esc", Key.LeftShift or Key.RightShift => "Shift", Key.LeftControl or Key.RightControl => "Ctrl",
+        Key.Up => "Up", Key.Down => "Down", Key.Left => "Left", Key.Right => "Right", Key.Enter => "Enter",
+        >= Key.D0 and <= Key.D9 => ((int)(k - Key.D0)).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        _ => k.ToString(),
+    };
 
     /// <summary>A key cap: a small light block with the key's name, as wide as the name needs.</summary>
     internal static Panel Klavesa(Scene scene, UiRect parent, string klavesa, Vector2 at, out Label napis, int fontSize = 16)
