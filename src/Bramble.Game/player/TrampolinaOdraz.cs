@@ -53,12 +53,13 @@ public class TrampolinaOdraz : Component
         if (GetComponent<Rigidbody>() is { } rb) rb.IsKinematic = true;
     }
 
-    /// <summary>Degrees between two directions.</summary>
+    /// <summary>Degrees between two directions, to a ten-thousandth: a trampoline set at 85° reads 85, not 85.00001.</summary>
     public static float Uhel(Vector3 a, Vector3 b)
     {
-        float d = a.Length() * b.Length();
-        if (d < 1e-12f) return 0f;
-        return MathF.Acos(Math.Clamp(Vector3.Dot(a, b) / d, -1f, 1f)) * (180f / MathF.PI);
+        double d = Math.Sqrt((double)a.LengthSquared() * b.LengthSquared());
+        if (d < 1e-12) return 0f;
+        double cos = Math.Clamp(((double)a.X * b.X + (double)a.Y * b.Y + (double)a.Z * b.Z) / d, -1, 1);
+        return (float)Math.Round(Math.Acos(cos) * (180 / Math.PI), 4);
     }
 
     private void DejVseZpet()
