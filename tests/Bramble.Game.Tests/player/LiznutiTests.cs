@@ -18,6 +18,8 @@ internal sealed class JazykSvet : IDisposable
 
     public JazykSvet(Action<Scene>? navic = null)
     {
+        // The tongue finds the level through its singleton: a level another test left running must go first.
+        Bramble.Game.Level.Engine.Instance?.Runtime.Quit();
         W = new KozaSvet(navic: navic);
         // The goat's own controller, walking by root motion as the real goat does.
         W.Anim.Controller = AnimaceKozy.Controller;
@@ -58,6 +60,7 @@ internal sealed class JazykSvet : IDisposable
     public void Dispose() => W.Dispose();
 }
 
+[Collection("Statics")]
 public class LiznutiTests
 {
     // The tongue sits at the fixture's mouth, (0, 0.6, 0.5) from the goat's feet.
