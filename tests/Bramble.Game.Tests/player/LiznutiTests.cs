@@ -13,6 +13,9 @@ namespace Bramble.Game.Tests.Player;
 /// <summary>The goat's small level with the real tongue, the goat's own animator and a lick button.</summary>
 internal sealed class JazykSvet : IDisposable
 {
+    /// <summary>Away from the origin, where a tongue is first made: a tongue that is not attached at the mouth shows.</summary>
+    public static readonly Vector3 Kde = new(8, 0, -12);
+
     public readonly KozaSvet W;
     public readonly Button Tlacitko;
 
@@ -20,7 +23,7 @@ internal sealed class JazykSvet : IDisposable
     {
         // The tongue finds the level through its singleton: a level another test left running must go first.
         Bramble.Game.Level.Engine.Instance?.Runtime.Quit();
-        W = new KozaSvet(navic: navic);
+        W = new KozaSvet(kde: Kde, navic: navic);
         // The goat's own controller, walking by root motion as the real goat does.
         W.Anim.Controller = AnimaceKozy.Controller;
         W.Anim.ApplyRootMotion = true;
@@ -64,7 +67,7 @@ internal sealed class JazykSvet : IDisposable
 public class LiznutiTests
 {
     // The tongue sits at the fixture's mouth, (0, 0.6, 0.5) from the goat's feet.
-    private static readonly Vector3 PredUsty = new(0, 0.6f, 0.85f);
+    private static readonly Vector3 PredUsty = JazykSvet.Kde + new Vector3(0, 0.6f, 0.85f);
 
     [Fact]
     public void AThingIsGrabbedCarriedAndDroppedAndScoresForHavingMoved()
@@ -196,6 +199,9 @@ public class LiznutiTests
         Assert.Null(novy.pripojenyObjekt);
         Assert.Same(w.Rb, novy.spring!.ConnectedBody);
         Assert.InRange(Vector3.Distance(novy.Transform.Position, w.O.jazyk!.Transform.Position), 0f, 0.01f);
+        w.Host.RunFrames(30);
+        // The new tongue takes hold at the mouth, not where it was made: the goat is not dragged anywhere.
+        Assert.InRange(Vector3.Distance(w.Koza.Transform.Position, JazykSvet.Kde), 0f, 0.3f);
 
         // The new tongue works: a thing before the mouth is grabbed.
         var dalsi = JazykSvet.Vec<Veci>(w.Rt.CreateObject("dalsi"), novy.Transform.Position + new Vector3(0, 0, 0.35f), "Veci");
