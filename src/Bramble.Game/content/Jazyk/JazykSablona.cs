@@ -49,8 +49,11 @@ public static class JazykSablona
         s.Tolerance = LadeniKozy.JazykTolerance;
         s.BreakForce = LadeniKozy.JazykSilaPrasknuti;
         s.BreakTorque = LadeniKozy.JazykMomentPrasknuti;
-        o.AddComponent<FixedJoint>();
+        // Both joints wait for the tongue to stand at the mouth (see UchytJazyka).
+        s.Enabled = false;
+        o.AddComponent<FixedJoint>().Enabled = false;
         o.AddComponent<Liznuti>();
+        o.AddComponent<UchytJazyka>();
 
         var v = o.Runtime.CreateObject("JazykVzhled", o.Transform);
         var r = v.AddComponent<MeshRenderer>();
