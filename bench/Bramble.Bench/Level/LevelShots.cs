@@ -56,7 +56,7 @@ public static class LevelShots
         }, new()
         {
             [60] = "level-start", [320] = "level-walk", [352] = "level-headbutt", [430] = "level-pause",
-            [500] = "tongue-lick", [600] = "tongue-carry", [730] = "trampoline-flight", [900] = "trampoline-roof",
+            [500] = "tongue-lick", [600] = "tongue-carry", [765] = "trampoline-flight", [900] = "trampoline-roof",
             [950] = "catapult-fire", [985] = "catapult-flight",
         }, new()
         {
