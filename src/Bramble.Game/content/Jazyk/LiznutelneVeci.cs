@@ -43,7 +43,7 @@ public static class LiznutelneVeci
     [
         (3.5f, -58, 0), (-3.5f, -42, 1), (15, 3.5f, 2), (-15, -3.5f, 3),
         (31, 3.5f, 0), (-31, -3.5f, 1), (3.5f, 30, 2), (-3.5f, 48, 3),
-        (49, -3.5f, 1), (-49, 3.5f, 0), (-6, 78, 2), (27, -38, 3),
+        (49, -3.5f, 1), (-49, 3.5f, 0), (27, -38, 3),
     ];
 
     /// <summary>Places the park's lickable things; returns them.</summary>
@@ -59,7 +59,11 @@ public static class LiznutelneVeci
             o.Transform.SetParent(skupina.Transform);
             vysledek.Add(o);
         }
-        _ = park;
+        // A duck in the secret nook, for whoever finds the way in.
+        var nook = park.TajneMisto.Pozice + new Vector3(-6, 0, -1);
+        var kachna = scene.Runtime.Instantiate(Sablona(Kachnicka), nook + new Vector3(0, Park.Park.Vyska(nook.X, nook.Z) - nook.Y + Kachnicka.Vyska + 0.02f, 0), Quaternion.Identity);
+        kachna.Transform.SetParent(skupina.Transform);
+        vysledek.Add(kachna);
         return vysledek;
     }
 
