@@ -1,15 +1,18 @@
+using System.Numerics;
 using Bramble.Desktop.Hosting;
+using Bramble.Game.Player;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
+using Bramble.Platform.Physics;
 using Bramble.Platform.Services;
 
 namespace Bramble.Bench.Level;
 
 /// <summary>
-/// Pictures of a played run in a real window: the start, walking, a headbutt, the pause panel, walking into
-/// a time bonus, the results,
+/// Pictures of a played run in a real window: the start, walking, a headbutt, the pause panel, the tongue, a
+/// trampoline up to the snack bar's roof, the catapult, the pickups, the results,
 /// and on a phone the control choice. <c>... Bramble.Bench.dll level shots [folder] [android]</c> under Xvfb.
 /// </summary>
 public static class LevelShots
@@ -43,17 +46,50 @@ public static class LevelShots
             >= 340 and < 344 => [Key.J],
             >= 400 and < 404 => [Key.Escape],
             >= 440 and < 444 => [Key.Escape],
-            >= 480 and < 615 => [Key.W],
+            // The tongue: a balloon taken, then carried round in a turn.
+            >= 480 and < 482 => [Key.K],
+            >= 530 and < 600 => [Key.W, Key.A],
+            >= 640 and < 642 => [Key.K],
+            // Trotting at the trampoline before the snack bar.
+            >= 680 and < 900 => [Key.W],
+            // Pickups: a time bonus ahead on the gate's avenue, then a look at a star.
+            >= 1010 and < 1145 => [Key.W],
             _ => [],
         }, new()
         {
             [60] = "level-start", [320] = "level-walk", [352] = "level-headbutt", [430] = "level-pause",
-            [476] = "bonus-ahead", [530] = "bonus-near", [570] = "bonus-taken", [610] = "bonus-gone", [650] = "bonus-star",
-        }, konec: 900);
+            [500] = "tongue-lick", [600] = "tongue-carry", [765] = "trampoline-flight", [900] = "trampoline-roof",
+            [950] = "catapult-fire", [985] = "catapult-flight",
+            [1006] = "bonus-ahead", [1060] = "bonus-near", [1100] = "bonus-taken", [1140] = "bonus-gone", [1180] = "bonus-star",
+        }, new()
+        {
+            // Behind the balloon by the gate avenue, wherever the walk and the headbutt left it.
+            [470] = rt => { if (Nejblizsi(rt, new Vector3(3.5f, 0, -58)) is { } b) Postav(rt, new Vector3(b.X, 0.1f, b.Z - 1.2f), 0); },
+            [660] = rt => Postav(rt, new Vector3(8.5f, 0.1f, -30), 90),
+            [910] = rt => { if (rt.FindObjectOfType<Katapult>() is { } k) Postav(rt, k.Transform.Position + new Vector3(-0.8f, 0.2f, 0), 90); },
+            [1000] = rt => Postav(rt, new Vector3(0, 0.1f, -64.5f), 0),
+            [1142] = rt => Postav(rt, new Vector3(0, 0.1f, -50f), 0),
+        }, konec: 1400, konecHry: 1260);
         return 0;
     }
 
-    private static void Hraj(string folder, DevicePlatform platforma, Func<long, Key[]> keys, Dictionary<long, string> shots, long konec = 700)
+    private static Vector3? Nejblizsi(Runtime rt, Vector3 kde)
+    {
+        var veci = new List<VecLiznutelna>();
+        rt.FindObjectsOfType(veci);
+        return veci.Count == 0 ? null : veci.MinBy(v => Vector3.Distance(v.Transform.Position, kde))!.Transform.Position;
+    }
+
+    /// <summary>Puts the goat somewhere, at rest, facing <paramref name="smer"/> degrees.</summary>
+    private static void Postav(Runtime rt, Vector3 kde, float smer)
+    {
+        if (rt.FindWithTag("Player") is not { } koza) return;
+        if (koza.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+        koza.Transform.SetPositionAndRotation(kde, EulerMath.FromEuler(0, smer, 0));
+    }
+
+    private static void Hraj(string folder, DevicePlatform platforma, Func<long, Key[]> keys, Dictionary<long, string> shots,
+        Dictionary<long, Action<Runtime>>? zasahy = null, long konec = 700, long konecHry = 460)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
@@ -70,15 +106,10 @@ public static class LevelShots
         for (long f = 0; f < konec; f++)
         {
             if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));
-            // After the pause the goat is put on the gate's avenue, a time bonus ahead to walk into.
-            if (f == 450 && platforma == DevicePlatform.Desktop && runtime.FindWithTag("Player") is { } koza)
-                koza.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0, 0.1f, -64.5f), System.Numerics.Quaternion.Identity);
-            // Then a few steps before the point bonus further up the avenue, for a look at the star.
-            if (f == 612 && platforma == DevicePlatform.Desktop && runtime.FindWithTag("Player") is { } k)
-                k.Transform.SetPositionAndRotation(new System.Numerics.Vector3(0, 0.1f, -50f), System.Numerics.Quaternion.Identity);
             // Near the end the clock runs out, for the results panel.
-            if (f == 720 && runtime.FindObjectOfType<Engine>() is { } e) e.cas = 0.5f;
-            if (f == 820) host.RequestScreenshot(Path.Combine(folder, platforma == DevicePlatform.Desktop ? "level-results.png" : "phone-late.png"));
+            if (f == konecHry && runtime.FindObjectOfType<Engine>() is { } e) e.cas = 0.5f;
+            if (zasahy is not null && zasahy.TryGetValue(f, out var zasah)) zasah(runtime);
+            if (f == konecHry + 100) host.RequestScreenshot(Path.Combine(folder, platforma == DevicePlatform.Desktop ? "level-results.png" : "phone-late.png"));
             host.Step();
         }
         Console.WriteLine($"level shots ({platforma}): {string.Join(", ", shots.Values)} in {folder}");

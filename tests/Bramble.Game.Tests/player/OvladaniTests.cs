@@ -25,7 +25,8 @@ public class OvladaniTests
         Assert.Same(w.Rb, o.rb);
 
         var prvni = o.liznuti!;
-        Assert.Equal(Vector3.Zero, prvni.Transform.Position);
+        // Made at the origin, the tongue puts itself at the mouth in its first step.
+        Assert.Equal(o.jazyk!.Transform.Position, prvni.Transform.Position);
         o.InitLiznuti();
         w.Host.Step();
         Assert.True(prvni.GameObject.IsDestroyed);

@@ -3,7 +3,9 @@ using Bramble.Game.Achievements;
 using Bramble.Game.Content.Audio;
 using Bramble.Game.Content.Bonusy;
 using Bramble.Game.Content.Hud;
+using Bramble.Game.Content.Jazyk;
 using Bramble.Game.Content.Koza;
+using Bramble.Game.Content.Odrazy;
 using Bramble.Game.Content.Park;
 using Bramble.Game.Content.Veci;
 using Bramble.Game.Content.Zombik;
@@ -35,6 +37,8 @@ public static class Level1Scene
         SkupinyVeci.Rozmisti(scene, MistaVeci);
         ZombiciVParku.Postav(scene, park);
         BonusyVParku.Postav(scene, park);
+        LiznutelneVeci.Postav(scene, park);
+        OdrazyVParku.Postav(scene, park);
         // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
@@ -90,12 +94,9 @@ public static class Level1Scene
         o.casTrvaniTrkani = LadeniKozy.CasTrvaniTrkani;
         o.radiusTrknuti = LadeniKozy.RadiusTrknuti;
         o.silaTrknuti = LadeniKozy.SilaTrknuti;
-        o.instanceLiznuti = Jazyk;
+        o.instanceLiznuti = JazykSablona.Sablona;
         return o;
     }
-
-    /// <summary>The tongue's object until the tongue itself lands: it only takes the lick request.</summary>
-    private static readonly Template Jazyk = new("instanceLiznuti", j => j.AddComponent<Liznuti>());
 
     private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
     {
