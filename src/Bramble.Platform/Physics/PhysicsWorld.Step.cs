@@ -19,8 +19,10 @@ public sealed partial class PhysicsWorld
     public override void FixedStep(float dt)
     {
         if (dt <= 0 || world.IsDisposed) return;
-        Flush();
+        // Joints bind the poses they are made at: bodies that game code moved this frame are moved first.
+        Flush(joints: false);
         SyncFromTransforms(dt);
+        Flush();
         ApplyForces(dt);
         PrepareSprings(dt);
         world.Step(dt, Multithreaded);

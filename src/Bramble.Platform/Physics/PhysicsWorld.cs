@@ -302,7 +302,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     // ---- building ----
 
     /// <summary>Brings the solver in line with the components: new, changed and removed bodies and joints.</summary>
-    internal void Flush()
+    internal void Flush(bool joints = true)
     {
         if (!listening && Runtime is not null)
         {
@@ -327,7 +327,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             bodies.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Order.CompareTo(b.Order));
             orderDirty = false;
         }
-        if (jointsDirty) BuildJoints();
+        if (joints && jointsDirty) BuildJoints();
     }
 
     private void Rebuild(PhysicsBody b)
