@@ -27,6 +27,8 @@ public sealed partial class HudLevelu
         scorePridavekLabel = Text(scene, vrch, "scorePridavekLabel", "", 44, Zlata, FontStyle.Bold)
             .Place(Anchor.TopLeft, new Vector2(20, 82), new Vector2(300, 112));
         scorePridavekLabel.Shadow = true;
+        // Its fade: invisible until the first award, then shown fully and fading with each new one.
+        scorePridavekLabel.GameObject.AddComponent<Bramble.Game.World.AnimacePruhlednosti>();
 
         var cas = Pilulka(scene, vrch, "Cas", Anchor.Top, new Vector2(0, 12), new Vector2(200, 74));
         Obrazek(scene, cas, "Hodiny", o.Hodiny, Anchor.Left, new Vector2(18, 0), new Vector2(38, 38));
