@@ -1,8 +1,11 @@
+using System.Numerics;
 using Bramble.Desktop.Hosting;
+using Bramble.Game.Content.Atrakce;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
+using Bramble.Platform.Physics;
 using Bramble.Platform.Services;
 
 namespace Bramble.Bench.Level;
@@ -47,10 +50,42 @@ public static class LevelShots
         {
             [60] = "level-start", [320] = "level-walk", [352] = "level-headbutt", [430] = "level-pause",
         });
+        Atrakce(folder);
         return 0;
     }
 
-    private static void Hraj(string folder, DevicePlatform platforma, Func<long, Key[]> keys, Dictionary<long, string> shots, long konec = 700)
+    /// <summary>Where the goat is put, and which way it looks, for the pictures of each ride.</summary>
+    private static readonly (long Snimek, Func<Runtime, Vector3> Kde, float Smer)[] Presuny =
+    [
+        (60, _ => new(-69f, 0.6f, -2f), 255f),
+        (700, _ => new(-69f, 0.6f, -30f), 240f),
+        // Into the wheel's lowest cabin, and into the coaster's leading car: both carry it off.
+        (800, rt => rt.FindObjectOfType<OtaceniKola>()!.kabiny.MinBy(k => k.Position.Y)!.Position + new Vector3(0, 0.9f, 0), 180f),
+        (1500, rt => rt.FindObjectOfType<JizdaHorskeDrahy>()!.auta[0].Position + new Vector3(0, 1.2f, 0), 0f),
+    ];
+
+    private static readonly Dictionary<long, string> AtrakceShots = new()
+    {
+        [110] = "rides-train-station", [750] = "rides-train-running", [860] = "rides-wheel-cabin", [1400] = "rides-wheel-up",
+        [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride",
+    };
+
+    /// <summary>The rides: the goat is set down beside or into each one in turn and the follow camera looks past it.</summary>
+    private static void Atrakce(string folder)
+    {
+        Hraj(folder, DevicePlatform.Desktop, _ => [], AtrakceShots, konec: 2350, kazdySnimek: (rt, f) =>
+        {
+            foreach (var v in Presuny)
+            {
+                if (f != v.Snimek || rt.FindWithTag("Player") is not { } koza) continue;
+                if (koza.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+                koza.Transform.SetPositionAndRotation(v.Kde(rt), Quaternion.CreateFromAxisAngle(Vector3.UnitY, v.Smer * MathF.PI / 180f));
+            }
+        }, doKonce: false);
+    }
+
+    private static void Hraj(string folder, DevicePlatform platforma, Func<long, Key[]> keys, Dictionary<long, string> shots, long konec = 700,
+        Action<Runtime, long>? kazdySnimek = null, bool doKonce = true)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
@@ -68,8 +103,9 @@ public static class LevelShots
         {
             if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));
             // Near the end the clock runs out, for the results panel.
-            if (f == 460 && runtime.FindObjectOfType<Engine>() is { } e) e.cas = 0.5f;
-            if (f == 560) host.RequestScreenshot(Path.Combine(folder, platforma == DevicePlatform.Desktop ? "level-results.png" : "phone-late.png"));
+            kazdySnimek?.Invoke(runtime, f);
+            if (doKonce && f == 460 && runtime.FindObjectOfType<Engine>() is { } e) e.cas = 0.5f;
+            if (doKonce && f == 560) host.RequestScreenshot(Path.Combine(folder, platforma == DevicePlatform.Desktop ? "level-results.png" : "phone-late.png"));
             host.Step();
         }
         Console.WriteLine($"level shots ({platforma}): {string.Join(", ", shots.Values)} in {folder}");

@@ -33,6 +33,7 @@ public static class Level1Scene
         SablonyVeci.PridejPrepinac(koza.Koza, 3f);
         SkupinyVeci.Rozmisti(scene, MistaVeci);
         ZombiciVParku.Postav(scene, park);
+        Atrakce.AtrakceVParku.Postav(scene, park);
         // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
