@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Content.Atrakce;
 using Bramble.Game.Level;
+using Bramble.Game.World;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
@@ -62,23 +63,27 @@ public static class LevelShots
         // Into the wheel's lowest cabin, and into the coaster's leading car: both carry it off.
         (800, rt => rt.FindObjectOfType<OtaceniKola>()!.kabiny.MinBy(k => k.Position.Y)!.Position + new Vector3(0, 0.9f, 0), 180f),
         (1500, rt => rt.FindObjectOfType<JizdaHorskeDrahy>()!.auta[0].Position + new Vector3(0, 1.2f, 0), 0f),
+        (2350, rt => rt.FindObjectOfType<PrehrejAnimaci>()!.Transform.Position + new Vector3(0, 0.6f, 0.5f), 200f),
+        (2450, rt => rt.FindObjectOfType<RozpadSlozenehoObjektu>()!.Transform.Position + new Vector3(0, 0.3f, -1.1f), 0f),
     ];
 
     private static readonly Dictionary<long, string> AtrakceShots = new()
     {
         [110] = "rides-train-station", [750] = "rides-train-running", [860] = "rides-wheel-cabin", [1400] = "rides-wheel-up",
-        [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride",
+        [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride", [2400] = "rides-gate", [2520] = "rides-luggage",
     };
 
     /// <summary>The rides: the goat is set down beside or into each one in turn and the follow camera looks past it.</summary>
     private static void Atrakce(string folder)
     {
-        Hraj(folder, DevicePlatform.Desktop, _ => [], AtrakceShots, konec: 2350, kazdySnimek: (rt, f) =>
+        // Walking into the luggage's trunk brings the pile down.
+        Hraj(folder, DevicePlatform.Desktop, f => f is >= 2460 and < 2490 ? [Key.W] : [], AtrakceShots, konec: 2530, kazdySnimek: (rt, f) =>
         {
             foreach (var v in Presuny)
             {
                 if (f != v.Snimek || rt.FindWithTag("Player") is not { } koza) continue;
                 if (koza.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+                koza.Transform.SetParent(null);
                 koza.Transform.SetPositionAndRotation(v.Kde(rt), Quaternion.CreateFromAxisAngle(Vector3.UnitY, v.Smer * MathF.PI / 180f));
             }
         }, doKonce: false);

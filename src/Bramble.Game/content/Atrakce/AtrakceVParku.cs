@@ -18,10 +18,10 @@ public static partial class AtrakceVParku
     /// <summary>Builds every ride into <paramref name="scene"/> at the places <paramref name="park"/> gives.</summary>
     public static void Postav(Scene scene, ParkMista park)
     {
-        Vlak(scene, park);
+        var vlak = Vlak(scene, park);
         HorskaDraha(scene, park);
         RuskeKolo(scene, park);
-        Rekvizity(scene, park);
+        Rekvizity(scene, park, vlak);
     }
 
     // ---- the train ----
