@@ -56,4 +56,25 @@ public class AtrakceTests
         for (int i = 1; i < draha.auta.Length; i++)
             Assert.InRange(Vector3.Distance(draha.auta[i - 1].Position, draha.auta[i].Position), 2.3f, 2.7f);
     }
+
+    [Theory]
+    // from the platform's either end, walking into the luggage's trunk brings the pile down
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void WalkingIntoTheTrunkBringsThePileDown(float smer)
+    {
+        RozpadSlozenehoObjektu kufr = null!;
+        var u = Park.Postav(s => kufr = AtrakceVParku.Zavazadla(s, Bramble.Game.Content.Park.Park.Postav(s)));
+        u.Host.RunSeconds(1f);
+        Assert.False(kufr.Rozpadnuto);
+        var rb = u.Ovladani.GetComponent<Rigidbody>()!;
+        rb.Position = kufr.Transform.Position + new Vector3(0, 0.7f, -1.4f * smer);
+        for (int i = 0; i < 60 && !kufr.Rozpadnuto; i++)
+        {
+            rb.Velocity = new Vector3(0, rb.Velocity.Y, 2f * smer);
+            u.Host.Step();
+        }
+        Assert.True(kufr.Rozpadnuto);
+        Assert.All(kufr.ostatniObjekty, k => Assert.False(k.IsKinematic));
+    }
 }

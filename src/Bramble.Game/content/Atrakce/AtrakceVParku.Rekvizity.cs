@@ -65,20 +65,21 @@ public static partial class AtrakceVParku
     {
         var zacatek = park.VlakZacatek.Pozice;
         var pata = new Vector3(zacatek.X + 4.6f, 0.5f, 5.5f);
-        var kufr = new Dily().Krabice(new Vector3(1.3f, 0.6f, 0.8f), Vector3.Zero, 0x7A4A2E)
-            .Krabice(new Vector3(1.32f, 0.08f, 0.82f), new Vector3(0, 0.15f, 0), 0xC9A24A)
+        // The pile stands well inside the trunk's top: whatever walks up meets the trunk first, not a suitcase.
+        var kufr = new Dily().Krabice(Truhla, Vector3.Zero, 0x7A4A2E)
+            .Krabice(Truhla + new Vector3(0.02f, -0.52f, 0.02f), new Vector3(0, 0.15f, 0), 0xC9A24A)
             .Objekt(scene, "Kufr");
         kufr.Transform.Position = pata + new Vector3(0, 0.3f, 0);
-        Dily.Box(kufr, new Vector3(1.3f, 0.6f, 0.8f), Vector3.Zero);
+        Dily.Box(kufr, Truhla, Vector3.Zero);
         var rb = kufr.AddComponent<Rigidbody>();
         rb.Mass = 8f;
 
         (Vector3 Velikost, Vector3 Kde, uint Barva)[] kusy =
         [
-            (new(0.9f, 0.45f, 0.6f), new(-0.15f, 0.83f, 0), 0x3A6AC8),
+            (new(0.9f, 0.45f, 0.6f), new(-0.1f, 0.83f, 0), 0x3A6AC8),
             (new(0.7f, 0.4f, 0.5f), new(0.1f, 1.26f, 0.02f), 0xE2483C),
             (new(0.5f, 0.35f, 0.35f), new(-0.05f, 1.64f, 0), 0x2FA37A),
-            (new(0.35f, 0.3f, 0.5f), new(0.45f, 0.75f, 0.1f), 0xF6C945),
+            (new(0.35f, 0.3f, 0.5f), new(0.4f, 0.75f, 0.05f), 0xF6C945),
         ];
         var tela = new Rigidbody[kusy.Length];
         for (int i = 0; i < kusy.Length; i++)
@@ -98,6 +99,8 @@ public static partial class AtrakceVParku
         rozpad.ostatniObjekty = tela;
         return rozpad;
     }
+
+    private static readonly Vector3 Truhla = new(1.5f, 0.6f, 1.2f);
 
     /// <summary>The platform's hanging sign, jolted each time the train pulls in.</summary>
     public static Trepani Cedule(Scene scene, ParkMista park, Vozidlo vlak)
