@@ -23,10 +23,8 @@ public static partial class AtrakceVParku
             var auto = Auto(barvy[i], predni: i == 0).Objekt(scene, JmenaAut[i], koren.Transform);
             auto.Transform.Position = park.HorskaDrahaStart.Pozice;
             Dily.Kinematicke(auto);
-            // A floor and low sides the character stands in; the volume above the seat is what carries it.
-            Dily.Box(auto, new Vector3(1.5f, 0.3f, 2.2f), new Vector3(0, 0.35f, 0));
-            Dily.Box(auto, new Vector3(1.5f, 0.5f, 0.15f), new Vector3(0, 0.75f, 1.05f));
-            foreach (float x in new[] { -0.72f, 0.72f }) Dily.Box(auto, new Vector3(0.1f, 0.35f, 2.2f), new Vector3(x, 0.65f, 0));
+            // A solid floor; the volume above the seat is what carries the goat, held in place while it rides.
+            Dily.Box(auto, new Vector3(1.5f, 0.5f, 2.2f), new Vector3(0, 0.45f, 0));
             Dily.Box(auto, new Vector3(1.3f, 1.2f, 1.9f), new Vector3(0, 1.1f, -0.05f), trigger: true);
             var nese = auto.AddComponent<ParentniObjekt>();
             nese.trigger = true;

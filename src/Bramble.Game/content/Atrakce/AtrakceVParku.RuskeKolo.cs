@@ -34,10 +34,8 @@ public static partial class AtrakceVParku
         {
             var k = Kabina(barvy[i]).Objekt(scene, "Kabina", koren.Transform);
             Dily.Kinematicke(k);
+            // Only the floor is solid: inside, the goat is held by the cabin itself, not by its walls.
             Dily.Box(k, new Vector3(2.2f, 0.2f, 1.8f), new Vector3(0, -0.1f, 0));
-            foreach (float x in new[] { -1.05f, 1.05f }) Dily.Box(k, new Vector3(0.1f, 0.55f, 1.8f), new Vector3(x, 0.27f, 0));
-            Dily.Box(k, new Vector3(2.2f, 0.55f, 0.1f), new Vector3(0, 0.27f, 0.85f));
-            Dily.Box(k, new Vector3(2.2f, 0.15f, 1.9f), new Vector3(0, 1.95f, 0));
             Dily.Box(k, new Vector3(1.9f, 1.5f, 1.5f), new Vector3(0, 0.8f, -0.05f), trigger: true);
             var nese = k.AddComponent<ParentniObjekt>();
             nese.trigger = true;
@@ -93,7 +91,7 @@ public static partial class AtrakceVParku
         for (int i = 0; i < Dilu; i++)
         {
             float a = 2 * MathF.PI * (i + 0.5f) / Dilu;
-            d.Koule(0.16f, new Vector3(MathF.Cos(a) * (r + 0.25f), MathF.Sin(a) * (r + 0.25f), -1.25f), Zarovka);
+            d.Krabice(new Vector3(0.26f, 0.26f, 0.12f), new Vector3(MathF.Cos(a) * (r + 0.25f), MathF.Sin(a) * (r + 0.25f), -1.22f), Zarovka, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
         }
         return d;
     }
