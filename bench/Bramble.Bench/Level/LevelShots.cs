@@ -70,14 +70,14 @@ public static class LevelShots
     private static readonly Dictionary<long, string> AtrakceShots = new()
     {
         [110] = "rides-train-station", [750] = "rides-train-running", [860] = "rides-wheel-cabin", [1400] = "rides-wheel-up",
-        [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride", [2400] = "rides-gate", [2520] = "rides-luggage",
+        [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride", [2400] = "rides-gate", [2560] = "rides-luggage",
     };
 
     /// <summary>The rides: the goat is set down beside or into each one in turn and the follow camera looks past it.</summary>
     private static void Atrakce(string folder)
     {
         // Walking into the luggage's trunk brings the pile down.
-        Hraj(folder, DevicePlatform.Desktop, f => f is >= 2460 and < 2490 ? [Key.W] : [], AtrakceShots, konec: 2530, kazdySnimek: (rt, f) =>
+        Hraj(folder, DevicePlatform.Desktop, f => f is >= 2460 and < 2530 ? [Key.W] : [], AtrakceShots, konec: 2570, kazdySnimek: (rt, f) =>
         {
             foreach (var v in Presuny)
             {
