@@ -1,5 +1,7 @@
 using System.Numerics;
 using Bramble.Desktop.Hosting;
+using Bramble.Game.Content.Atrakce;
+using Bramble.Game.World;
 using Bramble.Game.Player;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
@@ -70,7 +72,40 @@ public static class LevelShots
             [1000] = rt => Postav(rt, new Vector3(0, 0.1f, -64.5f), 0),
             [1142] = rt => Postav(rt, new Vector3(0, 0.1f, -50f), 0),
         }, konec: 1400, konecHry: 1260);
+        Atrakce(folder);
         return 0;
+    }
+
+    /// <summary>Where the goat is put, and which way it looks, for the pictures of each ride.</summary>
+    private static readonly (long Snimek, Func<Runtime, Vector3> Kde, float Smer)[] Presuny =
+    [
+        (60, _ => new(-69f, 0.6f, -2f), 255f),
+        (700, _ => new(-69f, 0.6f, -30f), 240f),
+        // Into the wheel's lowest cabin, and into the coaster's leading car: both carry it off.
+        (800, rt => rt.FindObjectOfType<OtaceniKola>()!.kabiny.MinBy(k => k.Position.Y)!.Position + new Vector3(0, 0.9f, 0), 180f),
+        (1500, rt => rt.FindObjectOfType<JizdaHorskeDrahy>()!.auta[0].Position + new Vector3(0, 1.2f, 0), 0f),
+        (2350, rt => rt.FindObjectOfType<PrehrejAnimaci>()!.Transform.Position + new Vector3(0, 0.6f, 0.5f), 200f),
+        (2450, rt => rt.FindObjectOfType<RozpadSlozenehoObjektu>()!.Transform.Position + new Vector3(0, 0.3f, -1.1f), 0f),
+    ];
+
+    private static readonly Dictionary<long, string> AtrakceShots = new()
+    {
+        [110] = "rides-train-station", [750] = "rides-train-running", [860] = "rides-wheel-cabin", [1400] = "rides-wheel-up",
+        [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride", [2400] = "rides-gate", [2560] = "rides-luggage",
+    };
+
+    /// <summary>The rides: the goat is set down beside or into each one in turn and the follow camera looks past it.</summary>
+    private static void Atrakce(string folder)
+    {
+        var zasahy = Presuny.ToDictionary(v => v.Snimek, v => (Action<Runtime>)(rt =>
+        {
+            if (rt.FindWithTag("Player") is not { } koza) return;
+            if (koza.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+            koza.Transform.SetParent(null);
+            koza.Transform.SetPositionAndRotation(v.Kde(rt), Quaternion.CreateFromAxisAngle(Vector3.UnitY, v.Smer * MathF.PI / 180f));
+        }));
+        // Walking into the luggage's trunk brings the pile down; the clock never runs out in this run.
+        Hraj(folder, DevicePlatform.Desktop, f => f is >= 2460 and < 2530 ? [Key.W] : [], AtrakceShots, zasahy, konec: 2570, konecHry: long.MaxValue / 2);
     }
 
     private static Vector3? Nejblizsi(Runtime rt, Vector3 kde)

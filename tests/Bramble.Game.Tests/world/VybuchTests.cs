@@ -73,7 +73,8 @@ public class VybuchTests
         o.Transform.Position = pozice;
         o.AddComponent<BoxCollider>().Friction = 0;
         o.AddComponent<Rigidbody>().Mass = 200;
-        o.AddComponent<Vuz>().jede = true;
+        // A vehicle takes its tag when it wakes: only a vehicle carries one.
+        if (tag == "Vozidlo") o.AddComponent<Vuz>().jede = true;
         return o;
     }
 
@@ -99,6 +100,7 @@ public class VybuchTests
         Assert.Equal(vybuchne, sud.Explodovano);
         Assert.Equal(vybuchne ? (6f, 1800f) : (5f, 1500f), (sud.radiusExploze, sud.silaExploze), new Blizko());
         if (vybuchne) Assert.False(vuz.GetComponent<Vuz>()!.jede);
+        Assert.Equal(tag, vuz.Tag);
     }
 
     private sealed class Blizko : IEqualityComparer<(float, float)>

@@ -39,6 +39,7 @@ public static class Level1Scene
         BonusyVParku.Postav(scene, park);
         LiznutelneVeci.Postav(scene, park);
         OdrazyVParku.Postav(scene, park);
+        Atrakce.AtrakceVParku.Postav(scene, park);
         // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Bramble.Platform.Core;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
+using Color = Bramble.Platform.Rendering.Color;
+
+namespace Bramble.Game.Content.Atrakce;
+
+/// <summary>
+/// Parts of moving rides: each moving piece is one mesh of many tinted boxes and cylinders, so a whole
+/// train car or cabin costs one draw call.
+/// </summary>
+internal sealed class Dily
+{
+    private readonly List<(Mesh, Matrix4x4, Color)> casti = new();
+
+    /// <summary>One material for every ride: the colour lives in the vertices.</summary>
+    public static readonly Material Barvy = new(Color.White, null, "Atrakce");
+
+    public Dily Krabice(Vector3 velikost, Vector3 stred, uint barva, Quaternion? otoceni = null)
+    {
+        casti.Add((Meshes.Box(velikost), Matrix4x4.CreateFromQuaternion(otoceni ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        return this;
+    }
+
+    /// <summary>A square beam from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    public Dily Tyc(Vector3 a, Vector3 b, float tloustka, uint barva)
+    {
+        var d = b - a;
+        return Krabice(new Vector3(tloustka, d.Length(), tloustka), (a + b) / 2, barva, EulerMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(d)));
+    }
+
+    /// <summary>A cylinder whose axis runs along <paramref name="osa"/>.</summary>
+    public Dily Valec(float polomer, float delka, Vector3 stred, Vector3 osa, uint barva, int segmentu = 12)
+    {
+        var r = EulerMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(osa));
+        casti.Add((Meshes.Cylinder(polomer, delka, segmentu), Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        return this;
+    }
+
+    public Dily Koule(float polomer, Vector3 stred, uint barva)
+    {
+        casti.Add((Meshes.Sphere(polomer, 6, 10), Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        return this;
+    }
+
+    public Mesh Mesh(string jmeno) => Meshes.Merge(casti, jmeno);
+
+    /// <summary>An object showing the merged parts, under <paramref name="rodic"/> at its origin.</summary>
+    public GameObject Objekt(Scene scene, string jmeno, Transform? rodic = null)
+    {
+        var o = scene.Create(jmeno, rodic);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Mesh(jmeno);
+        r.SharedMaterial = Barvy;
+        return o;
+    }
+
+    /// <summary>A kinematic body at a pose: what rides are moved as.</summary>
+    public static Rigidbody Kinematicke(GameObject o)
+    {
+        var rb = o.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        rb.UseGravity = false;
+        rb.Mass = 500;
+        return rb;
+    }
+
+    public static BoxCollider Box(GameObject o, Vector3 velikost, Vector3 stred, bool trigger = false)
+    {
+        var b = o.AddComponent<BoxCollider>();
+        b.Size = velikost;
+        b.Center = stred;
+        b.IsTrigger = trigger;
+        return b;
+    }
+}
