@@ -197,7 +197,8 @@ public sealed unsafe class RaylibUiRenderer : IScreenOverlay, IDisposable
         if (shadow)
         {
             float o = MathF.Max(1, MathF.Round(px * 0.06f));
-            var sc = new UiColor(0, 0, 0, 0.55f * color.A);
+            // Strong enough that white text fading over a bright sky still reads.
+            var sc = new UiColor(0, 0, 0, 0.75f * color.A);
             Runs(m, font, gs, px, rect, col, y0 + o, lineH, scale, style, sc, o, forceColor: true);
         }
         Runs(m, font, gs, px, rect, col, y0, lineH, scale, style, color, 0, forceColor: false);

@@ -28,6 +28,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             h.scoreLabel.Text = "score | 1240";
             h.casLabel.Text = "47";
             h.scorePridavekLabel.Text = "120";
+            h.scorePridavekLabel.GetComponent<Bramble.Game.World.AnimacePruhlednosti>()!.animuj = true; // as an award writes it
         }),
         new("hra-naklon", h => [h.vrchniPanel, h.akcelerometrPanel, h.vlastnostiPanel], _ => null, h =>
         {
@@ -41,6 +42,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             h.scoreLabel.Text = "score | 1234567";
             h.casLabel.Text = "999";
             h.scorePridavekLabel.Text = "NEW\nHIGHSCORE";
+            h.scorePridavekLabel.GetComponent<Bramble.Game.World.AnimacePruhlednosti>()!.animuj = true;
             h.buttonLiznuti.Color = new UiColor(1, 0, 0, 1);
         }),
         new("gamepad", h => [h.gamepadPanel], h => h.activeButtonGamepadPanel),
