@@ -3,6 +3,8 @@ using Bramble.Game.Autoplay;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Physics;
+using System.Numerics;
 
 namespace Bramble.Desktop.Hosting;
 
@@ -19,8 +21,10 @@ public sealed record SoakRun(int Objects, long Memory)
 /// The bot plays headless runs back to back with random key bursts: a frame that throws is counted,
 /// logged and left behind, positions are checked for NaN and infinity, and the live objects and the
 /// managed memory are taken at the start and end of every run. The summary says whether it held.
+/// The engine itself catches what a component callback, an animation event or a contact handler throws
+/// and logs it: those error lines count as exceptions too.
 /// </summary>
-public sealed class AutoplaySoak
+public sealed class AutoplaySoak : ILogSink
 {
     /// <summary>Checking every transform each frame would cost more than the frame; twice a second finds a bad value soon enough.</summary>
     public const int CheckEvery = 30;
@@ -48,8 +52,16 @@ public sealed class AutoplaySoak
     }
 
     public List<SoakRun> Runs { get; } = new();
-    public int Exceptions { get; private set; }
-    public long NonFinite { get; private set; }
+    /// <summary>Thrown out of a frame, plus those the engine caught and logged.</summary>
+    public int Exceptions => Escaped + Caught;
+    public int Escaped { get; private set; }
+    public int Caught { get; private set; }
+    /// <summary>Every error line, exceptions or not (a printed figure, not a gate).</summary>
+    public int Errors { get; private set; }
+    /// <summary>Objects seen at a NaN or infinite place or speed, plus such values the engine refused to take.</summary>
+    public long NonFinite => Seen + Rejected;
+    public long Seen { get; private set; }
+    public long Rejected { get; private set; }
     public long Frames { get; private set; }
     public double LongestFrameMs { get; private set; }
     public long LongestFrameAt { get; private set; }
@@ -69,6 +81,28 @@ public sealed class AutoplaySoak
     {
         long started = clock.Timestamp;
         var rt = host.Runtime;
+        log.AddSink(this);
+        try { Loop(frames, stop); }
+        finally { log.RemoveSink(this); }
+        WallSeconds = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
+    }
+
+    void ILogSink.Write(LogLevel level, string message)
+    {
+        // The physics layer refuses a NaN or infinite pose or velocity and says so: the game computed one.
+        if (level == LogLevel.Warning && message.Contains(RejectedLine, StringComparison.Ordinal)) Rejected++;
+        if (level != LogLevel.Error) return;
+        Errors++;
+        // The engine's catch sites log the exception's own text, whose type name says what it is.
+        if (!message.StartsWith(OwnLine, StringComparison.Ordinal) && message.Contains("Exception", StringComparison.Ordinal)) Caught++;
+    }
+
+    private const string OwnLine = "Soak: ";
+    private const string RejectedLine = "rejected non-finite";
+
+    private void Loop(long frames, Func<bool> stop)
+    {
+        var rt = host.Runtime;
         while (Frames < frames && !rt.QuitRequested && !stop())
         {
             bot.Fill(rt, host.FrameTime, ref host.Input);
@@ -76,8 +110,8 @@ public sealed class AutoplaySoak
             try { host.Step(); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Exceptions++;
-                if (Exceptions <= LoggedErrors) log.Error($"Soak: frame {Frames} threw: {e}");
+                Escaped++;
+                if (Escaped <= LoggedErrors) log.Error($"{OwnLine}frame {Frames} threw: {e}");
             }
             double ms = (clock.Timestamp - t0) * 1000.0 / clock.TicksPerSecond;
             if (ms > LongestFrameMs) { LongestFrameMs = ms; LongestFrameAt = Frames; }
@@ -86,7 +120,6 @@ public sealed class AutoplaySoak
             if (Frames % CheckEvery == 0) CheckPositions();
         }
         CheckPositions();
-        WallSeconds = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
     }
 
     private void Track()
@@ -149,15 +182,21 @@ public sealed class AutoplaySoak
             {
                 var t = walk.Pop();
                 var p = t.Position;
-                if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || !float.IsFinite(p.Z))
+                // A body's own state can go bad inside the solver while its object keeps the last good pose.
+                var body = t.GameObject.GetComponent<Rigidbody>();
+                var c = body is null ? Vector3.Zero : body.WorldCenterOfMass;
+                var v = body is null ? Vector3.Zero : body.Velocity;
+                if (!Finite(p) || !Finite(c) || !Finite(v))
                 {
-                    NonFinite++;
-                    if (++loggedNonFinite <= LoggedErrors) log.Error($"Soak: frame {Frames}: '{t.GameObject.Name}' is at {p}");
+                    Seen++;
+                    if (++loggedNonFinite <= LoggedErrors) log.Error($"{OwnLine}frame {Frames}: '{t.GameObject.Name}' is at {p}, body at {c} moving {v}");
                 }
-                for (int c = 0; c < t.ChildCount; c++) walk.Push(t.GetChild(c));
+                for (int i2 = 0; i2 < t.ChildCount; i2++) walk.Push(t.GetChild(i2));
             }
         }
     }
+
+    private static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     public void WriteSummary(TextWriter o, ulong seed)
     {
@@ -174,8 +213,8 @@ public sealed class AutoplaySoak
         }
         o.WriteLine(string.Format(inv, "runs played: {0} ({1} started)", RunsFinished, Runs.Count));
         o.WriteLine(string.Format(inv, "total score: {0}", TotalScore));
-        o.WriteLine(string.Format(inv, "exceptions: {0}", Exceptions));
-        o.WriteLine(string.Format(inv, "NaN or infinite positions: {0}", NonFinite));
+        o.WriteLine(string.Format(inv, "exceptions: {0} ({1} out of a frame, {2} caught and logged by the engine; {3} error lines in all)", Exceptions, Escaped, Caught, Errors));
+        o.WriteLine(string.Format(inv, "NaN or infinite positions: {0} ({1} seen on objects or bodies, {2} refused by the physics layer)", NonFinite, Seen, Rejected));
         o.WriteLine(ObjectLimit is int limit
             ? string.Format(inv, "live objects at run starts: run 2 {0}, runs 3..{1} {2}..{3}, limit {4}: {5}", Runs[1].Objects, Runs.Count,
                 Runs.Skip(2).Min(r => r.Objects), Runs.Skip(2).Max(r => r.Objects), limit, ObjectsGrow ? "growing" : "flat")

@@ -1,0 +1,104 @@
+using System.Text.RegularExpressions;
+using Bramble.Desktop.Hosting;
+using Bramble.Platform.Core;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Storage;
+using Bramble.Game.Level;
+
+namespace Bramble.Desktop.Tests.Hosting;
+
+/// <summary>
+/// A short chaos soak as the executable runs it: the bot plays two minutes of runs headless with key
+/// bursts mixed in, and the summary's gates must hold.
+/// </summary>
+[Collection("Window")] // the game keeps process-wide state (singletons, controller flags): one game at a time
+public class SoakTests : IDisposable
+{
+    private readonly string dataDir = Path.Combine(Path.GetTempPath(), "bramble-soak-" + Guid.NewGuid().ToString("N")[..8]);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(dataDir, true); } catch (IOException) { }
+    }
+
+    private static long Figure(string summary, string pattern) =>
+        long.Parse(Regex.Match(summary, pattern, RegexOptions.Multiline) is { Success: true } m ? m.Groups[1].Value : throw new Xunit.Sdk.XunitException($"no '{pattern}' in:\n{summary}"));
+
+    /// <summary>The run's countdown as a player with that much stored time has it.</summary>
+    private void Budget(float seconds)
+    {
+        var stores = PreferenceStores.Open(dataDir, SystemClock.Instance, new Log());
+        VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
+        stores.Protected.SetFloat(KlicePreferenci.Cas, seconds);
+        stores.Flush();
+    }
+
+    [Fact]
+    public void TwoMinutesOfAutoplayFinishRunsWithoutErrorsNaNsOrGrowingObjects()
+    {
+        Budget(20f); // enough runs in two minutes to judge the objects from run to run
+        var output = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 120, Seed = 3, DataDir = dataDir }, output, new StringWriter());
+        var text = output.ToString();
+
+        Assert.True(code == Launcher.Ok, $"exit {code}:\n{text}");
+        Assert.Equal(0, Figure(text, @"^exceptions: (\d+)"));
+        Assert.Equal(0, Figure(text, @"^NaN or infinite positions: (\d+)"));
+        Assert.True(Figure(text, @"^runs played: (\d+)") >= 3, text);
+        Assert.True(Figure(text, @"^total score: (\d+)") > 0, text);
+        Assert.Matches(@"(?m)^live objects at run starts: .*flat$", text);
+        Assert.Contains("soak: passed", text);
+    }
+
+    [Fact]
+    public void AFrameThatThrowsIsCountedAndTheSoakFails()
+    {
+        var output = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 3, Seed = 3, DataDir = dataDir }, output, new StringWriter(), (rt, o, w, t) =>
+        {
+            GameSetup.Configure(rt, o, w, t);
+            var bomb = rt.CreateObject("Bomba");
+            rt.Scenes.DontDestroyOnLoad(bomb);
+            bomb.AddComponent<Bomba>();
+        });
+        var text = output.ToString();
+        Assert.Equal(Launcher.SoakFailed, code);
+        Assert.Equal(5, Figure(text, @"^exceptions: (\d+)"));
+        Assert.True(Figure(text, @"^NaN or infinite positions: (\d+)") >= 1, text); // the speed it was refused
+        Assert.Contains("soak: FAILED", text);
+    }
+
+    [Fact]
+    public void ObjectsThatOutliveTheirRunFailTheSoak()
+    {
+        Budget(3f); // a few runs fit into forty seconds
+
+        var output = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 40, Seed = 3, DataDir = dataDir }, output, new StringWriter(), (rt, o, w, t) =>
+        {
+            GameSetup.Configure(rt, o, w, t);
+            rt.Scenes.Loaded += scene =>
+            {
+                if (scene.Name != "Level1") return;
+                for (int i = 0; i < 50; i++) rt.Scenes.DontDestroyOnLoad(rt.CreateObject("Zbytek"));
+            };
+        });
+        var text = output.ToString();
+        Assert.True(Figure(text, @"^runs played: (\d+)") >= 3, text);
+        Assert.Equal(Launcher.SoakFailed, code);
+        Assert.Matches(@"(?m)^live objects at run starts: .*growing$", text);
+        Assert.Equal(0, Figure(text, @"^exceptions: (\d+)"));
+    }
+
+    /// <summary>Throws on five frames and tries to send its body off at an impossible speed.</summary>
+    private sealed class Bomba : Component
+    {
+        private int snimek;
+        protected override void Update()
+        {
+            (GetComponent<Rigidbody>() ?? GameObject.AddComponent<Rigidbody>()).Velocity = new System.Numerics.Vector3(float.NaN, 0, 0);
+            if (++snimek % 20 == 0 && snimek <= 100) throw new InvalidOperationException("boom");
+        }
+    }
+}
