@@ -79,7 +79,7 @@ public sealed class Autopilot
     /// <summary>The thing or zombie it is walking to, if any.</summary>
     public VeciObecne? Target => cil;
 
-    /// <summary>Enter presses made on panels since it started.</summary>
+    /// <summary>Presses of Enter on panels since it started.</summary>
     public int PanelsConfirmed { get; private set; }
 
     /// <summary>
@@ -108,7 +108,9 @@ public sealed class Autopilot
         else if (fokus is { IsInteractable: true } && fokus.GameObject.ActiveInHierarchy
                  || engine is not null && runtime.Time.TimeScale == 0f)
         {
-            Confirm(dt, ref s);
+            // Asked for a rating, a polite player steps over to "later" first.
+            bool hodnoceni = engine is not null && engine.ratePanel is { ActiveInHierarchy: true } && ReferenceEquals(fokus, engine.activeButtonRatePanel);
+            Confirm(dt, hodnoceni ? Key.Right : Key.Enter, ref s);
         }
         else
         {
@@ -140,14 +142,16 @@ public sealed class Autopilot
     }
 
     /// <summary>A panel is asking: a short press of Enter, a pause, again if it is still there.</summary>
-    private void Confirm(float dt, ref InputSnapshot s)
+    private void Confirm(float dt, Key key, ref InputSnapshot s)
     {
         enterZa -= dt;
-        if (enterZa > 0f) { s.SetKey(Key.Enter, enterDole); return; }
-        enterDole = !enterDole;
-        if (enterDole) PanelsConfirmed++;
-        enterZa = enterDole ? 0.1f : 0.4f;
-        s.SetKey(Key.Enter, enterDole);
+        if (enterZa <= 0f)
+        {
+            enterDole = !enterDole;
+            if (enterDole && key == Key.Enter) PanelsConfirmed++;
+            enterZa = enterDole ? 0.1f : 0.4f;
+        }
+        s.SetKey(key, enterDole);
     }
 
     private void Play(Runtime runtime, float dt, ref InputSnapshot s)
