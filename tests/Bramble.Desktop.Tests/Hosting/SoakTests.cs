@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
+using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
@@ -89,6 +90,48 @@ public class SoakTests : IDisposable
         Assert.Equal(Launcher.SoakFailed, code);
         Assert.Matches(@"(?m)^live objects at run starts: .*growing$", text);
         Assert.Equal(0, Figure(text, @"^exceptions: (\d+)"));
+    }
+
+    /// <summary>Hands out the live snapshots a test scripts, as the window's pump would.</summary>
+    private sealed class Zive(Queue<InputSnapshot> snimky) : IInputPoller
+    {
+        public bool Finished => snimky.Count == 0;
+        public void Poll(ref InputSnapshot snapshot, ref float frameTime) => snapshot = snimky.Dequeue();
+    }
+
+    private static InputSnapshot Drzi(params Key[] klice)
+    {
+        var s = new InputSnapshot { Focused = true, ScreenWidth = 1280, ScreenHeight = 720 };
+        foreach (var k in klice) s.SetKey(k, true);
+        return s;
+    }
+
+    public static TheoryData<string, InputSnapshot[], bool> Demo => new()
+    {
+        { "the Enter that launched it, held on", [Drzi(Key.Enter), Drzi(Key.Enter), Drzi()], false },
+        { "the window's own keys", [Drzi(), Drzi(Key.F3), Drzi(Key.F12), Drzi(Key.LeftAlt), Drzi(Key.LeftAlt, Key.Enter), Drzi()], false },
+        { "a letter", [Drzi(), Drzi(Key.X)], true },
+        { "a game key the bot also presses", [Drzi(), Drzi(Key.W)], true },
+        { "Enter pressed anew", [Drzi(Key.Enter), Drzi(), Drzi(Key.Enter)], true },
+        { "a mouse click", [Drzi(), Drzi() with { MouseButtons = 1 }], true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Demo))]
+    public void InTheWindowARealPressEndsTheDemo(string co, InputSnapshot[] zive, bool konci)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        var poller = new AutoplayPoller(new Zive(new Queue<InputSnapshot>(zive)), new Bramble.Game.Autoplay.Autopilot(1), rt);
+        var s = new InputSnapshot();
+        float dt = 1f / 60f;
+        while (!poller.Finished)
+        {
+            poller.Poll(ref s, ref dt);
+            Assert.False(s.IsKeyDown(Key.X)); // the game only gets the bot's keys
+        }
+        Assert.True(konci == s.CloseRequested, co);
+        Assert.Equal(konci, poller.Interrupted);
+        Assert.Equal(1280, s.ScreenWidth); // the window's own fields pass through
     }
 
     /// <summary>Throws on five frames and tries to send its body off at an impossible speed.</summary>
