@@ -9,8 +9,10 @@ using System.Numerics;
 namespace Bramble.Desktop.Hosting;
 
 /// <summary>The figures of one run of the level in a soak; the end is missing for a run left some other way than the clock.</summary>
-public sealed record SoakRun(int Objects, long Memory)
+public sealed record SoakRun(int Objects, long Memory, double StartedAt)
 {
+    /// <summary>Seconds of unscaled game time from the level's load to the results, pauses and notices included.</summary>
+    public double? Length { get; set; }
     public int? EndObjects { get; set; }
     public long? EndMemory { get; set; }
     public int Score { get; set; }
@@ -62,9 +64,16 @@ public sealed class AutoplaySoak : ILogSink
     public long NonFinite => Seen + Rejected;
     public long Seen { get; private set; }
     public long Rejected { get; private set; }
+    /// <summary>Bodies the physics layer stopped far outside the park (thrown off by blasts); a figure, not a gate.</summary>
+    public long Parked { get; private set; }
     public long Frames { get; private set; }
     public double LongestFrameMs { get; private set; }
     public long LongestFrameAt { get; private set; }
+    /// <summary>The first frames compile the game's code as it first runs.</summary>
+    public const int WarmUp = 120;
+    /// <summary>The longest frame after the warm-up that loaded no scene: a restart's build is long by nature.</summary>
+    public double LongestPlayFrameMs { get; private set; }
+    public long LongestPlayFrameAt { get; private set; }
     public double WallSeconds { get; private set; }
 
     public int RunsFinished => Runs.Count(r => r.Finished);
@@ -82,8 +91,13 @@ public sealed class AutoplaySoak : ILogSink
         long started = clock.Timestamp;
         var rt = host.Runtime;
         log.AddSink(this);
+        rt.Scenes.Loaded += SceneLoaded;
         try { Loop(frames, stop); }
-        finally { log.RemoveSink(this); }
+        finally
+        {
+            log.RemoveSink(this);
+            rt.Scenes.Loaded -= SceneLoaded;
+        }
         WallSeconds = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
     }
 
@@ -91,6 +105,7 @@ public sealed class AutoplaySoak : ILogSink
     {
         // The physics layer refuses a NaN or infinite pose or velocity and says so: the game computed one.
         if (level == LogLevel.Warning && message.Contains(RejectedLine, StringComparison.Ordinal)) Rejected++;
+        if (level == LogLevel.Warning && message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
         if (level != LogLevel.Error) return;
         Errors++;
         // The engine's catch sites log the exception's own text, whose type name says what it is.
@@ -99,6 +114,10 @@ public sealed class AutoplaySoak : ILogSink
 
     private const string OwnLine = "Soak: ";
     private const string RejectedLine = "rejected non-finite";
+    private const string ParkedLine = "left the world";
+
+    private bool loaded;
+    private void SceneLoaded(Scene _) => loaded = true;
 
     private void Loop(long frames, Func<bool> stop)
     {
@@ -107,6 +126,7 @@ public sealed class AutoplaySoak : ILogSink
         {
             bot.Fill(rt, host.FrameTime, ref host.Input);
             long t0 = clock.Timestamp;
+            loaded = false;
             try { host.Step(); }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
@@ -115,6 +135,7 @@ public sealed class AutoplaySoak : ILogSink
             }
             double ms = (clock.Timestamp - t0) * 1000.0 / clock.TicksPerSecond;
             if (ms > LongestFrameMs) { LongestFrameMs = ms; LongestFrameAt = Frames; }
+            if (!loaded && Frames >= WarmUp && ms > LongestPlayFrameMs) { LongestPlayFrameMs = ms; LongestPlayFrameAt = Frames; }
             Frames++;
             Track();
             if (Frames % CheckEvery == 0) CheckPositions();
@@ -129,7 +150,7 @@ public sealed class AutoplaySoak : ILogSink
         {
             engine = e;
             finished = false;
-            if (e is not null) Runs.Add(new SoakRun(CountObjects(), GC.GetTotalMemory(false)));
+            if (e is not null) Runs.Add(new SoakRun(CountObjects(), GC.GetTotalMemory(false), host.Runtime.Time.UnscaledTimeAsDouble));
             return;
         }
         if (e is null || finished || !e.levelDohran || Runs.Count == 0) return;
@@ -139,6 +160,7 @@ public sealed class AutoplaySoak : ILogSink
         run.Score = e.skore;
         run.EndObjects = CountObjects();
         run.EndMemory = GC.GetTotalMemory(false);
+        run.Length = host.Runtime.Time.UnscaledTimeAsDouble - run.StartedAt;
     }
 
     private int CountObjects()
@@ -203,13 +225,13 @@ public sealed class AutoplaySoak : ILogSink
         var inv = CultureInfo.InvariantCulture;
         o.WriteLine(string.Format(inv, "Soak: seed {0}, {1} frames ({2:F0} s of game time) in {3:F1} s wall ({4:F1}x real time)",
             seed, Frames, Frames * host.FrameTime, WallSeconds, Frames * host.FrameTime / Math.Max(WallSeconds, 1e-9)));
-        o.WriteLine("run  objects at start  MB at start  objects at end  MB at end  score");
+        o.WriteLine("run  objects at start  MB at start  objects at end  MB at end  score  length s");
         for (int i = 0; i < Runs.Count; i++)
         {
             var r = Runs[i];
-            o.WriteLine(string.Format(inv, "{0,3}  {1,16}  {2,11:F1}  {3,14}  {4,9}  {5,5}", i + 1, r.Objects, r.Memory / 1048576.0,
+            o.WriteLine(string.Format(inv, "{0,3}  {1,16}  {2,11:F1}  {3,14}  {4,9}  {5,5}  {6,8}", i + 1, r.Objects, r.Memory / 1048576.0,
                 r.EndObjects?.ToString(inv) ?? "-", r.EndMemory is long m ? (m / 1048576.0).ToString("F1", inv) : "-",
-                r.Finished ? r.Score.ToString(inv) : "(left)"));
+                r.Finished ? r.Score.ToString(inv) : "(left)", r.Length is double l ? l.ToString("F0", inv) : "-"));
         }
         o.WriteLine(string.Format(inv, "runs played: {0} ({1} started)", RunsFinished, Runs.Count));
         o.WriteLine(string.Format(inv, "total score: {0}", TotalScore));
@@ -221,7 +243,9 @@ public sealed class AutoplaySoak : ILogSink
             : string.Format(inv, "live objects at run starts: {0} (fewer than 3 runs: not judged)", string.Join(", ", Runs.Select(r => r.Objects))));
         if (Runs.Count > 0)
             o.WriteLine(string.Format(inv, "managed memory at run starts: first {0:F1} MB, last {1:F1} MB", Runs[0].Memory / 1048576.0, Runs[^1].Memory / 1048576.0));
-        o.WriteLine(string.Format(inv, "longest frame: {0:F1} ms (frame {1})", LongestFrameMs, LongestFrameAt));
+        o.WriteLine(string.Format(inv, "longest frame: {0:F1} ms (frame {1}); after the first {4} frames and loading no scene {2:F1} ms (frame {3})",
+            LongestFrameMs, LongestFrameAt, LongestPlayFrameMs, LongestPlayFrameAt, WarmUp));
+        o.WriteLine(string.Format(inv, "bodies parked outside the world: {0}", Parked));
         o.WriteLine(string.Format(inv, "bot: {0} panel confirmations", bot.PanelsConfirmed));
         o.WriteLine(Passed ? "soak: passed" : "soak: FAILED");
     }
