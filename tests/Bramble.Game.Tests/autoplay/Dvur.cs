@@ -40,6 +40,7 @@ internal sealed class Dvur : IDisposable
 
     /// <param name="bedna">Where the crate stands; null for none.</param>
     /// <param name="oznameni">Open with the controller notice a keyboard player confirms (the game's "gamepad" panel).</param>
+    /// <param name="seed">The game's seed and the bot's.</param>
     public Dvur(Vector3? bedna, bool oznameni = false, ulong seed = 5)
     {
         KonfigurujJoysticky.Zapomen();
