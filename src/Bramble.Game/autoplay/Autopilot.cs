@@ -112,6 +112,11 @@ public sealed class Autopilot
             bool hodnoceni = engine is not null && engine.ratePanel is { ActiveInHierarchy: true } && ReferenceEquals(fokus, engine.activeButtonRatePanel);
             Confirm(dt, hodnoceni ? Key.Right : Key.Enter, ref s);
         }
+        else if (engine is null)
+        {
+            // Outside the level with nothing lit (a menu made for the mouse): Enter is what a keyboard player tries.
+            Confirm(dt, Key.Enter, ref s);
+        }
         else
         {
             enterDole = false;

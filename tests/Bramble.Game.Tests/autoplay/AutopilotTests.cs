@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bramble.Game.Autoplay;
 using Bramble.Game.Level;
+using Bramble.Platform.UI;
 
 namespace Bramble.Game.Tests.Autoplay;
 
@@ -48,6 +49,32 @@ public class AutopilotTests
         Assert.True(d.Bot.PanelsConfirmed >= 1);
         d.Sekundy(1f);
         Assert.True(d.Engine.startHry); // and then it plays
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // nothing lit: Enter is still what it tries
+    public void OnAMenuItPressesTheFocusedPlayButton(bool fokus)
+    {
+        int kliky = 0;
+        Button? hrat = null;
+        var host = Dvur.Nabidka(s =>
+        {
+            hrat = s.Create("HRAT").AddComponent<Button>();
+            hrat.Clicked += () => kliky++;
+        });
+        var ui = UiSystem.Of(host.Runtime);
+        if (fokus) ui.Focus = hrat;
+        var bot = new Autopilot(1);
+        for (int i = 0; i < 60; i++)
+        {
+            bot.Fill(host.Runtime, host.FrameTime, ref host.Input);
+            host.Step();
+        }
+        Assert.Null(Engine.Instance);
+        if (fokus) Assert.True(kliky >= 1);
+        Assert.True(bot.PanelsConfirmed >= 1);
+        host.Quit();
     }
 
     [Fact]

@@ -122,6 +122,19 @@ internal sealed class Dvur : IDisposable
         Bot = new Autopilot(seed) { Pauses = false };
     }
 
+    /// <summary>A menu scene without a level: only the input and the UI.</summary>
+    public static HeadlessHost Nabidka(Action<Scene> postav)
+    {
+        posledni?.Quit();
+        var host = posledni = new HeadlessHost(5);
+        host.Runtime.AddSystem(new InputSystem(DevicePlatform.Desktop));
+        UiSystem.Of(host.Runtime);
+        host.Input.Focused = true;
+        host.Runtime.Scenes.Register("Menu", s => postav(s));
+        host.Runtime.Scenes.LoadNow("Menu");
+        return host;
+    }
+
     public void Sekundy(float s)
     {
         int n = (int)MathF.Ceiling(s / Host.FrameTime);
