@@ -66,6 +66,7 @@ public class CommandLineTests
     [InlineData("--scene", "--scene")]
     [InlineData("yes please", "--headless", "yes please")]
     [InlineData("--autoplay and --replay", "--autoplay", "--replay", "run.rec")]
+    [InlineData("--autoplay records only with --headless", "--autoplay", "--record", "run.rec")]
     public void A_mistake_is_one_line_on_stderr_and_exit_code_2(string mentioned, params string[] args)
     {
         var (r, output, error) = Parse(args);

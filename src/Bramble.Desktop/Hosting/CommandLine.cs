@@ -82,6 +82,9 @@ public static class CommandLine
                 r.AddError("--record and --replay cannot be used together");
             if (r.GetResult(autoplay) is not null && r.GetResult(replay) is not null)
                 r.AddError("--autoplay and --replay cannot be used together");
+            // The window's pump records the keyboard, not the bot: only a headless run records what was played.
+            if (r.GetResult(autoplay) is not null && r.GetResult(record) is not null && r.GetResult(headless) is null)
+                r.AddError("--autoplay records only with --headless");
         });
 
         var result = root.Parse(args);

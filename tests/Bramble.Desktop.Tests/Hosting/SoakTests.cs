@@ -27,9 +27,9 @@ public class SoakTests : IDisposable
         long.Parse(Regex.Match(summary, pattern, RegexOptions.Multiline) is { Success: true } m ? m.Groups[1].Value : throw new Xunit.Sdk.XunitException($"no '{pattern}' in:\n{summary}"));
 
     /// <summary>The run's countdown as a player with that much stored time has it.</summary>
-    private void Budget(float seconds)
+    private void Budget(float seconds, string? dir = null)
     {
-        var stores = PreferenceStores.Open(dataDir, SystemClock.Instance, new Log());
+        var stores = PreferenceStores.Open(dir ?? dataDir, SystemClock.Instance, new Log());
         VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
         stores.Protected.SetFloat(KlicePreferenci.Cas, seconds);
         stores.Flush();
@@ -90,6 +90,25 @@ public class SoakTests : IDisposable
         Assert.Equal(Launcher.SoakFailed, code);
         Assert.Matches(@"(?m)^live objects at run starts: .*growing$", text);
         Assert.Equal(0, Figure(text, @"^exceptions: (\d+)"));
+    }
+
+    [Fact]
+    public void AHeadlessAutoplayRecordingReplaysTheSameRun()
+    {
+        // What a soak played can be played again, so a failure found by one can be looked at.
+        string a = Path.Combine(dataDir, "a"), b = Path.Combine(dataDir, "b");
+        Budget(5f, a);
+        Budget(5f, b);
+        var tape = Path.Combine(dataDir, "soak.rec");
+        var played = new StringWriter();
+        Assert.Equal(Launcher.Ok, Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 30, Seed = 4, DataDir = a, RecordPath = tape }, played, new StringWriter()));
+        var replayed = new StringWriter();
+        Assert.Equal(Launcher.Ok, Launcher.Run(new LaunchOptions { Headless = true, ReplayPath = tape, DataDir = b }, replayed, new StringWriter()));
+
+        static string[] Hra(StringWriter w) => w.ToString().Split('\n').Where(l => l.StartsWith("Koza", StringComparison.Ordinal) || l.StartsWith("Konec", StringComparison.Ordinal) || l.StartsWith("Restartuji", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(Hra(played));
+        Assert.Contains("Restartuji levelu", Hra(played));
+        Assert.Equal(Hra(played), Hra(replayed));
     }
 
     /// <summary>Hands out the live snapshots a test scripts, as the window's pump would.</summary>
