@@ -28,12 +28,12 @@ public class CommandLineTests
     public void Every_option_lands_in_the_launch_options()
     {
         var (r, _, error) = Parse("--headless", "--seconds", "2.5", "--seed", "18446744073709551615", "--data-dir", "/tmp/x y",
-            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park");
+            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park", "--autoplay");
         Assert.Equal("", error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seconds = 2.5, Seed = ulong.MaxValue, DataDir = "/tmp/x y",
-            Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true, Scene = "Park",
+            Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true, Scene = "Park", Autoplay = true,
         }, r.Options);
     }
 
@@ -65,6 +65,8 @@ public class CommandLineTests
     [InlineData("--scene", "--scene", " ")]
     [InlineData("--scene", "--scene")]
     [InlineData("yes please", "--headless", "yes please")]
+    [InlineData("--autoplay and --replay", "--autoplay", "--replay", "run.rec")]
+    [InlineData("--autoplay records only with --headless", "--autoplay", "--record", "run.rec")]
     public void A_mistake_is_one_line_on_stderr_and_exit_code_2(string mentioned, params string[] args)
     {
         var (r, output, error) = Parse(args);
@@ -96,7 +98,7 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--scene", "--version" })
+        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--scene", "--autoplay", "--version" })
             Assert.Contains(option, output);
     }
 }

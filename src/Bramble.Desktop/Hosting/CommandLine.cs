@@ -64,6 +64,7 @@ public static class CommandLine
             CustomParser = r => ParseNumber(r, "--height", $"a whole number of pixels from {MinSize} to {MaxSize}", ParseSize) ?? 0,
         };
         var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME (e.g. Park) instead of the first one", HelpName = "NAME" };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: headless, a soak of runs back to back with a summary; in the window, a demo (any key quits)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Cover the whole screen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
         var record = new Option<string?>("--record") { Description = "Record every frame's input to FILE", HelpName = "FILE" };
@@ -73,12 +74,17 @@ public static class CommandLine
 
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, record, replay, scene,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, record, replay, scene, autoplay,
         };
         root.Validators.Add(r =>
         {
             if (r.GetResult(record) is not null && r.GetResult(replay) is not null)
                 r.AddError("--record and --replay cannot be used together");
+            if (r.GetResult(autoplay) is not null && r.GetResult(replay) is not null)
+                r.AddError("--autoplay and --replay cannot be used together");
+            // The window's pump records the keyboard, not the bot: only a headless run records what was played.
+            if (r.GetResult(autoplay) is not null && r.GetResult(record) is not null && r.GetResult(headless) is null)
+                r.AddError("--autoplay records only with --headless");
         });
 
         var result = root.Parse(args);
@@ -114,6 +120,7 @@ public static class CommandLine
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
             Scene = result.GetValue(scene),
+            Autoplay = result.GetValue(autoplay),
         }, 0);
     }
 

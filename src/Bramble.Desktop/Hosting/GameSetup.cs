@@ -2,6 +2,7 @@ using Bramble.Desktop.Audio;
 using Bramble.Desktop.Input;
 using Bramble.Desktop.Rendering;
 using Bramble.Desktop.UI;
+using Bramble.Game.Autoplay;
 using Bramble.Game.Content.Scenes;
 using Bramble.Game.Level;
 using Bramble.Game.Ui;
@@ -68,7 +69,7 @@ public static class GameSetup
             backend.Poll(); // the live pads, likewise, before the first frame
             if (tape?.Replayer is null) input.SetGamepadNames(backend.GamepadNames);
             var pump = new DesktopInputPump(backend, input, keys, tape?.Recorder, tape?.Replayer);
-            window.InputPoller = pump;
+            window.InputPoller = options.Autoplay ? new AutoplayPoller(pump, new Autopilot(runtime.Random.Seed), runtime) : pump;
             window.Owned.Add(pump);
 
             var uiOverlay = new RaylibUiRenderer(ui, log, new UiFonts(log));

@@ -32,5 +32,8 @@ public sealed record LaunchOptions
     /// <summary>The scene to start in; null starts in the game's first scene.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>The autoplay bot plays: headless as a soak with random key bursts, in a window as a demo.</summary>
+    public bool Autoplay { get; init; }
+
     public const ulong DefaultHeadlessSeed = 1;
 }

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Bramble.Game.Autoplay;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
@@ -10,6 +11,8 @@ namespace Bramble.Desktop.Hosting;
 public static class Launcher
 {
     public const int Ok = 0, Failed = 1, NoDisplay = 3;
+    /// <summary>An autoplay soak saw an exception, a NaN or infinite position, or objects outliving their runs.</summary>
+    public const int SoakFailed = 4;
 
     /// <summary><paramref name="configure"/> wires the game into the runtime: <see cref="GameSetup.Configure"/> unless a test gives another.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?>? configure = null)
@@ -73,8 +76,8 @@ public static class Launcher
 
         try
         {
-            if (options.Headless) RunHeadless(options, seed, log, stop, configure, tape);
-            else RunWindow(options, seed, clock, log, stop, configure, tape);
+            if (options.Headless) return RunHeadless(options, seed, clock, log, output, stop, configure, tape);
+            RunWindow(options, seed, clock, log, stop, configure, tape);
             return Ok;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
@@ -84,8 +87,9 @@ public static class Launcher
         }
     }
 
-    private static void RunHeadless(LaunchOptions options, ulong seed, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
+    private static int RunHeadless(LaunchOptions options, ulong seed, IClock clock, Log log, TextWriter output, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
     {
+        int code = Ok;
         var host = new HeadlessHost(seed, log: log);
         log.RemoveSink(host.LogLines); // a long run must not keep every line in memory
         var input = new InputSnapshot
@@ -113,7 +117,15 @@ public static class Launcher
                     if (host.Runtime.GetSystem<InputSystem>() is { } controls) recorder.Attach(controls);
                     host.AfterFrame = _ => recorder.RecordFrame(host.FrameTime, in host.Input);
                 }
-                while (host.Frames < frames && !host.Runtime.QuitRequested && !stop.IsSet) host.Step();
+                if (options.Autoplay)
+                {
+                    var soak = new AutoplaySoak(host, new Autopilot(seed), clock, log);
+                    soak.Run(frames, () => stop.IsSet);
+                    soak.WriteSummary(output, seed);
+                    if (!soak.Passed) code = SoakFailed;
+                }
+                else
+                    while (host.Frames < frames && !host.Runtime.QuitRequested && !stop.IsSet) host.Step();
             }
         }
         finally
@@ -122,6 +134,7 @@ public static class Launcher
             tape?.Recorder?.Dispose();
         }
         log.Info($"Bramble quit after {host.Runtime.Time.FrameCount} frames, {host.Runtime.Time.UnscaledTimeAsDouble:F2} s of game time");
+        return code;
     }
 
     private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
