@@ -72,6 +72,16 @@ public static class ObrazkyProReadme
             if (vybuch > 0 && f == vybuch + 250) host.RequestScreenshot(Path.Combine(folder, "results.png"));
             host.Step();
         }
+        // Three quarters of the size is plenty for a README and keeps the repository light.
+        foreach (var jmeno in new[] { "menu.png", "run.png", "results.png" })
+        {
+            var cesta = Path.Combine(folder, jmeno);
+            if (!File.Exists(cesta)) continue;
+            var img = Raylib_cs.Raylib.LoadImage(cesta);
+            Raylib_cs.Raylib.ImageResize(ref img, 960, 540);
+            Raylib_cs.Raylib.ExportImage(img, cesta);
+            Raylib_cs.Raylib.UnloadImage(img);
+        }
         Console.WriteLine($"docs pictures: menu.png, run.png, results.png in {folder}");
         return 0;
     }
