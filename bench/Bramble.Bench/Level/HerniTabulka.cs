@@ -59,6 +59,7 @@ public static class HerniTabulka
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
         GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = LevelBench.Folder(0.5f) }, null);
+        LevelBench.DoLevelu(host);
         Jed(host, 600); // the level's first seconds build pools and contacts
         var sw = Stopwatch.StartNew();
         Jed(host, 1200);
@@ -91,7 +92,7 @@ public static class HerniTabulka
             var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
             using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
             GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(grafika) }, host);
-            while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+            LevelBench.DoLevelu(host, runtime);
             for (int i = 0; i < 60; i++) { runtime.TargetFrameRate = 0; host.Step(); }
             double hra = 0;
             for (int kolo = 0; kolo < 3; kolo++)
@@ -139,7 +140,10 @@ public static class HerniTabulka
         _ = Bramble.Game.Content.Scenes.HraSceny.PredehrejNaPozadi(); // as the executable does
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
-        GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(0.5f) }, host);
+        // A first start: the menu goes straight into the level, as a new player sees it.
+        var dir = Path.Combine(Path.GetTempPath(), "bramble-startup-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
         while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
         host.Step();
         Console.WriteLine(OdStartu().ToString(CultureInfo.InvariantCulture));

@@ -51,6 +51,40 @@ public static class LevelBench
         return dir;
     }
 
+    /// <summary>Presses Enter every few frames: the menu's PLAY has the focus when it opens.</summary>
+    internal sealed class HrajZMenu : IInputPoller
+    {
+        private long n;
+        public bool Finished => false;
+        public void Poll(ref InputSnapshot snapshot, ref float frameTime)
+        {
+            snapshot = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
+            snapshot.SetKey(Key.Enter, n++ / 4 % 2 == 1);
+            frameTime = 1f / 60f;
+        }
+    }
+
+    /// <summary>From the start-up scene through the menu (PLAY) into the level's first frame.</summary>
+    internal static void DoLevelu(DesktopHost host, Runtime runtime)
+    {
+        var predtim = host.InputPoller;
+        host.InputPoller = new HrajZMenu();
+        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 1200) host.Step();
+        host.InputPoller = predtim;
+    }
+
+    /// <summary>The same, headless.</summary>
+    internal static void DoLevelu(HeadlessHost host)
+    {
+        long n = 0;
+        while (host.Runtime.Scenes.CurrentName != "Level1" && host.Frames < 1200)
+        {
+            host.Input.SetKey(Key.Enter, n++ / 4 % 2 == 1);
+            host.Step();
+        }
+        host.Input.SetKey(Key.Enter, false);
+    }
+
     /// <summary>Walks forward, steering a little, so the level does its normal work.</summary>
     private static void Drive(ref InputSnapshot input, long frame)
     {
@@ -63,7 +97,8 @@ public static class LevelBench
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
         GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = Folder(0.5f) }, null);
-        // Past the start-up and menu scenes and the level's first frames, which build and allocate.
+        DoLevelu(host);
+        // Past the level's first frames, which build and allocate.
         for (int i = 0; i < 120; i++) { Drive(ref host.Input, host.Frames); host.Step(); }
         string scene = host.Runtime.Scenes.CurrentName;
         long frames = (long)(seconds * 60);
@@ -109,7 +144,7 @@ public static class LevelBench
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = Folder(grafika) }, host);
-        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+        DoLevelu(host, runtime);
         for (int i = 0; i < 20; i++) host.Step();
         var vybusne = new List<Bramble.Game.World.VeciVybusne>();
         runtime.FindObjectsOfType(vybusne);
@@ -152,7 +187,7 @@ public static class LevelBench
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = Folder(grafika) }, host);
         double toLevel = 0;
-        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+        DoLevelu(host, runtime);
         host.Step();
         toLevel = started.Elapsed.TotalMilliseconds;
         // Lift the cap the level set: the figure is the capacity, not the pacing.

@@ -137,6 +137,7 @@ public static class LevelShots
             stores.Flush();
         }
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir, Platform = platforma }, host);
+        LevelBench.DoLevelu(host, runtime); // a returning player: PLAY in the menu
         host.InputPoller = new Scenar(keys);
         for (long f = 0; f < konec; f++)
         {
