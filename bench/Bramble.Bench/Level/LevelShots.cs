@@ -20,7 +20,7 @@ namespace Bramble.Bench.Level;
 public static class LevelShots
 {
     /// <summary>Keys held by frame number, as a player would press them.</summary>
-    private sealed class Scenar(Func<long, Key[]> keys) : IInputPoller
+    internal sealed class Scenar(Func<long, Key[]> keys) : IInputPoller
     {
         private long frame;
         public bool Finished => false;

@@ -17,19 +17,6 @@ namespace Bramble.Bench.Level;
 /// </summary>
 public static class ObrazkyProReadme
 {
-    private sealed class Klavesy(Func<long, Key[]> keys) : IInputPoller
-    {
-        private long frame;
-        public bool Finished => false;
-        public void Poll(ref InputSnapshot snapshot, ref float frameTime)
-        {
-            snapshot = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-            foreach (var k in keys(frame)) snapshot.SetKey(k, true);
-            frame++;
-            frameTime = 1f / 60f;
-        }
-    }
-
     public static int Run(string folder)
     {
         Directory.CreateDirectory(folder);
@@ -41,7 +28,7 @@ public static class ObrazkyProReadme
         stores.Protected.SetFloat(KlicePreferenci.Cas, 75f); // a few runs in: a budget a player would have
         stores.Flush();
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
-        host.InputPoller = new Klavesy(f => f is >= 150 and < 154 ? [Key.Enter] : f is >= 260 and < 420 ? [Key.W] : []);
+        host.InputPoller = new LevelShots.Scenar(f => f is >= 150 and < 154 ? [Key.Enter] : f is >= 260 and < 420 ? [Key.W] : []);
         long vybuch = -1;
         for (long f = 0; f < 700; f++)
         {
