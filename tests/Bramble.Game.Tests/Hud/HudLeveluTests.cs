@@ -252,5 +252,8 @@ public class HudLeveluTests
         Assert.Contains("E", caps);
         Assert.DoesNotContain("Space", caps);
         Assert.Equal("L", hud.klavesaLiznutiPopisek.Text); // the lick cap, which mirrors the tongue button, follows too
+        var notice = hud.gamepadPanel.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToList();
+        Assert.Contains("E", notice);
+        Assert.Contains("L", notice);
     }
 }

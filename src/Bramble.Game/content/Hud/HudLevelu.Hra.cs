@@ -118,14 +118,9 @@ public sealed partial class HudLevelu
         Text(scene, p, "Nadpis", "CONTROLS", 16, Zlata, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(16, 10), new Vector2(220, 22));
 
         // The player's own keys: the settings can rebind them.
-        var b = scene.Runtime.GetSystem<InputSystem>()?.Bindings ?? InputBindings.CreateDefault();
-        string Osa(string osa, bool kladna, string jinak)
-        {
-            var a = b.FindAxis(osa);
-            var k = a is null ? null : kladna ? a.PositiveKeys : a.NegativeKeys;
-            return k is { Count: > 0 } ? NazevKlavesy(k[0]) : jinak;
-        }
-        string Tlacitko(string jmeno, string jinak) => b.FindButton(jmeno) is { Keys.Count: > 0 } t ? NazevKlavesy(t.Keys[0]) : jinak;
+        var b = Vazby(scene);
+        string Osa(string osa, bool kladna, string jinak) => KlavesaOsy(b, osa, kladna, jinak);
+        string Tlacitko(string jmeno, string jinak) => KlavesaTlacitka(b, jmeno, jinak);
         var radky = new (string[] Klavesy, string Popis)[]
         {
             ([Osa("Vertical", true, "W"), Osa("Vertical", false, "S")], "walk"), ([Osa("Horizontal", false, "A"), Osa("Horizontal", true, "D")], "turn"),
@@ -150,6 +145,20 @@ public sealed partial class HudLevelu
         Text(scene, p, "Sipky", "arrow keys walk and turn too", 15, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left)
             .Place(Anchor.TopLeft, new Vector2(16, y + 2), new Vector2(226, 20));
     }
+
+    private static InputBindings Vazby(Scene scene) => scene.Runtime.GetSystem<InputSystem>()?.Bindings ?? InputBindings.CreateDefault();
+
+    /// <summary>The first key bound to one direction of an axis, as its cap shows it.</summary>
+    internal static string KlavesaOsy(InputBindings b, string osa, bool kladna, string jinak)
+    {
+        var a = b.FindAxis(osa);
+        var k = a is null ? null : kladna ? a.PositiveKeys : a.NegativeKeys;
+        return k is { Count: > 0 } ? NazevKlavesy(k[0]) : jinak;
+    }
+
+    /// <summary>The first key bound to a button, as its cap shows it.</summary>
+    internal static string KlavesaTlacitka(InputBindings b, string jmeno, string jinak) =>
+        b.FindButton(jmeno) is { Keys.Count: > 0 } t ? NazevKlavesy(t.Keys[0]) : jinak;
 
     /// <summary>A key's name as its cap shows it.</summary>
     internal static string NazevKlavesy(Key k) => k switch

@@ -24,14 +24,16 @@ public sealed partial class HudLevelu
             .Place(Anchor.TopLeft, new Vector2(sloupecPad, y), new Vector2(160, 22));
         y += 28;
 
+        // The first keys are the player's own (the settings rebind them); the arrows, clicks and P stay as they are.
+        var b = Vazby(scene);
         var radky = new (string Akce, string[] Klavesy, string Pad)[]
         {
-            ("Walk", ["[W", "[S", "or", "[Up", "[Down"], "stick or d-pad"),
-            ("Turn", ["[A", "[D", "or", "[Left", "[Right"], "stick or d-pad"),
-            ("Jump", ["[Space"], "(A"),
-            ("Headbutt", ["[J", "or", "left click"], "(X"),
-            ("Lick", ["[K", "or", "right click"], "(B"),
-            ("Pause", ["[Esc", "or", "[P"], "[Start"),
+            ("Walk", ["[" + KlavesaOsy(b, "Vertical", true, "W"), "[" + KlavesaOsy(b, "Vertical", false, "S"), "or", "[Up", "[Down"], "stick or d-pad"),
+            ("Turn", ["[" + KlavesaOsy(b, "Horizontal", false, "A"), "[" + KlavesaOsy(b, "Horizontal", true, "D"), "or", "[Left", "[Right"], "stick or d-pad"),
+            ("Jump", ["[" + KlavesaTlacitka(b, "Skok", "Space")], "(A"),
+            ("Headbutt", ["[" + KlavesaTlacitka(b, "Trknuti", "J"), "or", "left click"], "(X"),
+            ("Lick", ["[" + KlavesaTlacitka(b, "Liznuti", "K"), "or", "right click"], "(B"),
+            ("Pause", ["[" + KlavesaTlacitka(b, "Pauza", "Esc"), "or", "[P"], "[Start"),
         };
         foreach (var (akce, klavesy, pad) in radky)
         {
