@@ -254,11 +254,15 @@ public class VideoOdmenaTests
         u.Engine.LevelJeDohran();
         Assert.True(u.Engine._freeTimeVideo!.ActiveSelf);
         float b = u.Chranene.GetFloat(KlicePreferenci.Cas);
+        var ui = Bramble.Platform.UI.UiSystem.Of(u.Runtime);
+        var tlacitko = u.Engine._freeTimeVideo.AddComponent<Bramble.Platform.UI.Button>();
+        ui.Focus = tlacitko; // pressed from the keyboard
         u.Runtime.Time.TimeScale = 0.5f;
         u.Buttony.ZiskatCas();
         Assert.Equal(b + 1f, u.Chranene.GetFloat(KlicePreferenci.Cas));
         Assert.Equal("+1 sec.", u.Engine.konecTimeBonus!.Text);
         Assert.False(u.Engine._freeTimeVideo.ActiveSelf);
+        Assert.Same(u.Engine.activeButtonDohranoPanel, ui.Focus); // the focus does not vanish with the button
         Assert.Equal(1f, u.Runtime.Time.TimeScale); // the video's end resumes the world
         Assert.True(Zaznam.PoSobe(u.Host.LogLines, "AdsController_OnVideoEnded", "The ad was successfully shown.", "Ziskavam cas"));
     }
