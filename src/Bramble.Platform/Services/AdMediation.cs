@@ -142,7 +142,8 @@ public sealed class AdMediation : EngineSystem
         return unit;
     }
 
-    private bool Online => Runtime?.GetSystem<Device>() is not { } d || d.InternetReachability != NetworkReachability.NotReachable;
+    // Asked only when an operation ends: reading the system's network state is not free.
+    internal bool Online => Runtime?.GetSystem<Device>() is not { } d || d.InternetReachability != NetworkReachability.NotReachable;
 
     internal double Now => clock;
 
@@ -175,7 +176,7 @@ public sealed class AdMediation : EngineSystem
             }
         }
         // A handler may create or load units: walk a snapshot of the count.
-        for (int i = 0, n = units.Count; i < n; i++) units[i].Tick(clock, Online);
+        for (int i = 0, n = units.Count; i < n; i++) units[i].Tick(clock);
     }
 }
 
@@ -239,13 +240,13 @@ public abstract class AdUnit
         service.RaiseImpression(this, placement);
     }
 
-    internal void Tick(double now, bool online)
+    internal void Tick(double now)
     {
         if (State == AdUnitState.Loading && now >= due)
         {
             var op = load!;
             load = null;
-            string? failure = !online ? "Network error: no internet connection."
+            string? failure = !service.Online ? "Network error: no internet connection."
                 : service.NextLoadFails() ? "No fill: the network had no ad for this unit." : null;
             if (failure is null)
             {
