@@ -224,6 +224,33 @@ public class AdsControllerTests
 }
 
 [Collection("Statics")]
+public class MenuReklamyTests
+{
+    [Fact]
+    public void The_menu_s_bridge_starts_the_service_once_however_often_the_menu_is_visited()
+    {
+        ReklamniSvet.PustStary();
+        var m = Bramble.Game.Tests.Ui.MenuSvet.Postav((p, c) => VychoziNastaveni.PrvniSpusteni(p, c, shield: false, prechazimZeStareVerze: false), krok: false);
+        var sluzba = m.Runtime.AddSystem(new AdMediation());
+        m.Host.RunSeconds(1.5f);
+        var prvni = AdsController.Instance!;
+        Assert.Equal(1, m.Host.LogLines.Count("Loaded Rewarded!"));
+        for (int i = 0; i < 2; i++)
+        {
+            m.Runtime.Scenes.LoadNow(Bramble.Game.Ui.Sceny.Level1);
+            m.Host.Step();
+            m.Runtime.Scenes.LoadNow(Bramble.Game.Ui.Sceny.Menu);
+            m.Host.RunSeconds(1.5f);
+        }
+        Assert.Same(prvni, AdsController.Instance);
+        Assert.Equal(1, m.Host.LogLines.Count("Initializing..."));
+        Assert.Equal(2, sluzba.LoadsStarted);
+        Assert.True(prvni.IsRewardedAdsReady());
+        m.Host.Quit();
+    }
+}
+
+[Collection("Statics")]
 public class VideoOdmenaTests
 {
     private static Uroven Level(double neuspesnost)
