@@ -28,12 +28,13 @@ public class CommandLineTests
     public void Every_option_lands_in_the_launch_options()
     {
         var (r, _, error) = Parse("--headless", "--seconds", "2.5", "--seed", "18446744073709551615", "--data-dir", "/tmp/x y",
-            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park", "--autoplay");
+            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park", "--autoplay", "--ad-fail-rate", "0.5");
         Assert.Equal("", error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seconds = 2.5, Seed = ulong.MaxValue, DataDir = "/tmp/x y",
             Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true, Scene = "Park", Autoplay = true,
+            AdFailRate = 0.5,
         }, r.Options);
     }
 
@@ -58,6 +59,10 @@ public class CommandLineTests
     [InlineData("--seed", "--seed", "18446744073709551616")]
     [InlineData("--seed", "--seed", "1", "--seed", "2")]
     [InlineData("--platform", "--platform", "windows")]
+    [InlineData("--ad-fail-rate", "--ad-fail-rate", "1.01")]
+    [InlineData("--ad-fail-rate", "--ad-fail-rate", "-0.1")]
+    [InlineData("--ad-fail-rate", "--ad-fail-rate", "NaN")]
+    [InlineData("--ad-fail-rate", "--ad-fail-rate")]
     [InlineData("--width", "--width", "63")]
     [InlineData("--width", "--width", "wide")]
     [InlineData("--height", "--height", "16385")]
@@ -98,7 +103,7 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--scene", "--autoplay", "--version" })
+        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--ad-fail-rate", "--scene", "--autoplay", "--version" })
             Assert.Contains(option, output);
     }
 }

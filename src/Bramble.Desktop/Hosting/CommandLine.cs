@@ -67,6 +67,13 @@ public static class CommandLine
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: headless, a soak of runs back to back with a summary; in the window, a demo (any key quits)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Cover the whole screen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
+        var adFailRate = new Option<double>("--ad-fail-rate")
+        {
+            Description = "Chance from 0 to 1 that an ad load fails (default 0)",
+            HelpName = "RATE",
+            CustomParser = r => ParseNumber(r, "--ad-fail-rate", "a number from 0 to 1",
+                s => double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) && v >= 0 && v <= 1 ? v : (double?)null) ?? 0,
+        };
         var record = new Option<string?>("--record") { Description = "Record every frame's input to FILE", HelpName = "FILE" };
         var replay = new Option<string?>("--replay") { Description = "Replay a recorded run from FILE", HelpName = "FILE" };
         foreach (var o in new[] { record, replay, scene })
@@ -74,7 +81,7 @@ public static class CommandLine
 
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, record, replay, scene, autoplay,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay,
         };
         root.Validators.Add(r =>
         {
@@ -117,6 +124,7 @@ public static class CommandLine
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
             Offline = result.GetValue(offline),
+            AdFailRate = result.GetValue(adFailRate),
             RecordPath = result.GetValue(record),
             ReplayPath = result.GetValue(replay),
             Scene = result.GetValue(scene),

@@ -41,6 +41,7 @@ public static class GameSetup
         // The first scene looks for controllers as it wakes: a replay's pads must be there already.
         if (tape?.Replayer?.NamesChangedAt(0) is { } recordedPads) input.SetGamepadNames(recordedPads);
         runtime.AddSystem(new Device(options.Platform, options.Offline));
+        runtime.AddSystem(new AdMediation(options.AdFailRate, seed: runtime.Random.Seed));
         var ui = runtime.AddSystem(new UiSystem());
         var physics = runtime.AddSystem(new PhysicsWorld());
         var render = RenderSystem.For(runtime);

@@ -23,6 +23,9 @@ public sealed record LaunchOptions
     /// <summary>Treat the network as unreachable whatever the system says.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Chance from 0 to 1 that an ad load finds no ad, for trying the game's paths without ads.</summary>
+    public double AdFailRate { get; init; }
+
     /// <summary>Write every frame's input here, to replay the run later.</summary>
     public string? RecordPath { get; init; }
 

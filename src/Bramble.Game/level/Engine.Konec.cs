@@ -87,5 +87,9 @@ public sealed partial class Engine
         if (konecTimeBonus is not null) konecTimeBonus.Text = OdmenaZaHru.TextVidea(1f);
         Chranene.SetFloat(KlicePreferenci.Cas, Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f);
         _freeTimeVideo?.SetActive(false);
+        // A keyboard or pad player pressed the button that just went away: the focus must not go with it.
+        var ui = UiSystem.Of(Runtime);
+        if (ui.Focus is { } f && !f.GameObject.ActiveInHierarchy && dohranoPanel is { ActiveInHierarchy: true })
+            ui.Focus = activeButtonDohranoPanel;
     }
 }

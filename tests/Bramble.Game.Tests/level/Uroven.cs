@@ -58,7 +58,8 @@ internal sealed class Uroven
     /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers.
     /// </summary>
     public static Uroven Postav(Action<IPreferenceStore, IPreferenceStore>? pripravit = null, Action<Scene>? postavit = null,
-        DevicePlatform platforma = DevicePlatform.Android, string[]? pady = null, ulong seed = 1)
+        DevicePlatform platforma = DevicePlatform.Android, string[]? pady = null, ulong seed = 1,
+        Func<NetworkReachability>? sit = null)
     {
         KonfigurujJoysticky.Zapomen();
         // The level's singletons are process-wide: the last test's world must let go of them first.
@@ -68,7 +69,7 @@ internal sealed class Uroven
         var input = rt.AddSystem(new InputSystem(platforma));
         input.SetGamepadNames(pady ?? []);
         var otevrene = new Otevirac();
-        rt.AddSystem(new Device(platforma, launcher: otevrene));
+        rt.AddSystem(new Device(platforma, readNetwork: sit, launcher: otevrene));
         var stores = PreferenceStores.InMemory(rt.Log);
         rt.AddSystem(new PreferenceSystem(stores));
         UiSystem.Of(rt);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Game.Achievements;
+using Bramble.Game.Ads;
 using Bramble.Game.Content.Audio;
 using Bramble.Game.Content.Scenes;
 using Bramble.Game.Player;
@@ -45,6 +46,8 @@ public sealed class MenuScena
         gc.Tag = "GameCenter";
         gc.AddComponent<GameCenterManager>();
         scene.Create("GoogleHelper").AddComponent<GoogleHelper>();
+        // Survives scene loads; the copy made by a later visit to the menu removes itself.
+        scene.Create("AdsController").AddComponent<AdsController>();
 
         Plakat(scene);
         var koren = scene.Create("Canvas").AddComponent<UiRect>().Stretch();
