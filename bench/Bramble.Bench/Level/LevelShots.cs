@@ -92,7 +92,7 @@ public static class LevelShots
         (2900, rt => rt.FindObjectOfType<JizdaNaSkluzavce>()!.Transform.Position + new Vector3(-6.5f, 3.2f, 0), 90f),
         // Dusk: the bulbs against the darkened park.
         (3100, _ => new(-45f, 0.6f, 16f), 0f),
-        (3200, _ => new(0f, 0.1f, -70f), 0f),
+        (3200, _ => new(-2.5f, 0.1f, -63f), 270f),
         (3300, _ => new(30f, 0.6f, -4f), 110f),
     ];
 
@@ -100,7 +100,7 @@ public static class LevelShots
     {
         [110] = "rides-train-station", [750] = "rides-train-running", [860] = "rides-wheel-cabin", [1400] = "rides-wheel-up",
         [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride", [2400] = "rides-gate", [2560] = "rides-luggage",
-        [2640] = "rides-lift", [2820] = "rides-lift-top", [2930] = "rides-slide", [3000] = "rides-slide-out",
+        [2640] = "rides-lift", [2820] = "rides-lift-top", [2930] = "rides-slide", [3000] = "rides-slide-chute",
         [3140] = "rides-dusk-wheel", [3240] = "rides-dusk-stalls", [3340] = "rides-dusk-coaster",
     };
 

@@ -43,7 +43,7 @@ public static partial class AtrakceVParku
         var svetla = new Dily();
         foreach (float dx in new[] { -1.45f, 1.45f })
             foreach (float dz in new[] { -1.45f, 1.45f })
-                svetla.Koule(0.16f, new Vector3(dx, StrechaStanice + 1.3f, dz), 0xFFFFFF);
+                svetla.Koule(0.12f, new Vector3(dx, StrechaStanice + 1.25f, dz), 0xFFFFFF);
         svetla.Objekt(scene, "Vytah svetla", o.Transform, Dily.Zarovky).Transform.LocalPosition = Vector3.Zero;
 
         var jizda = vytah.AddComponent<JizdaPlosiny>();
