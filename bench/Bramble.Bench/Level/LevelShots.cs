@@ -8,6 +8,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 
 namespace Bramble.Bench.Level;
@@ -86,12 +87,21 @@ public static class LevelShots
         (1500, rt => rt.FindObjectOfType<JizdaHorskeDrahy>()!.auta[0].Position + new Vector3(0, 1.2f, 0), 0f),
         (2350, rt => rt.FindObjectOfType<PrehrejAnimaci>()!.Transform.Position + new Vector3(0, 0.6f, 0.5f), 200f),
         (2450, rt => rt.FindObjectOfType<RozpadSlozenehoObjektu>()!.Transform.Position + new Vector3(0, 0.3f, -1.1f), 0f),
+        // Onto the lift by the coaster station, wherever it is, and up the slide's tower to go down the chute.
+        (2580, rt => rt.FindObjectOfType<JizdaPlosiny>()!.Transform.Position + new Vector3(0, 0.8f, 0), 90f),
+        (2900, rt => rt.FindObjectOfType<JizdaNaSkluzavce>()!.Transform.Position + new Vector3(-6.5f, 3.2f, 0), 90f),
+        // Dusk: the bulbs against the darkened park.
+        (3100, _ => new(-45f, 0.6f, 16f), 0f),
+        (3200, _ => new(-2.5f, 0.1f, -63f), 270f),
+        (3300, _ => new(30f, 0.6f, -4f), 110f),
     ];
 
     private static readonly Dictionary<long, string> AtrakceShots = new()
     {
         [110] = "rides-train-station", [750] = "rides-train-running", [860] = "rides-wheel-cabin", [1400] = "rides-wheel-up",
         [1560] = "rides-coaster-car", [2300] = "rides-coaster-ride", [2400] = "rides-gate", [2560] = "rides-luggage",
+        [2640] = "rides-lift", [2820] = "rides-lift-top", [2930] = "rides-slide", [3000] = "rides-slide-chute",
+        [3140] = "rides-dusk-wheel", [3240] = "rides-dusk-stalls", [3340] = "rides-dusk-coaster",
     };
 
     /// <summary>The rides: the goat is set down beside or into each one in turn and the follow camera looks past it.</summary>
@@ -104,8 +114,22 @@ public static class LevelShots
             koza.Transform.SetParent(null);
             koza.Transform.SetPositionAndRotation(v.Kde(rt), Quaternion.CreateFromAxisAngle(Vector3.UnitY, v.Smer * MathF.PI / 180f));
         }));
-        // Walking into the luggage's trunk brings the pile down; the clock never runs out in this run.
-        Hraj(folder, DevicePlatform.Desktop, f => f is >= 2460 and < 2530 ? [Key.W] : [], AtrakceShots, zasahy, konec: 2570, konecHry: long.MaxValue / 2);
+        zasahy[3090] = rt =>
+        {
+            if (rt.GetSystem<RenderSystem>() is { } r)
+            {
+                var l = r.Lighting;
+                l.SunIntensity = 0.35f;
+                l.SunColor = new Color(1f, 0.62f, 0.4f);
+                l.SkyAmbient = new Color(0.2f, 0.2f, 0.32f);
+                l.GroundAmbient = new Color(0.12f, 0.1f, 0.1f);
+                l.SkyTop = Color.FromHex(0x1E2348);
+            }
+            if (rt.FindObjectOfType<Camera>() is { } c) c.ClearColor = Color.FromHex(0xC86A4A);
+            if (rt.FindObjectOfType<ColorCorrection>() is { } k) (k.Brightness, k.Warmth, k.Saturation, k.Vignette) = (0.8f, 0.18f, 1.1f, 0.6f);
+        };
+        // Walking into the luggage's trunk brings the pile down, and down the slide; the clock never runs out in this run.
+        Hraj(folder, DevicePlatform.Desktop, f => f is >= 2460 and < 2530 or >= 2900 and < 2925 ? [Key.W] : [], AtrakceShots, zasahy, konec: 3350, konecHry: long.MaxValue / 2);
     }
 
     private static Vector3? Nejblizsi(Runtime rt, Vector3 kde)

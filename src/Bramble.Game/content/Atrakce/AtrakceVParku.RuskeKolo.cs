@@ -27,6 +27,8 @@ public static partial class AtrakceVParku
 
         var kolo = Kolo().Objekt(scene, "Kolo", koren.Transform);
         kolo.Transform.LocalPosition = Vector3.Zero;
+        var zarovky = ZarovkyKola().Objekt(scene, "Zarovky", kolo.Transform, Dily.Zarovky);
+        zarovky.Transform.LocalPosition = Vector3.Zero;
 
         var kabiny = new Transform[PocetKabin];
         var barvy = new uint[] { 0xE2483C, 0xF6C945, 0x3A7BD5, 0x2FA37A, 0x9A55C8, 0xF08A3A, 0xE86AA0, 0x4FB8C8 };
@@ -64,7 +66,7 @@ public static partial class AtrakceVParku
     /// <summary>Twin rims, spokes from the hub, cross bars where the cabins hang and bulbs round the rim.</summary>
     private static Dily Kolo()
     {
-        const uint Bila = 0xF6F4EE, Cervena = 0xE25B4A, Zarovka = 0xFFE28A;
+        const uint Bila = 0xF6F4EE, Cervena = 0xE25B4A;
         var d = new Dily();
         const int Dilu = 32;
         float r = PolomerKola;
@@ -88,10 +90,31 @@ public static partial class AtrakceVParku
             var p = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0);
             d.Valec(0.12f, 2.6f, p, Vector3.UnitZ, Cervena, 8);
         }
-        for (int i = 0; i < Dilu; i++)
+        return d;
+    }
+
+    /// <summary>Bulbs round both rims' outer edge and along the spokes' outer halves, on the front and the back.</summary>
+    private static Dily ZarovkyKola()
+    {
+        var d = new Dily();
+        const int Kolem = 48;
+        float r = PolomerKola;
+        foreach (float z in new[] { -1.28f, 1.28f })
         {
-            float a = 2 * MathF.PI * (i + 0.5f) / Dilu;
-            d.Krabice(new Vector3(0.26f, 0.26f, 0.12f), new Vector3(MathF.Cos(a) * (r + 0.25f), MathF.Sin(a) * (r + 0.25f), -1.22f), Zarovka, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a));
+            for (int i = 0; i < Kolem; i++)
+            {
+                float a = 2 * MathF.PI * (i + 0.5f) / Kolem;
+                d.Koule(0.17f, new Vector3(MathF.Cos(a) * (r + 0.05f), MathF.Sin(a) * (r + 0.05f), z), 0xFFFFFF);
+            }
+            for (int i = 0; i < 16; i++)
+            {
+                float a = 2 * MathF.PI * (i + 0.5f) / 16;
+                for (int k = 1; k <= 3; k++)
+                {
+                    float f = 0.55f + 0.11f * k;
+                    d.Koule(0.12f, new Vector3(MathF.Cos(a) * r * f, MathF.Sin(a) * r * f, z * (0.7f + 0.3f * f)), 0xFFFFFF);
+                }
+            }
         }
         return d;
     }

@@ -22,6 +22,9 @@ public static partial class AtrakceVParku
         HorskaDraha(scene, park);
         RuskeKolo(scene, park);
         Rekvizity(scene, park, vlak);
+        Vytah(scene, park);
+        Skluzavka(scene, park);
+        Svetla(scene, park);
     }
 
     // ---- the train ----

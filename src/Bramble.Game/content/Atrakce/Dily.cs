@@ -17,6 +17,9 @@ internal sealed class Dily
     /// <summary>One material for every ride: the colour lives in the vertices.</summary>
     public static readonly Material Barvy = new(Color.White, null, "Atrakce");
 
+    /// <summary>Bulbs: they glow by themselves, so they still read as lit when the picture is graded toward dusk.</summary>
+    public static readonly Material Zarovky = new(Color.FromHex(0xFFE6A8), null, "Zarovky") { Emission = new Color(1.1f, 0.78f, 0.38f) };
+
     public Dily Krabice(Vector3 velikost, Vector3 stred, uint barva, Quaternion? otoceni = null)
     {
         casti.Add((Meshes.Box(velikost), Matrix4x4.CreateFromQuaternion(otoceni ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
@@ -47,12 +50,12 @@ internal sealed class Dily
     public Mesh Mesh(string jmeno) => Meshes.Merge(casti, jmeno);
 
     /// <summary>An object showing the merged parts, under <paramref name="rodic"/> at its origin.</summary>
-    public GameObject Objekt(Scene scene, string jmeno, Transform? rodic = null)
+    public GameObject Objekt(Scene scene, string jmeno, Transform? rodic = null, Material? material = null)
     {
         var o = scene.Create(jmeno, rodic);
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Mesh(jmeno);
-        r.SharedMaterial = Barvy;
+        r.SharedMaterial = material ?? Barvy;
         return o;
     }
 
