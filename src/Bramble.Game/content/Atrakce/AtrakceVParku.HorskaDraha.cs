@@ -26,22 +26,12 @@ public static partial class AtrakceVParku
             // A solid floor; the volume above the seat is what carries the goat, held in place while it rides.
             Dily.Box(auto, new Vector3(1.5f, 0.5f, 2.2f), new Vector3(0, 0.45f, 0));
             Dily.Box(auto, new Vector3(1.3f, 1.2f, 1.9f), new Vector3(0, 1.1f, -0.05f), trigger: true);
-            var nese = auto.AddComponent<ParentniObjekt>();
-            nese.trigger = true;
-            nese.zapniIsKinematic = true;
+            Dily.Nosic(auto);
             auta[i] = auto.Transform;
         }
 
         // The rumble follows the leading car and stops while it stands in the station.
-        var hrkot = auta[0].GameObject.AddComponent<AudioSource>();
-        hrkot.Clip = ZvukovaKnihovna.Instance.VlakJizda;
-        hrkot.Loop = true;
-        hrkot.Pitch = 1.6f;
-        hrkot.Volume = 0.6f;
-        hrkot.SpatialBlend = 1f;
-        hrkot.MinDistance = 5f;
-        hrkot.MaxDistance = 70f;
-        auta[0].GameObject.AddComponent<PrehrejZvukKdyzSeHybe>().zvuk = hrkot;
+        Dily.ZvukPohybu(auta[0].GameObject, vyska: 1.6f, hlasitost: 0.6f, maxVzdalenost: 70f, minVzdalenost: 5f);
 
         var jizda = koren.AddComponent<JizdaHorskeDrahy>();
         jizda.trasa = park.HorskaDrahaTrasa.ToArray();

@@ -39,21 +39,12 @@ public static partial class AtrakceVParku
             // Only the floor is solid: inside, the goat is held by the cabin itself, not by its walls.
             Dily.Box(k, new Vector3(2.2f, 0.2f, 1.8f), new Vector3(0, -0.1f, 0));
             Dily.Box(k, new Vector3(1.9f, 1.5f, 1.5f), new Vector3(0, 0.8f, -0.05f), trigger: true);
-            var nese = k.AddComponent<ParentniObjekt>();
-            nese.trigger = true;
-            nese.zapniIsKinematic = true;
+            Dily.Nosic(k);
             kabiny[i] = k.Transform;
         }
 
         // The creak of the bearings, heard near the cabin that passes by.
-        var vrzani = kabiny[0].GameObject.AddComponent<AudioSource>();
-        vrzani.Clip = ZvukovaKnihovna.Instance.VlakJizda;
-        vrzani.Loop = true;
-        vrzani.Pitch = 0.45f;
-        vrzani.Volume = 0.3f;
-        vrzani.SpatialBlend = 1f;
-        vrzani.MaxDistance = 40f;
-        kabiny[0].GameObject.AddComponent<PrehrejZvukKdyzSeHybe>().zvuk = vrzani;
+        Dily.ZvukPohybu(kabiny[0].GameObject, vyska: 0.45f, hlasitost: 0.3f, maxVzdalenost: 40f);
 
         var otaceni = koren.AddComponent<OtaceniKola>();
         otaceni.kolo = kolo.Transform;

@@ -26,15 +26,7 @@ public static partial class AtrakceVParku
 
         var znacka = scene.Create("Skluzavka zvuk");
         znacka.Transform.Position = vstup;
-        var zvuk = znacka.AddComponent<AudioSource>();
-        zvuk.Clip = ZvukovaKnihovna.Instance.VlakJizda;
-        zvuk.Loop = true;
-        zvuk.Pitch = 2.6f;
-        zvuk.Volume = 0.45f;
-        zvuk.SpatialBlend = 1f;
-        zvuk.MinDistance = 3f;
-        zvuk.MaxDistance = 35f;
-        znacka.AddComponent<PrehrejZvukKdyzSeHybe>().zvuk = zvuk;
+        Dily.ZvukPohybu(znacka, vyska: 2.6f, hlasitost: 0.45f, maxVzdalenost: 35f, minVzdalenost: 3f);
 
         // The arch just past the chute's end, across the way out.
         var pata = vystup + new Vector3(3.2f, -vystup.Y, 0);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bramble.Game.Content.Audio;
+using Bramble.Game.World;
+using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
@@ -76,5 +79,29 @@ internal sealed class Dily
         b.Center = stred;
         b.IsTrigger = trigger;
         return b;
+    }
+
+    /// <summary>A ride's rumble on <paramref name="o"/>: the train's clip at another pitch, heard only while it moves.</summary>
+    public static AudioSource ZvukPohybu(GameObject o, float vyska, float hlasitost, float maxVzdalenost, float minVzdalenost = 1f)
+    {
+        var zvuk = o.AddComponent<AudioSource>();
+        zvuk.Clip = ZvukovaKnihovna.Instance.VlakJizda;
+        zvuk.Loop = true;
+        zvuk.Pitch = vyska;
+        zvuk.Volume = hlasitost;
+        zvuk.SpatialBlend = 1f;
+        zvuk.MinDistance = minVzdalenost;
+        zvuk.MaxDistance = maxVzdalenost;
+        o.AddComponent<PrehrejZvukKdyzSeHybe>().zvuk = zvuk;
+        return zvuk;
+    }
+
+    /// <summary>A seat that carries the goat while it is inside, holding it still (kinematic) for the ride.</summary>
+    public static ParentniObjekt Nosic(GameObject o)
+    {
+        var nese = o.AddComponent<ParentniObjekt>();
+        nese.trigger = true;
+        nese.zapniIsKinematic = true;
+        return nese;
     }
 }

@@ -80,21 +80,8 @@ public sealed class MenuScena
 
     private static GameObject Kamera(Scene scene, AudioMixer mixer)
     {
-        var cam = scene.Create("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var c = cam.AddComponent<Camera>();
-        c.IsMain = true;
-        c.FieldOfView = 55;
-        c.FarClip = 800;
-        c.ClearColor = Park.Park.Obloha;
-        cam.AddComponent<AudioListener>();
+        var cam = Scenes.HlavniKamera.Postav(scene, 55, 800, ZvukovaKnihovna.Instance.HudbaMenu, mixer);
         cam.AddComponent<ColorCorrection>();
-        var hudba = cam.AddComponent<AudioSource>();
-        hudba.Clip = ZvukovaKnihovna.Instance.HudbaMenu;
-        hudba.Loop = true;
-        hudba.IgnorePause = true;
-        hudba.Volume = 0.55f;
-        hudba.OutputGroup = mixer.FindGroup("Hudba");
         var orbit = cam.AddComponent<KruhovaKamera>();
         orbit.Centre = new Vector3(0, 4, 0);
         orbit.Radius = 70f;

@@ -101,20 +101,7 @@ public static class Level1Scene
 
     private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
     {
-        var cam = scene.Create("Main Camera");
-        cam.Tag = Camera.MainCameraTag;
-        var c = cam.AddComponent<Camera>();
-        c.IsMain = true;
-        c.FieldOfView = 60;
-        c.FarClip = 700;
-        c.ClearColor = Park.Park.Obloha;
-        cam.AddComponent<AudioListener>();
-        var hudba = cam.AddComponent<AudioSource>();
-        hudba.Clip = ZvukovaKnihovna.Instance.HudbaLevel;
-        hudba.Loop = true;
-        hudba.IgnorePause = true;
-        hudba.Volume = 0.55f;
-        hudba.OutputGroup = mixer.FindGroup("Hudba");
+        var cam = HlavniKamera.Postav(scene, 60, 700, ZvukovaKnihovna.Instance.HudbaLevel, mixer);
         var blur = cam.AddComponent<Blur>();
         blur.Enabled = false;
         cam.AddComponent<ColorCorrection>();
