@@ -17,26 +17,26 @@ public static class KatalogAchievmentu
 {
     public const string ZebricekSkoreIos = "com.lumenfold.bramble.score";
     public const string ZebricekCasIos = "com.lumenfold.bramble.time";
-    public const string ZebricekSkoreAndroid = "CgkIo9qL2s4bEAIQAQ";
-    public const string ZebricekCasAndroid = "CgkIo9qL2s4bEAIQAg";
+    public const string ZebricekSkoreAndroid = "Kq7Ld2Vx9mRt0BEQAQ";
+    public const string ZebricekCasAndroid = "Kq7Ld2Vx9mRt0BEQAg";
 
     public static readonly IReadOnlyList<Achievment> Vse =
     [
-        new(1, "skluzavka_Poslano", "SLIDE MASTER", "CgkIo9qL2s4bEAIQAw"),
-        new(2, "vlakZastaven_Poslano", "TRAIN TERRORIST", "CgkIo9qL2s4bEAIQBA"),
-        new(3, "vlakRozjed_Poslano", "TRAIN DRIVER", "CgkIo9qL2s4bEAIQBQ"),
-        new(4, "cliffhanger_Poslano", "CLIFFHANGER", "CgkIo9qL2s4bEAIQBg"),
-        new(5, "tajnaLokace_Poslano", "SECRET LOCATION", "CgkIo9qL2s4bEAIQBw"),
-        new(6, "body_Poslano", "DOMINATOR", "CgkIo9qL2s4bEAIQCA"),
-        new(7, "pocetZabitch_Poslano", "KILLER", "CgkIo9qL2s4bEAIQCQ"),
-        new(8, "timeBonusy_Poslano", "LORD OF TIME", "CgkIo9qL2s4bEAIQCg"),
-        new(9, "zbyvaObjektu_Poslano", "DESTROYER", "CgkIo9qL2s4bEAIQCw"),
-        new(10, "vypnutaHudba_Poslano", "SISSY BOY", "CgkIo9qL2s4bEAIQDA"),
-        new(11, "branka_Poslano", "GOAL !!!", "CgkIo9qL2s4bEAIQDQ"),
-        new(12, "ruskeKolo_Poslano", "RUSSIAN WHEEL", "CgkIo9qL2s4bEAIQDg"),
-        new(13, "horskaDraha_Poslano", "ROLLER COASTER", "CgkIo9qL2s4bEAIQDw"),
-        new(14, "cliffhangerZombie_Poslano", "ZOMBIE CLIFFHANGER", "CgkIo9qL2s4bEAIQEA"),
-        new(15, "horskaDrahaAuto_Poslano", "CAR COASTER", "CgkIo9qL2s4bEAIQEQ"),
-        new(16, "horskaDrahaZombie_Poslano", "ZOMBIE COASTER", "CgkIo9qL2s4bEAIQEg"),
+        new(1, "skluzavka_Poslano", "SLIDE MASTER", "Kq7Ld2Vx9mRt0BEQAw"),
+        new(2, "vlakZastaven_Poslano", "TRAIN TERRORIST", "Kq7Ld2Vx9mRt0BEQBA"),
+        new(3, "vlakRozjed_Poslano", "TRAIN DRIVER", "Kq7Ld2Vx9mRt0BEQBQ"),
+        new(4, "cliffhanger_Poslano", "CLIFFHANGER", "Kq7Ld2Vx9mRt0BEQBg"),
+        new(5, "tajnaLokace_Poslano", "SECRET LOCATION", "Kq7Ld2Vx9mRt0BEQBw"),
+        new(6, "body_Poslano", "DOMINATOR", "Kq7Ld2Vx9mRt0BEQCA"),
+        new(7, "pocetZabitch_Poslano", "KILLER", "Kq7Ld2Vx9mRt0BEQCQ"),
+        new(8, "timeBonusy_Poslano", "LORD OF TIME", "Kq7Ld2Vx9mRt0BEQCg"),
+        new(9, "zbyvaObjektu_Poslano", "DESTROYER", "Kq7Ld2Vx9mRt0BEQCw"),
+        new(10, "vypnutaHudba_Poslano", "SISSY BOY", "Kq7Ld2Vx9mRt0BEQDA"),
+        new(11, "branka_Poslano", "GOAL !!!", "Kq7Ld2Vx9mRt0BEQDQ"),
+        new(12, "ruskeKolo_Poslano", "RUSSIAN WHEEL", "Kq7Ld2Vx9mRt0BEQDg"),
+        new(13, "horskaDraha_Poslano", "ROLLER COASTER", "Kq7Ld2Vx9mRt0BEQDw"),
+        new(14, "cliffhangerZombie_Poslano", "ZOMBIE CLIFFHANGER", "Kq7Ld2Vx9mRt0BEQEA"),
+        new(15, "horskaDrahaAuto_Poslano", "CAR COASTER", "Kq7Ld2Vx9mRt0BEQEQ"),
+        new(16, "horskaDrahaZombie_Poslano", "ZOMBIE COASTER", "Kq7Ld2Vx9mRt0BEQEg"),
     ];
 }
