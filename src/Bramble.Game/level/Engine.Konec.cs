@@ -10,6 +10,10 @@ public sealed partial class Engine
     private const string ZebricekSkore = "com.lumenfold.bramble.score";
     private const string ZebricekCas = "com.lumenfold.bramble.time";
 
+    // Set once the run is in the history; null id: it could not be kept.
+    [NonSerialized] private HistorieBehu? historie;
+    [NonSerialized] private long? zapsanyBeh;
+
     /// <summary>Ends the run: the character dies, zombies stop, and the rating prompt or the results follow.</summary>
     public void LevelJeDohran()
     {
@@ -63,6 +67,7 @@ public sealed partial class Engine
         var vysledek = OdmenaZaHru.Spocitej(skore, rozpocet);
         if (konecTimeBonus is not null) konecTimeBonus.Text = vysledek.Text;
         Chranene.SetFloat(KlicePreferenci.Cas, vysledek.NovyRozpocet);
+        ZapisDoHistorie(vysledek.NovyRozpocet);
 
         if (Runtime.Device().IsIos)
         {
@@ -85,11 +90,37 @@ public sealed partial class Engine
     {
         if (!success) return;
         if (konecTimeBonus is not null) konecTimeBonus.Text = OdmenaZaHru.TextVidea(1f);
-        Chranene.SetFloat(KlicePreferenci.Cas, Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f);
+        float rozpocet = Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f;
+        Chranene.SetFloat(KlicePreferenci.Cas, rozpocet);
+        if (zapsanyBeh is long id)
+        {
+            historie?.OpravRozpocet(id, rozpocet);
+            UkazHistorii();
+        }
         _freeTimeVideo?.SetActive(false);
         // A keyboard or pad player pressed the button that just went away: the focus must not go with it.
         var ui = UiSystem.Of(Runtime);
         if (ui.Focus is { } f && !f.GameObject.ActiveInHierarchy && dohranoPanel is { ActiveInHierarchy: true })
             ui.Focus = activeButtonDohranoPanel;
+    }
+
+    /// <summary>
+    /// The run's row in the game's own history, beside the leaderboards: written once, however often the
+    /// results are shown again, and then the plot of the last runs is filled from it.
+    /// </summary>
+    private void ZapisDoHistorie(float novyRozpocet)
+    {
+        if (historie is null)
+        {
+            historie = HistorieBehu.Pro(Runtime);
+            zapsanyBeh = historie.Zapis(skore, novyRozpocet, odehrano);
+        }
+        UkazHistorii();
+    }
+
+    private void UkazHistorii()
+    {
+        if (historie is null || grafBehu is null) return;
+        grafBehu.Ukaz(historie.Posledni(), zapsanyBeh, historie.JeKDispozici);
     }
 }

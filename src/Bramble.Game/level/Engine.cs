@@ -53,6 +53,7 @@ public sealed partial class Engine : SingletonComponent<Engine>
     public GameObject? vyberOvladaniPanel;
     public GameObject? _freeTimeVideo;
     public Label? konecTimeBonus;
+    public Bramble.Game.Content.Hud.GrafBehu? grafBehu;
     public Label? konecScore;
     public Label? konecNapis;
     public Label? scorePridavekLabel;
@@ -82,6 +83,8 @@ public sealed partial class Engine : SingletonComponent<Engine>
     // The HUD texts are rebuilt only when their numbers change: a string per frame is garbage.
     private int zobrazeneSkore = int.MinValue, zobrazenyCas = int.MinValue;
     private bool hlaseniBezZebricku;
+    // Seconds of the run actually played, for the run history.
+    private float odehrano;
 
     private IPreferenceStore Prefs => Uloziste.Obycejne(Runtime);
     private IPreferenceStore Chranene => Uloziste.Chranene(Runtime);
@@ -253,6 +256,7 @@ public sealed partial class Engine : SingletonComponent<Engine>
         if (startHry && !levelDohran)
         {
             cas -= Runtime.Time.DeltaTime;
+            odehrano += Runtime.Time.DeltaTime;
             if (cas < 10f)
             {
                 if (casLabel is not null) casLabel.Color = Cervena;

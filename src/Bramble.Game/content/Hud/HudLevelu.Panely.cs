@@ -133,22 +133,28 @@ public sealed partial class HudLevelu
     /// <summary>The results card's height with the video button; without it the card is one row shorter.</summary>
     internal const float VyskaVysledku = 492;
 
+    /// <summary>The results card: its first 580 units hold the results, the rest the plot of the last runs.</summary>
+    internal const float SirkaGrafu = 320, SirkaVysledku = 580 + SirkaGrafu;
+
+    /// <summary>The middle of the results' own part, from the card's middle.</summary>
+    private const float Levo = -SirkaGrafu / 2;
+
     private void PostavDohrano(Scene scene, UiRect koren, Obrazky o)
     {
-        var k = Karticka(scene, koren, "dohranoPanel", new Vector2(580, VyskaVysledku));
+        var k = Karticka(scene, koren, "dohranoPanel", new Vector2(SirkaVysledku, VyskaVysledku));
         dohranoPanel = k.GameObject;
         kartaVysledku = k;
-        konecNapis = Text(scene, k, "konecNapis", "RUN OVER", 44, Nadpis, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 20), new Vector2(540, 56));
-        konecScorePopisek = Text(scene, k, "Nejlepsi", "BEST SCORE", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 82), new Vector2(300, 22));
-        konecScore = Text(scene, k, "konecScore", "0", 54, Inkoust, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 104), new Vector2(480, 64));
-        var hvezdy = Pridej<UiRect>(scene, k, "Hvezdy rekordu").Place(Anchor.Top, new Vector2(0, 90), new Vector2(260, 76));
+        konecNapis = Text(scene, k, "konecNapis", "RUN OVER", 44, Nadpis, FontStyle.Bold).Place(Anchor.Top, new Vector2(Levo, 20), new Vector2(540, 56));
+        konecScorePopisek = Text(scene, k, "Nejlepsi", "BEST SCORE", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.Top, new Vector2(Levo, 82), new Vector2(300, 22));
+        konecScore = Text(scene, k, "konecScore", "0", 54, Inkoust, FontStyle.Bold).Place(Anchor.Top, new Vector2(Levo, 104), new Vector2(480, 64));
+        var hvezdy = Pridej<UiRect>(scene, k, "Hvezdy rekordu").Place(Anchor.Top, new Vector2(Levo, 90), new Vector2(260, 76));
         for (int i = 0; i < 3; i++)
             Obrazek(scene, hvezdy, "Hvezda " + i, o.Hvezda, Anchor.Center, new Vector2((i - 1) * 78, i == 1 ? -6 : 6), i == 1 ? new Vector2(72, 72) : new Vector2(58, 58));
         hvezdyRekordu = hvezdy.GameObject;
         hvezdy.GameObject.SetActive(false);
 
         // A white slip under the budget line: its first number is written in black.
-        var listek = Pridej<Panel>(scene, k, "Cas pristi hry").Place(Anchor.Top, new Vector2(0, 178), new Vector2(500, 124));
+        var listek = Pridej<Panel>(scene, k, "Cas pristi hry").Place(Anchor.Top, new Vector2(Levo, 178), new Vector2(500, 124));
         listek.Color = new UiColor(1, 1, 1, 0.92f);
         listek.CornerRadius = 18;
         listek.BorderWidth = 1;
@@ -157,11 +163,13 @@ public sealed partial class HudLevelu
         konecTimeBonus = Text(scene, listek, "konecTimeBonus", "[000000]60[-]\n+0 x 2 sec.", 30, Nadpis, FontStyle.Bold)
             .Place(Anchor.Top, new Vector2(0, 34), new Vector2(480, 82));
 
-        restartVysledky = Tlacitko(scene, k, "restartVysledky", "PLAY AGAIN", Zelena, Anchor.Top, new Vector2(-124, 322), new Vector2(236, 62), 28);
-        doMenuVysledky = Tlacitko(scene, k, "doMenuVysledky", "MENU", Hneda, Anchor.Top, new Vector2(124, 322), new Vector2(236, 62), 28);
-        ziskatCas = Tlacitko(scene, k, "_freeTimeVideo", "+1 s FOR A VIDEO", Oranzova, Anchor.Top, new Vector2(0, 402), new Vector2(496, 60), 24);
+        restartVysledky = Tlacitko(scene, k, "restartVysledky", "PLAY AGAIN", Zelena, Anchor.Top, new Vector2(Levo - 124, 322), new Vector2(236, 62), 28);
+        doMenuVysledky = Tlacitko(scene, k, "doMenuVysledky", "MENU", Hneda, Anchor.Top, new Vector2(Levo + 124, 322), new Vector2(236, 62), 28);
+        ziskatCas = Tlacitko(scene, k, "_freeTimeVideo", "+1 s FOR A VIDEO", Oranzova, Anchor.Top, new Vector2(Levo, 402), new Vector2(496, 60), 24);
         Obrazek(scene, ziskatCas, "Ikona", o.Video, Anchor.Left, new Vector2(20, 0), new Vector2(40, 40));
         _freeTimeVideo = ziskatCas.GameObject;
+
+        grafBehu = GrafBehu.Postav(scene, k, SirkaGrafu);
 
         activeButtonDohranoPanel = restartVysledky;
         Sousede(restartVysledky, right: doMenuVysledky, down: ziskatCas);

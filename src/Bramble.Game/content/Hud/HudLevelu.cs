@@ -36,6 +36,8 @@ public sealed partial class HudLevelu
     public Selectable activeButtonDohranoPanel = null!;
 
     public Label konecTimeBonus = null!;
+    /// <summary>The results card's plot of the last runs, filled by the level controller as the results open.</summary>
+    public GrafBehu grafBehu = null!;
     public Label konecScore = null!;
     public Label konecNapis = null!;
     public Label scorePridavekLabel = null!;

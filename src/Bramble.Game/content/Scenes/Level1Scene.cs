@@ -131,6 +131,7 @@ public static class Level1Scene
         e.vyberOvladaniPanel = h.vyberOvladaniPanel;
         e._freeTimeVideo = h._freeTimeVideo;
         e.konecTimeBonus = h.konecTimeBonus;
+        e.grafBehu = h.grafBehu;
         e.konecScore = h.konecScore;
         e.konecNapis = h.konecNapis;
         e.scorePridavekLabel = h.scorePridavekLabel;
