@@ -58,6 +58,8 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             h.pauzaButton.SetActive(false);
             h.konecScore.Text = "12480";
             h.konecTimeBonus.Text = "[000000]60[-]\n+2.778 x 2 sec.";
+            var behy = Behy(14);
+            h.grafBehu.Ukaz(behy, behy[^1].Id, dostupna: true);
         }),
         new("vysledky-rekord", h => [h.vrchniPanel, h.dohranoPanel], h => h.activeButtonDohranoPanel, h =>
         {
@@ -65,9 +67,26 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             h.konecNapis.Text = "NEW HIGHSCORE";
             h.konecScore.Enabled = false;
             h.konecTimeBonus.Text = "[000000]65.556[-]\n+12.5 x 2 sec.";
+            var behy = Behy(1);
+            h.grafBehu.Ukaz(behy, behy[^1].Id, dostupna: true);
         }),
         new("nacitani", h => [h.loadingPanel], _ => null),
     ];
+
+    /// <summary>Runs as the results card gets them: the budget growing by what each score earned.</summary>
+    private static List<Bramble.Game.Level.ZaznamBehu> Behy(int pocet)
+    {
+        var behy = new List<Bramble.Game.Level.ZaznamBehu>();
+        float rozpocet = 60;
+        var kdy = new DateTimeOffset(2026, 12, 1, 18, 0, 0, TimeSpan.Zero);
+        for (int i = 0; i < pocet; i++)
+        {
+            int skore = 300 + (i * 577) % 1900;
+            rozpocet = Bramble.Game.Level.OdmenaZaHru.Spocitej(skore, rozpocet).NovyRozpocet;
+            behy.Add(new(i + 1, kdy.AddMinutes(3 * i), skore, rozpocet, 55));
+        }
+        return behy;
+    }
 
     [WindowFact]
     public void EveryPanelDrawsReadablyAtThreeWindowSizes()

@@ -59,11 +59,11 @@ public sealed class GrafBehu : UiRect
 
         // Two charts share the columns: the budget over the upper part, the score under it.
         const float levo = 58, pravo = 14, deleni = 0.6f;
-        var rozpocet = Oblast(scene, g, "Rozpocet", levo, pravo, new Vector2(0, 66), new Vector2(deleni, 0));
-        var skore = Oblast(scene, g, "Skore", levo, pravo, new Vector2(deleni, 34), new Vector2(1, -38));
+        var rozpocet = Oblast(scene, g, "Rozpocet", levo, pravo, new Vector2(0, 74), new Vector2(deleni, 0));
+        var skore = Oblast(scene, g, "Skore", levo, pravo, new Vector2(deleni, 42), new Vector2(1, -38));
 
         Titulek(scene, g, "Popisek rozpoctu", "SECONDS FOR THE NEXT RUN", levo - 44, pravo, 0, 42, out g.hodnotaRozpoctu);
-        Titulek(scene, g, "Popisek skore", "SCORE", levo - 44, pravo, deleni, 10, out g.hodnotaSkore);
+        Titulek(scene, g, "Popisek skore", "SCORE", levo - 44, pravo, deleni, 14, out g.hodnotaSkore);
         g.rozpocetNahore = Osa(scene, g, rozpocet, "Rozpocet nahore", levo, top: true);
         g.rozpocetDole = Osa(scene, g, rozpocet, "Rozpocet dole", levo, top: false);
         g.skoreNahore = Osa(scene, g, skore, "Skore nahore", levo, top: true);
@@ -131,9 +131,9 @@ public sealed class GrafBehu : UiRect
         }
 
         bool cisla = n > 0;
-        rozpocetNahore.Text = cisla ? Cislo(horni) + " s" : "";
-        rozpocetDole.Text = cisla ? Cislo(dolni) + " s" : "";
-        skoreNahore.Text = cisla ? nejvic.ToString(CultureInfo.InvariantCulture) : "";
+        rozpocetNahore.Text = cisla ? Kratce(horni) : "";
+        rozpocetDole.Text = cisla ? Kratce(dolni) : "";
+        skoreNahore.Text = cisla ? Kratce(nejvic) : "";
         skoreDole.Text = cisla ? "0" : "";
         var posledni = Zvyrazneny >= 0 ? behy[od + Zvyrazneny] : default;
         hodnotaRozpoctu.Text = Zvyrazneny >= 0 ? OdmenaZaHru.Text(MathF.Round(posledni.Rozpocet, 1)) + " s" : "";
@@ -158,7 +158,14 @@ public sealed class GrafBehu : UiRect
         p.BottomColor = barva.Shade(-0.12f);
     }
 
-    private static string Cislo(float v) => v.ToString("0", CultureInfo.InvariantCulture);
+    /// <summary>An axis value in at most four characters: 950, 9999, 12k, 1.2M.</summary>
+    internal static string Kratce(float v) => v switch
+    {
+        < 10_000 => v.ToString("0", CultureInfo.InvariantCulture),
+        < 999_500 => (v / 1000).ToString("0", CultureInfo.InvariantCulture) + "k",
+        < 9_950_000 => (v / 1_000_000).ToString("0.0", CultureInfo.InvariantCulture) + "M",
+        _ => (v / 1_000_000).ToString("0", CultureInfo.InvariantCulture) + "M",
+    };
 
     private static UiRect Oblast(Scene scene, UiRect g, string name, float levo, float pravo, Vector2 horni, Vector2 dolni)
     {
@@ -199,7 +206,7 @@ public sealed class GrafBehu : UiRect
         t.AnchorMax = new Vector2(1, kotva);
         t.OffsetMin = new Vector2(levo, y);
         t.OffsetMax = new Vector2(-pravo - 60, y + 20);
-        hodnota = Text(scene, g, name + " hodnota", "", 15, Oranzova.Shade(-0.25f), FontStyle.Bold, TextAlign.Right);
+        hodnota = Text(scene, g, name + " hodnota", "", 16, Oranzova.Shade(-0.25f), FontStyle.Bold, TextAlign.Right);
         hodnota.AnchorMin = new Vector2(1, kotva);
         hodnota.AnchorMax = new Vector2(1, kotva);
         hodnota.OffsetMin = new Vector2(-pravo - 80, y - 1);
@@ -209,14 +216,14 @@ public sealed class GrafBehu : UiRect
     /// <summary>The value at a chart's top or bottom edge, right-aligned just left of it.</summary>
     private static Label Osa(Scene scene, UiRect g, UiRect oblast, string name, float levo, bool top)
     {
-        var l = Text(scene, g, name, "", 12, InkoustSlaby, FontStyle.Regular, TextAlign.Right);
+        var l = Text(scene, g, name, "", 14, InkoustSlaby, FontStyle.Regular, TextAlign.Right);
         // Pinned to the chart's edge through the same anchors, so it moves with the chart.
         float kotva = top ? oblast.AnchorMin.Y : oblast.AnchorMax.Y;
         float y = top ? oblast.OffsetMin.Y : oblast.OffsetMax.Y;
         l.AnchorMin = new Vector2(0, kotva);
         l.AnchorMax = new Vector2(0, kotva);
-        l.OffsetMin = new Vector2(6, y - 9);
-        l.OffsetMax = new Vector2(levo - 6, y + 9);
+        l.OffsetMin = new Vector2(6, y - 10);
+        l.OffsetMax = new Vector2(levo - 8, y + 10);
         return l;
     }
 }

@@ -172,11 +172,37 @@ public sealed partial class HudLevelu
         // Without the video button the card closes up under the other two.
         float vyska = _freeTimeVideo.ActiveSelf ? VyskaVysledku : VyskaVysledku - 78;
         if (kartaVysledku.SizeDelta.Y != vyska) kartaVysledku.SizeDelta = new System.Numerics.Vector2(kartaVysledku.SizeDelta.X, vyska);
+        if (dohranoPanel.ActiveSelf) UmistiVysledky(vyska);
         foreach (var (widget, ramecek) in ramecky)
         {
             bool ukaz = widget.IsFocused;
             if (ramecek.Enabled != ukaz) ramecek.Enabled = ukaz;
         }
+    }
+
+    /// <summary>
+    /// The results card with its plot is wider than the gap between the points-just-earned label and the
+    /// right edge: in the middle when the window is tall enough for it to open below the top strip,
+    /// otherwise lower, and if that is not enough, moved right until it clears the label.
+    /// </summary>
+    private void UmistiVysledky(float vyska)
+    {
+        float meritko = koren.Scale;
+        if (!(meritko > 0)) return;
+        var r = koren.ScreenRect;
+        float w = r.Width / meritko, h = r.Height / meritko;
+        const float okraj = 16, pod = VyskaVrchnihoPanelu + 4, vpravoOd = 320 + okraj;
+        float y = 40;
+        float nahore = h / 2 + y - vyska / 2;
+        if (nahore < pod) y = MathF.Max(40, MathF.Min(y + pod - nahore, h / 2 - vyska / 2 - okraj));
+        float x = 0;
+        if (h / 2 + y - vyska / 2 < pod)
+        {
+            float volno = (w - SirkaVysledku) / 2;
+            x = MathF.Max(0, MathF.Min(vpravoOd - volno, volno - okraj));
+        }
+        var kde = new System.Numerics.Vector2(x, y);
+        if (kartaVysledku.AnchoredPosition != kde) kartaVysledku.AnchoredPosition = kde;
     }
 
     /// <summary>
