@@ -62,7 +62,7 @@ public sealed class GrafBehu : UiRect
         var rozpocet = Oblast(scene, g, "Rozpocet", levo, pravo, new Vector2(0, 74), new Vector2(deleni, 0));
         var skore = Oblast(scene, g, "Skore", levo, pravo, new Vector2(deleni, 42), new Vector2(1, -38));
 
-        Titulek(scene, g, "Popisek rozpoctu", "SECONDS FOR THE NEXT RUN", levo - 44, pravo, 0, 42, out g.hodnotaRozpoctu);
+        Titulek(scene, g, "Popisek rozpoctu", "TIME FOR THE NEXT RUN", levo - 44, pravo, 0, 42, out g.hodnotaRozpoctu);
         Titulek(scene, g, "Popisek skore", "SCORE", levo - 44, pravo, deleni, 14, out g.hodnotaSkore);
         g.rozpocetNahore = Osa(scene, g, rozpocet, "Rozpocet nahore", levo, top: true);
         g.rozpocetDole = Osa(scene, g, rozpocet, "Rozpocet dole", levo, top: false);
