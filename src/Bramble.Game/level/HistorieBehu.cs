@@ -17,7 +17,7 @@ public readonly record struct ZaznamBehu(long Id, DateTimeOffset Dokonceno, int 
 /// <summary>
 /// The game's own record of finished runs, in the local database's "runs" table: one row at the end of
 /// each run, read back for the results panel's plot. It is the game's, not the game service's: a failed
-/// write costs one warning and the row, never the run or the stored budget.
+/// write costs one warning and the row, never the run or the stored budget. One instance serves one run.
 /// </summary>
 public sealed class HistorieBehu
 {
@@ -27,7 +27,7 @@ public sealed class HistorieBehu
     private readonly LocalDatabase? databaze;
     private readonly IClock hodiny;
     private readonly Log log;
-    private bool tabulka;
+    private bool tabulka, varovano, necitelna;
 
     public HistorieBehu(LocalDatabase? databaze, IClock hodiny, Log log)
     {
@@ -38,8 +38,8 @@ public sealed class HistorieBehu
 
     public static HistorieBehu Pro(Runtime runtime) => new(runtime.Database(), runtime.Clock, runtime.Log);
 
-    /// <summary>False without a database (the opener has said why); the plot then has nothing to show.</summary>
-    public bool JeKDispozici => databaze?.Connection is not null;
+    /// <summary>False without a database (the opener has said why) or when it could not be read; the plot then says so.</summary>
+    public bool JeKDispozici => databaze?.Connection is not null && !necitelna;
 
     /// <summary>Writes a finished run; its row number, or null when it could not be kept.</summary>
     public long? Zapis(int skore, float novyRozpocet, float delka)
@@ -58,7 +58,7 @@ public sealed class HistorieBehu
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            log.Warning($"Historie behu: the run is not recorded ({Duvod(e)})");
+            Varuj($"Historie behu: the run is not recorded ({Duvod(e)})");
             return null;
         }
     }
@@ -84,7 +84,8 @@ public sealed class HistorieBehu
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            log.Warning($"Historie behu: the earlier runs cannot be read ({Duvod(e)})");
+            Varuj($"Historie behu: the earlier runs cannot be read ({Duvod(e)})");
+            necitelna = true;
             behy.Clear();
         }
         behy.Reverse();
@@ -105,7 +106,7 @@ public sealed class HistorieBehu
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            log.Warning($"Historie behu: the video's second is not recorded ({Duvod(e)})");
+            Varuj($"Historie behu: the video's second is not recorded ({Duvod(e)})");
         }
     }
 
@@ -117,6 +118,14 @@ public sealed class HistorieBehu
                              "score INTEGER NOT NULL, budget REAL NOT NULL, length REAL)";
         prikaz.ExecuteNonQuery();
         tabulka = true;
+    }
+
+    /// <summary>A database that fails once will fail again this run (the lock, the read-only file): one line says so.</summary>
+    private void Varuj(string zprava)
+    {
+        if (varovano) return;
+        varovano = true;
+        log.Warning(zprava);
     }
 
     private static string Duvod(Exception e) =>

@@ -33,6 +33,8 @@ public class Level1RunTests : IDisposable
         public float Cas;
         public int Nejlepsi;
         public string Konec = "";
+        /// <summary>Runs on the results card's plot, and which one is lit.</summary>
+        public (int Behu, int Zvyrazneny) Graf = (-1, -1);
     }
 
     /// <summary>Reports the level's HUD a few frames after each load of the level.</summary>
@@ -49,6 +51,7 @@ public class Level1RunTests : IDisposable
             if (!ReferenceEquals(e, posledni)) { posledni = e; snimky = 0; } // a new run of the level
             if (++snimky == 5) Zaznam.Hud.Add($"{e.casLabel?.Text}|{e.scoreLabel?.Text}|{e.cas}");
             if (e is { levelDohran: true, konecTimeBonus: { } t }) Zaznam.Konec = t.Text;
+            if (e is { levelDohran: true, grafBehu: { } g }) Zaznam.Graf = (g.PocetBehu, g.Zvyrazneny);
         }
     }
 
@@ -125,5 +128,17 @@ public class Level1RunTests : IDisposable
         var b = Hraj(Slozka("b", 3f), tape);
         Assert.Equal((a.Cas, a.Nejlepsi, a.Konec), (b.Cas, b.Nejlepsi, b.Konec));
         Assert.Equal(a.Hud, b.Hud);
+    }
+
+    [Fact]
+    public void TheNextStartOfTheGameFindsTheEarlierRunOnTheResultsPlot()
+    {
+        var tape = Pasek(Path.Combine(root, "history.rec"), 480);
+        var dir = Slozka("h", 3f);
+        var prvni = Hraj(dir, tape);
+        var druhy = Hraj(dir, tape);
+        Assert.Equal((1, 0), prvni.Graf);
+        Assert.Equal((2, 1), druhy.Graf);
+        Assert.True(File.Exists(Path.Combine(dir, LocalDatabase.FileName)));
     }
 }
