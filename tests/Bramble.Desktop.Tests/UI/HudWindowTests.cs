@@ -70,6 +70,12 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             var behy = Behy(1);
             h.grafBehu.Ukaz(behy, behy[^1].Id, dostupna: true);
         }),
+        new("vysledky-bez-historie", h => [h.vrchniPanel, h.dohranoPanel], h => h.activeButtonDohranoPanel, h =>
+        {
+            h.pauzaButton.SetActive(false);
+            h.konecScore.Text = "800";
+            h.grafBehu.Ukaz([], null, dostupna: false);
+        }),
         new("nacitani", h => [h.loadingPanel], _ => null),
     ];
 

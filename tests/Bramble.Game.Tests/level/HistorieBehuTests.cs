@@ -100,7 +100,7 @@ public class HistorieBehuTests : IDisposable
         Assert.NotEqual(graf.SloupceRozpoctu[18].Color, graf.SloupceRozpoctu[19].Color);
 
         graf.Ukaz([], null, dostupna: false);
-        Assert.Equal("The run history is not available.", graf.Poznamka.Text);
+        Assert.Equal("The run history\nis not available.", graf.Poznamka.Text);
         Assert.All(graf.SloupceSkore.ToArray(), s => Assert.False(s.GameObject.ActiveSelf));
     }
 
@@ -156,7 +156,7 @@ public class HistorieBehuTests : IDisposable
             var graf = u.Engine.grafBehu!;
             // Read-only still shows what was kept before; the others have nothing to show and say so.
             if (porucha == "read-only") Assert.Equal((1, -1), (graf.PocetBehu, graf.Zvyrazneny));
-            else Assert.Equal((0, "The run history is not available."), (graf.PocetBehu, graf.Poznamka.Text));
+            else Assert.Equal((0, "The run history\nis not available."), (graf.PocetBehu, graf.Poznamka.Text));
         }
         finally
         {

@@ -138,7 +138,7 @@ public sealed class GrafBehu : UiRect
         var posledni = Zvyrazneny >= 0 ? behy[od + Zvyrazneny] : default;
         hodnotaRozpoctu.Text = Zvyrazneny >= 0 ? OdmenaZaHru.Text(MathF.Round(posledni.Rozpocet, 1)) + " s" : "";
         hodnotaSkore.Text = Zvyrazneny >= 0 ? posledni.Skore.ToString(CultureInfo.InvariantCulture) : "";
-        poznamka.Text = cisla ? "" : dostupna ? "No runs recorded yet." : "The run history is not available.";
+        poznamka.Text = cisla ? "" : dostupna ? "No runs\nrecorded yet." : "The run history\nis not available.";
         pata.Text = n switch
         {
             0 => "",
