@@ -59,6 +59,8 @@ public sealed class HistorieBehu
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             Varuj($"Historie behu: the run is not recorded ({Duvod(e)})");
+            // Another copy of the game holds the lock: reading would only wait out the timeout once more.
+            if (e is SqliteException { SqliteErrorCode: 5 or 6 }) necitelna = true;
             return null;
         }
     }
@@ -67,7 +69,7 @@ public sealed class HistorieBehu
     public List<ZaznamBehu> Posledni(int pocet = Zobrazeno)
     {
         var behy = new List<ZaznamBehu>(pocet);
-        if (databaze?.Connection is not { } spojeni || pocet <= 0) return behy;
+        if (databaze?.Connection is not { } spojeni || pocet <= 0 || necitelna) return behy;
         try
         {
             ZalozTabulku(spojeni);
