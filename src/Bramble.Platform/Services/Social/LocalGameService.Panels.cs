@@ -32,8 +32,12 @@ public sealed partial class LocalGameService
     /// <summary>One of the service's panels is up: it has the keys, the pad and the pointer.</summary>
     public bool ModalOpen => NamePanelOpen || LeaderboardsOpen || AchievementsOpen;
 
-    /// <summary>The name on the sign-in panel as typed so far.</summary>
-    public string TypedName => typedName;
+    /// <summary>The name on the sign-in panel as typed so far; setting it fills the field (letters, digits, spaces).</summary>
+    public string TypedName
+    {
+        get => typedName;
+        set => SetTypedName(string.IsNullOrWhiteSpace(value) ? "" : CleanName(value));
+    }
 
     /// <summary>The sign-in panel's widgets, for the game's tests and screenshots; null until first shown.</summary>
     public (Button Field, Button Ok, Button Cancel)? NamePanelWidgets =>
