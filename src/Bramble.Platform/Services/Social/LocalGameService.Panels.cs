@@ -158,8 +158,7 @@ public sealed partial class LocalGameService
     private void EndSignIn(bool ok)
     {
         Hide(namePanel!.Root, restoreFocus: true);
-        // The panel is answered inside this frame's input stage, a frame after the call that asked.
-        foreach (var done in waitingForName) Complete(done, ok, frame);
+        foreach (var done in waitingForName) Complete(done, ok);
         waitingForName.Clear();
     }
 

@@ -34,7 +34,6 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
     private readonly List<Pending> pending = new();
     private readonly List<Action<bool>> waitingForName = new();
     private ProfileRecord? profile;
-    private long frame;
 
     /// <param name="database">The game's database; null or closed keeps everything in memory for the run.</param>
     /// <param name="catalog">The leaderboards and achievements this service knows.</param>
@@ -188,7 +187,11 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
 
     // ---- completions ----
 
-    private void Complete(Action<bool> done, bool ok) => Complete(done, ok, frame + 1);
+    // The runtime's frame number moves before any system's input stage, so a call made in any stage of
+    // frame N (a click handled in the UI's input stage included) is answered in frame N + 1.
+    private long Frame => Runtime?.Time.FrameCount ?? 0;
+
+    private void Complete(Action<bool> done, bool ok) => Complete(done, ok, Frame + 1);
 
     /// <summary>Fails a request on the next frame, as a refused one does.</summary>
     internal void Refuse(Action<bool> done)
@@ -202,15 +205,12 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
     /// <summary>Callbacks waiting for a later frame.</summary>
     public int PendingCallbacks => pending.Count;
 
-    public override void BeginFrame(in InputSnapshot input)
-    {
-        frame++;
-        ReadPanelInput(in input);
-    }
+    public override void BeginFrame(in InputSnapshot input) => ReadPanelInput(in input);
 
     public override void Animate(float dt)
     {
         if (pending.Count == 0) return;
+        long frame = Frame;
         // A callback may call again: what it asks for is due on a later frame, so it stays queued.
         int walked = pending.Count, kept = 0;
         for (int i = 0; i < walked; i++)

@@ -1,6 +1,4 @@
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Input;
 
 namespace Bramble.Platform.Services.Social;
 
@@ -13,7 +11,7 @@ public sealed class NoGameService : EngineSystem, ISocialProvider
 {
     public const string NothingToShow = "game service: none is active, nothing to show";
 
-    private readonly List<Action<bool>> due = new(), later = new();
+    private readonly List<(Action<bool> Done, long Due)> pending = new();
 
     public bool IsAuthenticated => false;
     public LocalUserInfo LocalUser => new("", "", false);
@@ -27,23 +25,22 @@ public sealed class NoGameService : EngineSystem, ISocialProvider
     private void Fail(Action<bool> done)
     {
         ArgumentNullException.ThrowIfNull(done);
-        later.Add(done);
-    }
-
-    public override void BeginFrame(in InputSnapshot input)
-    {
-        // What was asked before this frame is answered in this frame's animation stage.
-        due.AddRange(later);
-        later.Clear();
+        pending.Add((done, (Runtime?.Time.FrameCount ?? 0) + 1));
     }
 
     public override void Animate(float dt)
     {
-        for (int i = 0; i < due.Count; i++)
+        if (pending.Count == 0) return;
+        long frame = Runtime.Time.FrameCount;
+        int walked = pending.Count, kept = 0;
+        for (int i = 0; i < walked; i++)
         {
-            try { due[i](false); }
+            var p = pending[i];
+            if (p.Due > frame) { pending[kept++] = p; continue; }
+            try { p.Done(false); }
             catch (Exception e) { Runtime.Log.Error($"game service: a callback threw: {e}"); }
         }
-        due.Clear();
+        for (int i = walked; i < pending.Count; i++) pending[kept++] = pending[i];
+        pending.RemoveRange(kept, pending.Count - kept);
     }
 }

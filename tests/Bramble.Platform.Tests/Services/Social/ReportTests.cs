@@ -1,4 +1,5 @@
 using Bramble.Platform.Services.Social;
+using Bramble.Platform.UI;
 using Microsoft.Data.Sqlite;
 
 namespace Bramble.Platform.Tests.Services.Social;
@@ -127,6 +128,30 @@ public class ReportTests
         Assert.Equal(["outer", "inner", "auth"], order);
         Assert.Equal(outerFrame + 1, innerFrame);
         Assert.Equal(0, f.Service.PendingCallbacks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AskedFromAClickInTheInputStageTheAnswerStillComesOnTheNextFrame(bool noService)
+    {
+        using var f = new SocialFixture();
+        f.SignIn();
+        ISocialProvider provider = noService ? f.Runtime.AddSystem(new NoGameService()) : f.Service;
+        var button = f.Runtime.CreateObject("Scores").AddComponent<Bramble.Platform.UI.Button>()
+            .Place(Bramble.Platform.UI.Anchor.Center, System.Numerics.Vector2.Zero, new System.Numerics.Vector2(200, 60));
+        var answer = f.NewAnswer();
+        long clicked = -1;
+        button.Clicked += () =>
+        {
+            clicked = f.Host.Frames;
+            provider.ReportScore(5, SocialFixture.ScoreIos, answer);
+        };
+        f.Step();
+        f.Click(button);
+        f.Step();
+        Assert.Equal(!noService, answer.Result);
+        Assert.Equal(clicked + 1, answer.Frame);
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public class SignInTests
             case "pad back": f.TapPad(PadButton.Select); break;
             default: f.Click(f.Service.NamePanelWidgets!.Value.Cancel); break;
         }
+        f.Step();
         Assert.False(a.Result);
         Assert.False(b.Result);
         Assert.Equal(1, a.Calls);
@@ -95,6 +96,8 @@ public class SignInTests
         f.Service.Authenticate(retry);
         Assert.True(f.Service.NamePanelOpen);
         f.Click(f.Service.NamePanelWidgets!.Value.Ok);
+        Assert.Null(retry.Result); // answered on the click's frame, heard on the next
+        f.Step();
         Assert.True(retry.Result);
         Assert.Equal("tester", f.Service.LocalUser.UserName);
     }
