@@ -262,7 +262,7 @@ public sealed partial class LocalGameService
 
     private void FillAchievements(AchievementsScreen s)
     {
-        bool read = TryRead(store.Earned, out var earned);
+        bool read = TryRead(store.Earned, out var earned) & TryRead(store.Progress, out var progress);
         if (!read) earned = [];
         int count = 0;
         foreach (var tile in s.Tiles)
@@ -277,7 +277,10 @@ public sealed partial class LocalGameService
             tile.Number.Color = lit ? TileInk.WithAlpha(0.75f) : DimText;
             tile.Title.Color = lit ? TileInk : DimText.Shade(0.25f);
             tile.Date.Color = lit ? TileInk : DimText;
-            tile.Date.Text = lit ? "Earned " + Date(e!.Value.At) : read ? "Locked" : "Could not be read";
+            tile.Date.Text = lit ? "Earned " + Date(e!.Value.At)
+                : !read ? "Could not be read"
+                : progress.TryGetValue(tile.Info.Key, out var part) && part > 0 ? Math.Floor(part).ToString(Inv) + "% done"
+                : "Locked";
         }
         s.Count.Text = $"[ffc83d]{count}[-] / {s.Tiles.Length} earned";
     }

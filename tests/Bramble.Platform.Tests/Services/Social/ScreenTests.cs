@@ -44,6 +44,7 @@ public class ScreenTests
         f.SignIn();
         f.Clock.Advance(TimeSpan.FromDays(40));
         f.Service.ReportProgress(SocialFixture.AchTrain, 100, _ => { });
+        f.Service.ReportProgress(SocialFixture.AchSlide, 40.7, _ => { });
         f.Step();
         f.Service.ShowAchievementsUI();
         f.Step();
@@ -55,7 +56,7 @@ public class ScreenTests
         Assert.True(train.Color.Luminance > slide.Color.Luminance + 0.3f);
         var texts = Texts(root);
         Assert.Contains("Earned 10 Feb 2026", texts);
-        Assert.Contains("Locked", texts);
+        Assert.Contains("40% done", texts); // begun, not earned
         Assert.Contains(texts, t => t.EndsWith("/ 2 earned") && t.Contains("1"));
     }
 
