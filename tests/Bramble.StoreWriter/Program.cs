@@ -5,6 +5,8 @@ using Bramble.Platform.Storage;
 // Usage: Bramble.StoreWriter <data folder> <keys per round>
 // Round n sets every plain key "k<i>" to n, protected int "n" to n and protected float "t" to n / 4,
 // then flushes; "ready" is printed once the first round is on disk. Runs until killed.
+//        Bramble.StoreWriter social <data folder>: reports to the local game service instead (SocialWriter).
+if (args[0] == "social") return Bramble.StoreWriter.SocialWriter.Run(args[1]);
 string folder = args[0];
 int keys = int.Parse(args[1]);
 var log = new Log();

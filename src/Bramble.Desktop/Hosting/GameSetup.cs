@@ -51,7 +51,7 @@ public static class GameSetup
         AudioSystem.Of(runtime);
         var stores = options.DataDir is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(options.DataDir, runtime.Clock, log);
         runtime.AddSystem(new PreferenceSystem(stores));
-        runtime.AddSystem(options.DataDir is null ? LocalDatabase.InMemory() : LocalDatabase.Open(options.DataDir, log));
+        GameServices.Add(runtime, options);
 
         HraSceny.Registruj(runtime);
 

@@ -81,6 +81,7 @@ public sealed partial class InputSystem : EngineSystem
         axisValue = new float[axes.Length];
         axisRaw = new float[axes.Length];
         axisOut = new float[axes.Length];
+        axisBefore = new float[axes.Length];
         held = new bool[buttons.Length];
         wasHeld = new bool[buttons.Length];
         EvaluateButtons();
@@ -100,6 +101,9 @@ public sealed partial class InputSystem : EngineSystem
         current = input;
         mouseConsumedThisFrame = false;
         mouseCaptured &= current.MouseButtons;
+        ReleaseCapturedKeys();
+        Array.Copy(axisValue, axisBefore, axisValue.Length);
+        lastDt = dt;
 
         for (int i = 0; i < axes.Length; i++) UpdateAxis(i, dt);
         Array.Copy(held, wasHeld, held.Length);
@@ -149,7 +153,7 @@ public sealed partial class InputSystem : EngineSystem
 
     private bool AnyKey(List<Key> keys)
     {
-        for (int k = 0; k < keys.Count; k++) if (current.IsKeyDown(keys[k])) return true;
+        for (int k = 0; k < keys.Count; k++) if (current.IsKeyDown(keys[k]) && !IsCaptured(keys[k])) return true;
         return false;
     }
 
@@ -159,7 +163,7 @@ public sealed partial class InputSystem : EngineSystem
         for (int p = 0; p < InputSnapshot.MaxPads; p++)
         {
             if (!current.IsPadConnected(p)) continue;
-            for (int b = 0; b < pad.Count; b++) if (current.IsPadDown(p, pad[b])) return true;
+            for (int b = 0; b < pad.Count; b++) if (current.IsPadDown(p, pad[b]) && !IsCaptured(p, pad[b])) return true;
         }
         return false;
     }
@@ -210,8 +214,8 @@ public sealed partial class InputSystem : EngineSystem
     public bool GetButtonDown(string name) => ButtonSlot(name) is var i and >= 0 && held[i] && !wasHeld[i];
     public bool GetButtonUp(string name) => ButtonSlot(name) is var i and >= 0 && !held[i] && wasHeld[i];
 
-    public bool GetKey(Key key) => current.IsKeyDown(key);
-    public bool GetKeyDown(Key key) => current.IsKeyDown(key) && !previous.IsKeyDown(key);
+    public bool GetKey(Key key) => current.IsKeyDown(key) && !IsCaptured(key);
+    public bool GetKeyDown(Key key) => current.IsKeyDown(key) && !previous.IsKeyDown(key) && !IsCaptured(key);
     public bool GetKeyUp(Key key) => !current.IsKeyDown(key) && previous.IsKeyDown(key);
 
     /// <summary>True while any key is held (keyboard detection, "press any key" screens).</summary>
