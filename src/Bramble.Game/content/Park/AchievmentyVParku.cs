@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bramble.Game.Achievements;
+using Bramble.Game.Content.Veci;
 using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
@@ -10,7 +11,7 @@ namespace Bramble.Game.Content.Park;
 /// <summary>
 /// The achievements' places in the park: invisible volumes at the slide's two ends, past the cliff's
 /// edge, in the nook behind the stage, at the Ferris wheel's top and the coaster's crest, the goal's
-/// mouth with two balls in front of it, and one object that watches the train and the level's counters.
+/// mouth with two balls in front of it (a football and a beach ball), and one object that watches the train and the level's counters.
 /// </summary>
 public static class AchievmentyVParku
 {
@@ -73,7 +74,9 @@ public static class AchievmentyVParku
 
         var pred = park.Branka.Pozice + park.Branka.Dopredu * 6f;
         Mic(scene, "Mic_fotbalovy", pred + new Vector3(0, 0, -1.2f), 0.22f, 0.45f, Fotbal.Value);
-        Mic(scene, "Mic", pred + new Vector3(2.2f, 0, 2.4f), 0.32f, 0.3f, Plazovy.Value);
+        // The other is one of the park's beach balls, a scored thing like those by the stalls.
+        var plazovy = SablonyVeci.Mic;
+        scene.Runtime.Instantiate(SablonyVeci.Sablona(plazovy), pred + new Vector3(2.2f, plazovy.Vyska, 2.4f), Quaternion.Identity);
     }
 
     private static GameObject Objem(Scene scene, string jmeno, Vector3 stred, Vector3 velikost)
@@ -132,14 +135,5 @@ public static class AchievmentyVParku
             return nejblize > 0.93f ? Color.FromHex(0x1E1E22) : nejblize > 0.918f ? Color.FromHex(0x6A6A70) : Color.FromHex(0xF7F7F2);
         });
         return new Material(Color.White, tex, "Fotbal");
-    });
-
-    /// <summary>A beach ball: six coloured segments from pole to pole and white caps.</summary>
-    private static readonly Lazy<Material> Plazovy = new(() =>
-    {
-        uint[] barvy = [0xE2483C, 0xF7F7F2, 0xF6C945, 0xF7F7F2, 0x3A7BD5, 0xF7F7F2];
-        var tex = new Texture(128, 64, "Plazovy mic").Fill((u, v) =>
-            v < 0.12f || v > 0.88f ? Color.FromHex(0xF7F7F2) : Color.FromHex(barvy[(int)(u * barvy.Length) % barvy.Length]));
-        return new Material(Color.White, tex, "Plazovy mic");
     });
 }
