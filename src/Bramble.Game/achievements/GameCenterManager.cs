@@ -50,7 +50,7 @@ public class GameCenterManager : Component
         var social = Runtime.Social();
         if (social is null)
         {
-            Log.Warning("GameCenterManager: no social platform in this build, nobody is signed in");
+            Log.Info("GameCenterManager: no social platform in this build, nobody is signed in");
             return;
         }
         social.Authenticate(ok =>
