@@ -131,4 +131,28 @@ public sealed class AchievmentyVLevelu : IDisposable
         host.RunSeconds(1.5f);
         Assert.True(Tracker.branka);
     }
+
+    [Fact]
+    public void TheCoastersCarsCarryCarCoasterOverTheCrestWithinALap()
+    {
+        int sekund = 0;
+        while (!Tracker.horskaDrahaAuto && sekund++ < 60) host.RunSeconds(1);
+        Assert.True(Tracker.horskaDrahaAuto);
+        Assert.False(Tracker.horskaDraha); // the goat stayed at its start
+    }
+
+    [Fact]
+    public void AThingPushedDownTheSlideEarnsSlideMaster()
+    {
+        var druh = Bramble.Game.Content.Veci.SablonyVeci.MalaBedna;
+        var vec = Rt.Instantiate(Bramble.Game.Content.Veci.SablonyVeci.Sablona(druh), new Vector3(41.4f, 6.05f + druh.Vyska, -70), Quaternion.Identity);
+        vec.Name = "Testovaci bedna";
+        vec.GetComponent<Bramble.Game.World.VeciObecne>()!.muzuIsKinematic = false;
+        host.RunFrames(2);
+        vec.GetComponent<Rigidbody>()!.Velocity = new Vector3(4, 0, 0);
+        host.RunSeconds(1f);
+        Assert.True(Rt.FindObjectOfType<Achievment_skluzavka_IN>()!.jmenoObjektu == "Testovaci bedna", $"the box is at {vec.Transform.Position}");
+        host.RunSeconds(4f);
+        Assert.True(Tracker.skluzavka, $"the box ended at {vec.Transform.Position}");
+    }
 }
