@@ -10,7 +10,7 @@ namespace Bramble.Bench.Level;
 
 /// <summary>
 /// Pictures of the achievements' places in a real window: the goal with its two balls, the football
-/// headed in and its announcement, the nook behind the stage.
+/// headed in and its announcement, the nook behind the stage, an announcement over the menu.
 /// <c>... Bramble.Bench.dll level achievements [folder]</c> under Xvfb.
 /// </summary>
 public static class AchievmentyShots
@@ -21,13 +21,21 @@ public static class AchievmentyShots
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(1f) }, host);
+        // The menu announces too: the music switched off there.
+        host.InputPoller = new LevelShots.Scenar(_ => []);
+        for (long f = 0; f < 120; f++)
+        {
+            if (f == 40 && runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<Achievmenty_Zasobnik>() is { } menuTracker) menuTracker.vypnutaHudba = true;
+            if (f == 105) host.RequestScreenshot(Path.Combine(folder, "ach-menu-label.png"));
+            host.Step();
+        }
         LevelBench.DoLevelu(host, runtime);
         host.InputPoller = new LevelShots.Scenar(_ => []);
 
         Vector3 Branka() => runtime.FindObjectOfType<Achievment_branka>()!.branka!.Transform.Position;
         var shots = new Dictionary<long, string>
         {
-            [80] = "ach-goal", [160] = "ach-goal-side", [290] = "ach-goal-scored", [335] = "ach-goal-label", [372] = "ach-goal-fading", [545] = "ach-nook",
+            [80] = "ach-goal", [160] = "ach-goal-side", [290] = "ach-goal-scored", [335] = "ach-goal-label", [372] = "ach-goal-fading", [545] = "ach-nook", [760] = "ach-label-widest",
         };
         var zasahy = new Dictionary<long, Action>
         {
@@ -44,8 +52,10 @@ public static class AchievmentyShots
             },
             // Once the goal's title has faded: a new one while it fades would only take over its text.
             [480] = () => Postav(runtime, new Vector3(2f, 0.1f, 80f), 20),
+            // The longest title, at full size.
+            [700] = () => runtime.FindWithTag("Engine")!.GetComponent<Achievmenty_Zasobnik>()!.cliffhangerZombie = true,
         };
-        for (long f = 0; f < 560; f++)
+        for (long f = 0; f < 770; f++)
         {
             if (zasahy.TryGetValue(f, out var zasah)) zasah();
             if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));
