@@ -40,8 +40,12 @@ public sealed class MenuScena
         Park.Park.Postav(scene);
         var kamera = Kamera(scene, mixer);
         m.Menu = kamera.AddComponent<Ui.Menu>();
-        kamera.AddComponent<Achievmenty_Zasobnik>();
+        var tracker = kamera.AddComponent<Achievmenty_Zasobnik>();
+        tracker.achLabel = Hud.AchNapis.Postav(scene);
+        tracker.zvukAchievmentu = ZvukovaKnihovna.Instance.Fanfara;
+        tracker.hlasAchievmentu = ZvukovaKnihovna.Instance.Ohlaseni;
 
+        // Survives scene loads; the copy made by a later visit removes itself.
         var gc = scene.Create("GameCenter");
         gc.Tag = "GameCenter";
         gc.AddComponent<GameCenterManager>();

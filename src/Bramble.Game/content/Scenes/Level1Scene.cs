@@ -28,6 +28,10 @@ public static class Level1Scene
 {
     public static void Build(Scene scene)
     {
+        // Before the level controller wakes: a copy made while the menu's bridge survives untags itself at once.
+        var gc = scene.Create("GameCenter");
+        gc.Tag = "GameCenter";
+        gc.AddComponent<GameCenterManager>();
         var park = Park.Park.Postav(scene);
         var start = park.RespawnyKozy[0].Transform;
         var koza = KozaSablona.Postav(scene, start.Position, start.Rotation);
@@ -40,6 +44,7 @@ public static class Level1Scene
         LiznutelneVeci.Postav(scene, park);
         OdrazyVParku.Postav(scene, park);
         Atrakce.AtrakceVParku.Postav(scene, park);
+        AchievmentyVParku.Postav(scene, park);
         // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
@@ -51,7 +56,10 @@ public static class Level1Scene
         var zvuky = eo.AddComponent<AudioSource>();
         zvuky.OutputGroup = mixer.FindGroup("Efekty");
         var buttony = eo.AddComponent<ButtonyIngame>();
-        eo.AddComponent<Achievmenty_Zasobnik>();
+        var tracker = eo.AddComponent<Achievmenty_Zasobnik>();
+        tracker.achLabel = AchNapis.Postav(scene);
+        tracker.zvukAchievmentu = ZvukovaKnihovna.Instance.Fanfara;
+        tracker.hlasAchievmentu = ZvukovaKnihovna.Instance.Ohlaseni;
         var e = eo.AddComponent<Engine>();
         e.audioMixer = mixer;
         e.AudioVybuchy = ZvukovaKnihovna.Instance.Vybuchy;

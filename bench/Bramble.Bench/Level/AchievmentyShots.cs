@@ -1,0 +1,76 @@
+using System.Numerics;
+using Bramble.Desktop.Hosting;
+using Bramble.Game.Achievements;
+using Bramble.Platform.Core;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
+
+namespace Bramble.Bench.Level;
+
+/// <summary>
+/// Pictures of the achievements' places in a real window: the goal with its two balls, the football
+/// headed in and its announcement, the nook behind the stage, an announcement over the menu.
+/// <c>... Bramble.Bench.dll level achievements [folder]</c> under Xvfb.
+/// </summary>
+public static class AchievmentyShots
+{
+    public static int Run(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(1f) }, host);
+        // The menu announces too: the music switched off there.
+        host.InputPoller = new LevelShots.Scenar(_ => []);
+        for (long f = 0; f < 120; f++)
+        {
+            if (f == 40 && runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<Achievmenty_Zasobnik>() is { } menuTracker) menuTracker.vypnutaHudba = true;
+            if (f == 105) host.RequestScreenshot(Path.Combine(folder, "ach-menu-label.png"));
+            host.Step();
+        }
+        LevelBench.DoLevelu(host, runtime);
+        host.InputPoller = new LevelShots.Scenar(_ => []);
+
+        Vector3 Branka() => runtime.FindObjectOfType<Achievment_branka>()!.branka!.Transform.Position;
+        var shots = new Dictionary<long, string>
+        {
+            [80] = "ach-goal", [160] = "ach-goal-side", [290] = "ach-goal-scored", [335] = "ach-goal-label", [372] = "ach-goal-fading", [545] = "ach-nook", [760] = "ach-label-widest",
+        };
+        var zasahy = new Dictionary<long, Action>
+        {
+            // In front of the goal, looking into it past the balls.
+            [20] = () => Postav(runtime, Branka() + new Vector3(10.5f, 0.1f, 0.8f), 270),
+            [100] = () => Postav(runtime, Branka() + new Vector3(5f, 0.1f, 6.5f), 215),
+            // The football rolled at the goal's mouth, as a headbutt would send it.
+            [200] = () => Postav(runtime, Branka() + new Vector3(9f, 0.1f, 0f), 270),
+            [230] = () =>
+            {
+                var mic = runtime.Find("Mic_fotbalovy")!;
+                mic.Transform.Position = Branka() + new Vector3(5f, 0.3f, 0.3f);
+                mic.GetComponent<Rigidbody>()!.Velocity = new Vector3(-9f, 0.8f, 0);
+            },
+            // Once the goal's title has faded: a new one while it fades would only take over its text.
+            [480] = () => Postav(runtime, new Vector3(2f, 0.1f, 80f), 20),
+            // The longest title, at full size.
+            [700] = () => runtime.FindWithTag("Engine")!.GetComponent<Achievmenty_Zasobnik>()!.cliffhangerZombie = true,
+        };
+        for (long f = 0; f < 770; f++)
+        {
+            if (zasahy.TryGetValue(f, out var zasah)) zasah();
+            if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));
+            host.Step();
+        }
+        var t = runtime.FindWithTag("Engine")!.GetComponent<Achievmenty_Zasobnik>()!;
+        Console.WriteLine($"achievement shots: {string.Join(", ", shots.Values)} in {folder}; goal {t.branka}, secret {t.tajnaLokace}");
+        return 0;
+    }
+
+    private static void Postav(Runtime rt, Vector3 kde, float smer)
+    {
+        if (rt.FindWithTag("Player") is not { } koza) return;
+        if (koza.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
+        koza.Transform.SetPositionAndRotation(kde, EulerMath.FromEuler(0, smer, 0));
+        if (rt.FindObjectOfType<FollowCamera>() is { } cam) cam.Transform.Position = kde + new Vector3(MathF.Sin(smer * MathF.PI / 180), 0, MathF.Cos(smer * MathF.PI / 180)) * -4.2f + new Vector3(0, 1.9f, 0);
+    }
+}

@@ -1,0 +1,25 @@
+using System.Numerics;
+using Bramble.Platform.Core;
+using Bramble.Platform.UI;
+
+namespace Bramble.Game.Content.Hud;
+
+/// <summary>
+/// The achievement announcement: one big golden title in the middle of the screen, over everything
+/// else, with a shadow so it reads over the park and over the menu. The tracker grows and fades it.
+/// </summary>
+public static class AchNapis
+{
+    public static Label Postav(Scene scene)
+    {
+        var koren = scene.Create("AchCanvas").AddComponent<UiRect>().Stretch();
+        koren.Order = 40;
+        // Slightly above the middle: the panels' cards open a little below it.
+        var l = HudStyl.Text(scene, koren, "achLabel", "", 0, HudStyl.Zlata, FontStyle.Bold)
+            .Place(Anchor.Center, new Vector2(0, -70), new Vector2(1280, 170));
+        l.Shadow = true;
+        l.BlocksPointer = false;
+        l.GameObject.SetActive(false);
+        return l;
+    }
+}
