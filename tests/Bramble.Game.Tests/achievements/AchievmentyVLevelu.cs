@@ -88,8 +88,11 @@ public sealed class AchievmentyVLevelu : IDisposable
         Rt.FindObjectsOfType(veci);
         var mic = Assert.Single(veci, v => v.Name == "Mic" && Vector3.Distance(v.Transform.Position, uBranky) < 10);
         Assert.Equal("Veci", mic.Tag);
-        // The level's own bridge is the one and only, and it survives the level.
-        Assert.Same(Rt.Scenes.Persistent, Rt.FindWithTag("GameCenter")!.Scene);
+        // On the desktop the object is there for the tracker, without the iOS bridge (whose sign-in at start
+        // would ask a new player for a name before any service button was pressed).
+        var gc = Rt.FindWithTag("GameCenter")!;
+        Assert.Null(gc.GetComponent<GameCenterManager>());
+        Assert.Same(Rt.Scenes.Current, gc.Scene);
     }
 
     [Fact]

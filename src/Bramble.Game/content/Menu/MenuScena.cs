@@ -45,10 +45,8 @@ public sealed class MenuScena
         tracker.zvukAchievmentu = ZvukovaKnihovna.Instance.Fanfara;
         tracker.hlasAchievmentu = ZvukovaKnihovna.Instance.Ohlaseni;
 
-        // Survives scene loads; the copy made by a later visit removes itself.
-        var gc = scene.Create("GameCenter");
-        gc.Tag = "GameCenter";
-        gc.AddComponent<GameCenterManager>();
+        // On iOS its bridge survives scene loads; the copy made by a later visit removes itself.
+        GameCenterObjekt.Vytvor(scene);
         scene.Create("GoogleHelper").AddComponent<GoogleHelper>();
         // Survives scene loads; the copy made by a later visit to the menu removes itself.
         scene.Create("AdsController").AddComponent<AdsController>();

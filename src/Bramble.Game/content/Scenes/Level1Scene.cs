@@ -28,10 +28,8 @@ public static class Level1Scene
 {
     public static void Build(Scene scene)
     {
-        // Before the level controller wakes: a copy made while the menu's bridge survives untags itself at once.
-        var gc = scene.Create("GameCenter");
-        gc.Tag = "GameCenter";
-        gc.AddComponent<GameCenterManager>();
+        // Before the level controller wakes: on iOS a copy made while the menu's bridge survives untags itself at once.
+        GameCenterObjekt.Vytvor(scene);
         var park = Park.Park.Postav(scene);
         var start = park.RespawnyKozy[0].Transform;
         var koza = KozaSablona.Postav(scene, start.Position, start.Rotation);
