@@ -87,7 +87,9 @@ public sealed unsafe class RaylibUiRenderer : IScreenOverlay, IDisposable
     private void DrawLabel(Label l)
     {
         if (l.FontSize <= 0 || l.Color.A <= 0) return;
-        DrawText(l.Marked, l.ScreenRect, l.Alignment, l.FontSize, l.Scale, l.Style, l.Color, l.Shadow);
+        var r = l.ScreenRect;
+        int size = l.FittedFontSize(l.Scale > 0 ? r.Width / l.Scale : r.Width, out var text);
+        DrawText(text, r, l.Alignment, size, l.Scale, l.Style, l.Color, l.Shadow);
     }
 
     private void DrawButton(Button b, bool focused)

@@ -43,6 +43,8 @@ public class Label : UiRect
     public TextAlign Alignment = TextAlign.Center;
     /// <summary>A soft dark copy under the text, so it reads over a busy scene.</summary>
     public bool Shadow;
+    /// <summary>Text wider than the label is drawn smaller until it fits, never larger than <see cref="FontSize"/>.</summary>
+    public bool ShrinkToFit;
 
     public string Text
     {
@@ -65,5 +67,18 @@ public class Label : UiRect
             marked.Measure(System?.TextMeasurer ?? ApproximateTextMeasurer.Instance, FontSize, Style);
             return marked;
         }
+    }
+
+    /// <summary>
+    /// The font size the text is drawn at in a label <paramref name="width"/> UI units wide: <see cref="FontSize"/>,
+    /// or less with <see cref="ShrinkToFit"/> when the text would not fit; <see cref="Marked"/> is measured for it.
+    /// </summary>
+    public int FittedFontSize(float width, out MarkedText text)
+    {
+        text = Marked;
+        if (!ShrinkToFit || text.Width <= width || text.Width <= 0) return FontSize;
+        int size = Math.Max(1, (int)(FontSize * width / text.Width));
+        text.Measure(System?.TextMeasurer ?? ApproximateTextMeasurer.Instance, size, Style);
+        return size;
     }
 }

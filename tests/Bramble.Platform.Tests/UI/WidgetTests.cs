@@ -246,4 +246,26 @@ public class WidgetCloneTests
         Assert.Equal(2, label.Marked.RunCount);
         Assert.Equal(4, f.Ui.DrawOrder.Length);
     }
+
+    [Theory]
+    [InlineData(false, "ZOMBIE CLIFFHANGER", 400f)] // too wide, but the label does not shrink
+    [InlineData(true, "GOAL", 400f)]               // fits: full size
+    [InlineData(true, "ZOMBIE CLIFFHANGER", 400f)] // shrinks until it fits
+    [InlineData(true, "ZOMBIE CLIFFHANGER", 1f)]   // never below one unit
+    public void A_shrinking_label_draws_wide_text_smaller_and_never_larger(bool shrink, string text, float width)
+    {
+        var f = new UiFixture();
+        var label = f.Add<Label>("Title");
+        label.Text = text;
+        label.FontSize = 120;
+        label.ShrinkToFit = shrink;
+        float fullWidth = label.Marked.Width;
+
+        int size = label.FittedFontSize(width, out var drawn);
+
+        Assert.InRange(size, 1, 120);
+        if (!shrink || fullWidth <= width) Assert.Equal(120, size);
+        else if (size > 1) Assert.InRange(drawn.Width, width * 0.9f, width);
+        Assert.Equal(120, label.FontSize); // the label's own size is left alone
+    }
 }
