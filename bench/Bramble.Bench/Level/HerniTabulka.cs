@@ -60,7 +60,11 @@ public static class HerniTabulka
     {
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = LevelBench.Folder(0.5f) }, null);
+        var dir = LevelBench.Folder(0.5f);
+        // Logged as the executable's headless run logs: every line to the log file, none kept in memory.
+        host.Runtime.Log.RemoveSink(host.LogLines);
+        host.Runtime.Log.AddSink(new DesktopLogSink(TextWriter.Null, TextWriter.Null, SystemClock.Instance, Path.Combine(dir, DesktopLogSink.FileName)));
+        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = dir }, null);
         LevelBench.DoLevelu(host);
         Jed(host, 600); // the level's first seconds build pools and contacts
         var sw = Stopwatch.StartNew();
