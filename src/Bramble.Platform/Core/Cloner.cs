@@ -9,6 +9,12 @@ namespace Bramble.Platform.Core;
 /// pointed at the copies; everything else (meshes, clips, outside objects) is shared. Fields marked
 /// <see cref="NonSerializedAttribute"/> hold run-time handles and keep the new component's defaults.
 /// </summary>
+/// <summary>A component that keeps state outside its copied fields brings it into them before it is copied.</summary>
+internal interface IBeforeClone
+{
+    void BeforeClone();
+}
+
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();
@@ -19,8 +25,11 @@ internal static class Cloner
         var pairs = new List<(Component From, Component To)>();
         var root = CopyTree(runtime, original, null, scene, map, pairs);
         foreach (var (from, to) in pairs)
+        {
+            if (from is IBeforeClone b) b.BeforeClone();
             foreach (var f in Fields(from.GetType()))
                 f.SetValue(to, Remap(f.GetValue(from), map));
+        }
         return root;
     }
 

@@ -30,7 +30,7 @@ public class Image : UiRect
 }
 
 /// <summary>Text with colour markup ("[e60000]RED[-] plain"), in one font size, aligned in its rectangle.</summary>
-public class Label : UiRect
+public class Label : UiRect, Core.IBeforeClone
 {
     [NonSerialized] private readonly MarkedText marked = new();
     private string text = "";
@@ -59,6 +59,8 @@ public class Label : UiRect
     [NonSerialized] private char[]? chars;
     [NonSerialized] private int charCount;
     [NonSerialized] private bool charsNewer;
+
+    void Core.IBeforeClone.BeforeClone() => _ = Text;
 
     /// <summary>Sets the text from characters, copying them; the same characters again change nothing.</summary>
     public void SetText(ReadOnlySpan<char> value)
