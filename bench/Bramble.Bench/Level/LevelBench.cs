@@ -36,19 +36,19 @@ public static class LevelBench
         return 0;
     }
 
-    /// <summary>A data folder as a returning player leaves it: first run done, the key notice seen.</summary>
+    /// <summary>A data folder as a returning player leaves it, with a budget that outlasts any measurement.</summary>
     internal static string Folder(float grafika)
+        => ReadmePictures.ReturningPlayer(Path.Combine(Path.GetTempPath(), "bramble-level-bench-" + Environment.ProcessId + "-" + grafika), grafika, 10_000f);
+
+    /// <summary>
+    /// The README's pictures (the same as the desktop test's, which regenerates them with BRAMBLE_UPDATE_DOCS=1):
+    /// <c>DISPLAY=:NN dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll docs [folder]</c>.
+    /// </summary>
+    internal static int Docs(string folder)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "bramble-level-bench-" + Environment.ProcessId + "-" + grafika);
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        var log = new Log();
-        var stores = PreferenceStores.Open(dir, SystemClock.Instance, log);
-        VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
-        stores.Plain.SetFloat(KlicePreferenci.Grafika, grafika);
-        stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
-        stores.Protected.SetFloat(KlicePreferenci.Cas, 10_000f); // the run must outlast the measurement
-        stores.Flush();
-        return dir;
+        var shown = ReadmePictures.Make(folder);
+        Console.WriteLine($"docs pictures: {string.Join(", ", ReadmePictures.Names)} in {folder} ({shown})");
+        return 0;
     }
 
     /// <summary>Presses Enter every few frames: the menu's PLAY has the focus when it opens.</summary>

@@ -4,17 +4,17 @@ using System.Reflection;
 
 namespace Bramble.Platform.Core;
 
-/// <summary>
-/// Copies a live object tree with its components' fields. References into the copied tree are
-/// pointed at the copies; everything else (meshes, clips, outside objects) is shared. Fields marked
-/// <see cref="NonSerializedAttribute"/> hold run-time handles and keep the new component's defaults.
-/// </summary>
 /// <summary>A component that keeps state outside its copied fields brings it into them before it is copied.</summary>
 internal interface IBeforeClone
 {
     void BeforeClone();
 }
 
+/// <summary>
+/// Copies a live object tree with its components' fields. References into the copied tree are
+/// pointed at the copies; everything else (meshes, clips, outside objects) is shared. Fields marked
+/// <see cref="NonSerializedAttribute"/> hold run-time handles and keep the new component's defaults.
+/// </summary>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> FieldCache = new();

@@ -72,10 +72,15 @@ public static class MethodCache
 
     private static void Prepare(Type componentType)
     {
-        for (var t = componentType; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
-            foreach (var m in t.GetMethods(Any | BindingFlags.DeclaredOnly))
-                if (m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition && !m.IsAbstract && m.GetParameters().Length == 0)
-                    Get(componentType, m.Name);
+        try
+        {
+            for (var t = componentType; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+                foreach (var m in t.GetMethods(Any | BindingFlags.DeclaredOnly))
+                    if (m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition && !m.IsAbstract && m.GetParameters().Length == 0)
+                        Get(componentType, m.Name);
+        }
+        // A method that cannot be bound here fails the same way when it is invoked, where it is reported.
+        catch (Exception) { }
     }
 
     private static MethodInfo? Find(Type type, string name, Type[] args)
