@@ -23,7 +23,7 @@ public static class HerniTabulka
     {
         if (args.Length > 0 && args[0] == "startup-game") return StartHry();
         if (args.Length > 0 && args[0] == "startup-bare") return StartHoleho();
-        if (args.Length > 0 && args[0] == "alloc") return JenAlokace();
+        if (args.Length > 0 && args[0] == "alloc") return JenAlokace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("table: needs an X display (bench/run starts its own virtual screen)");
@@ -56,14 +56,12 @@ public static class HerniTabulka
     }
 
     /// <summary>Level1 headless past its first 30 s of play, the figures before it filled in.</summary>
-    private static HeadlessHost UstalenaHra(List<Radek>? radky)
+    private static HeadlessHost UstalenaHra(List<Radek>? radky, bool logVPameti = false)
     {
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
         var dir = LevelBench.Folder(0.5f);
-        // Logged as the executable's headless run logs: every line to the log file, none kept in memory.
-        host.Runtime.Log.RemoveSink(host.LogLines);
-        host.Runtime.Log.AddSink(new DesktopLogSink(TextWriter.Null, TextWriter.Null, SystemClock.Instance, Path.Combine(dir, DesktopLogSink.FileName)));
+        LevelBench.LogujJakoHra(host, dir, logVPameti);
         GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = dir }, null);
         LevelBench.DoLevelu(host);
         Jed(host, 600); // the level's first seconds build pools and contacts
@@ -93,14 +91,26 @@ public static class HerniTabulka
         return (bajty, etapy, fyzika, vse);
     }
 
-    /// <summary>Only the allocation row, with the bytes of each stage of the frame: <c>table alloc</c>.</summary>
-    private static int JenAlokace()
+    /// <summary>
+    /// Only the allocation row, with the bytes of each stage of the frame: <c>table alloc [windows]</c>; more
+    /// windows measure the next 600 frames again and again, for what comes back less often than every 10 s.
+    /// </summary>
+    private static int JenAlokace(int okna)
     {
         var host = UstalenaHra(null);
         var a = Alokace(host);
         Console.WriteLine($"managed bytes per steady frame (600 frames of Level1, main thread): {a.Bajty:F1} B; all threads {a.VsechnaVlakna:F1} B");
         for (int s = 0; s < a.PoEtapach.Length; s++) Console.WriteLine($"  {(FrameStage)s,-10} {a.PoEtapach[s],8:F1} B");
+        for (int o = 1; o < okna; o++)
+        {
+            var dalsi = Alokace(host);
+            Console.WriteLine($"  the next 600 frames: {dalsi.Bajty:F1} B per frame ({string.Join(", ", dalsi.PoEtapach.Select((b, s) => $"{(FrameStage)s} {b:F1}"))})");
+        }
         host.Quit();
+        // Tests' hosts also keep every line in memory: that list and its strings are the sink's, not the game's.
+        var testovaci = UstalenaHra(null, logVPameti: true);
+        Console.WriteLine($"the same with the test host's in-memory log as well: {Alokace(testovaci).Bajty:F1} B");
+        testovaci.Quit();
         return 0;
     }
 

@@ -51,6 +51,16 @@ public static class LevelBench
         return 0;
     }
 
+    /// <summary>
+    /// Logs as the executable's headless run does: every line to the log file, none kept in memory
+    /// (unless <paramref name="alsoInMemory"/>, as tests' hosts do).
+    /// </summary>
+    internal static void LogujJakoHra(HeadlessHost host, string dir, bool alsoInMemory = false)
+    {
+        if (!alsoInMemory) host.Runtime.Log.RemoveSink(host.LogLines);
+        host.Runtime.Log.AddSink(new DesktopLogSink(TextWriter.Null, TextWriter.Null, SystemClock.Instance, Path.Combine(dir, DesktopLogSink.FileName)));
+    }
+
     /// <summary>Presses Enter every few frames: the menu's PLAY has the focus when it opens.</summary>
     internal sealed class HrajZMenu : IInputPoller
     {
@@ -96,7 +106,9 @@ public static class LevelBench
     {
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = Folder(0.5f) }, null);
+        var dir = Folder(0.5f);
+        LogujJakoHra(host, dir);
+        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = dir }, null);
         DoLevelu(host);
         // Past the level's first frames, which build and allocate.
         for (int i = 0; i < 120; i++) { Drive(ref host.Input, host.Frames); host.Step(); }
