@@ -10,7 +10,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "render") { Environment.ExitCode = Rendering.RenderBench.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "veci") { Environment.ExitCode = Svet.VeciShots.Run(args); return; }
         if (args.Length > 0 && args[0] == "zombies") { Environment.ExitCode = args.Length > 1 && args[1] == "stages" ? Zombies.ZombieBench.Etapy() : Zombies.ZombikSnimky.Run(args[1..]); return; }
-        if (args.Length > 0 && args[0] == "docs") { Environment.ExitCode = Level.ObrazkyProReadme.Run(args.Length > 1 ? args[1] : "docs"); return; }
+        if (args.Length > 0 && args[0] == "docs") { Environment.ExitCode = Level.LevelBench.Docs(args.Length > 1 ? args[1] : "docs"); return; }
         if (args.Length > 0 && args[0] == "table") { Environment.ExitCode = Level.HerniTabulka.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "level") { Environment.ExitCode = Level.LevelBench.Run(args[1..]); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -23,6 +23,7 @@ public static class HerniTabulka
     {
         if (args.Length > 0 && args[0] == "startup-game") return StartHry();
         if (args.Length > 0 && args[0] == "startup-bare") return StartHoleho();
+        if (args.Length > 0 && args[0] == "alloc") return JenAlokace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("table: needs an X display (bench/run starts its own virtual screen)");
@@ -54,31 +55,78 @@ public static class HerniTabulka
         input.SetKey(Key.D, frame % 240 < 40);
     }
 
-    private static void Bezhlave(List<Radek> radky)
+    /// <summary>Level1 headless past its first 30 s of play, the figures before it filled in.</summary>
+    private static HeadlessHost UstalenaHra(List<Radek>? radky, bool logVPameti = false)
     {
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = LevelBench.Folder(0.5f) }, null);
+        var dir = LevelBench.Folder(0.5f);
+        LevelBench.LogujJakoHra(host, dir, logVPameti);
+        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = dir }, null);
         LevelBench.DoLevelu(host);
         Jed(host, 600); // the level's first seconds build pools and contacts
         var sw = Stopwatch.StartNew();
         Jed(host, 1200);
         double rychlost = 20 / sw.Elapsed.TotalSeconds;
-        radky.Add(new("headless Level1, simulated s per wall s", $"{rychlost:F1}", ">= 20", rychlost >= 20));
+        radky?.Add(new("headless Level1, simulated s per wall s", $"{rychlost:F1}", ">= 20", rychlost >= 20));
+        return host;
+    }
 
-        long pred = GC.GetAllocatedBytesForCurrentThread();
+    /// <summary>Bytes per frame over 600 steady frames, in all and by stage, and the physics stage's time.</summary>
+    private static (double Bajty, double[] PoEtapach, double Fyzika, double VsechnaVlakna) Alokace(HeadlessHost host)
+    {
+        var etapy = new double[FrameStats.StageCount];
+        long pred = GC.GetAllocatedBytesForCurrentThread(), predVse = GC.GetTotalAllocatedBytes(precise: true);
         double fyzika = 0;
-        for (int i = 0; i < 600; i++) { Drive(ref host.Input, host.Frames); host.Step(); fyzika += host.Runtime.Stats.Last(FrameStage.Physics); }
+        for (int i = 0; i < 600; i++)
+        {
+            Drive(ref host.Input, host.Frames);
+            host.Step();
+            fyzika += host.Runtime.Stats.Last(FrameStage.Physics);
+            for (int s = 0; s < etapy.Length; s++) etapy[s] += host.Runtime.Stats.LastAllocated((FrameStage)s);
+        }
         double bajty = (GC.GetAllocatedBytesForCurrentThread() - pred) / 600.0;
-        radky.Add(new("managed bytes per steady frame (600 frames, main thread)", $"{bajty:F1} B", "0 B", bajty < 1));
+        double vse = (GC.GetTotalAllocatedBytes(precise: true) - predVse) / 600.0;
+        for (int s = 0; s < etapy.Length; s++) etapy[s] /= 600;
+        return (bajty, etapy, fyzika, vse);
+    }
+
+    /// <summary>
+    /// Only the allocation row, with the bytes of each stage of the frame: <c>table alloc [windows]</c>; more
+    /// windows measure the next 600 frames again and again, for what comes back less often than every 10 s.
+    /// </summary>
+    private static int JenAlokace(int okna)
+    {
+        var host = UstalenaHra(null);
+        var a = Alokace(host);
+        Console.WriteLine($"managed bytes per steady frame (600 frames of Level1, main thread): {a.Bajty:F1} B; all threads {a.VsechnaVlakna:F1} B");
+        for (int s = 0; s < a.PoEtapach.Length; s++) Console.WriteLine($"  {(FrameStage)s,-10} {a.PoEtapach[s],8:F1} B");
+        for (int o = 1; o < okna; o++)
+        {
+            var dalsi = Alokace(host);
+            Console.WriteLine($"  the next 600 frames: {dalsi.Bajty:F1} B per frame ({string.Join(", ", dalsi.PoEtapach.Select((b, s) => $"{(FrameStage)s} {b:F1}"))})");
+        }
+        host.Quit();
+        // Tests' hosts also keep every line in memory: that list and its strings are the sink's, not the game's.
+        var testovaci = UstalenaHra(null, logVPameti: true);
+        Console.WriteLine($"the same with the test host's in-memory log as well: {Alokace(testovaci).Bajty:F1} B");
+        testovaci.Quit();
+        return 0;
+    }
+
+    private static void Bezhlave(List<Radek> radky)
+    {
+        var host = UstalenaHra(radky);
+        var a = Alokace(host);
+        radky.Add(new("managed bytes per steady frame (600 frames, main thread)", $"{a.Bajty:F1} B", "0 B", a.Bajty < 1));
         // 600 frames of 1/60 s are 10 s of game time: 500 steps of 0.02 s.
-        double krok = fyzika / 500;
+        double krok = a.Fyzika / 500;
         radky.Add(new("physics per step, steady play", $"{krok:F2} ms", "<= 1 ms", krok <= 1));
 
         var zombici = new List<Bramble.Game.Zombies.Zombie>();
         host.Runtime.FindObjectsOfType(zombici);
         for (int i = 0; i < Math.Min(10, zombici.Count); i++) zombici[i].zabijVybuchem = true;
-        fyzika = 0;
+        double fyzika = 0;
         for (int i = 0; i < 180; i++) { Drive(ref host.Input, host.Frames); host.Step(); fyzika += host.Runtime.Stats.Last(FrameStage.Physics); }
         krok = fyzika / 150;
         radky.Add(new($"physics per step, {zombici.Count - 10} zombies walking and 10 ragdolls", $"{krok:F2} ms", "<= 2 ms", krok <= 2));

@@ -39,19 +39,29 @@ public static class LevelBench
         return 0;
     }
 
-    /// <summary>A data folder as a returning player leaves it: first run done, the key notice seen.</summary>
+    /// <summary>A data folder as a returning player leaves it, with a budget that outlasts any measurement.</summary>
     internal static string Folder(float grafika)
+        => ReadmePictures.ReturningPlayer(Path.Combine(Path.GetTempPath(), "bramble-level-bench-" + Environment.ProcessId + "-" + grafika), grafika, 10_000f);
+
+    /// <summary>
+    /// The README's pictures (the same as the desktop test's, which regenerates them with BRAMBLE_UPDATE_DOCS=1):
+    /// <c>DISPLAY=:NN dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll docs [folder]</c>.
+    /// </summary>
+    internal static int Docs(string folder)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "bramble-level-bench-" + Environment.ProcessId + "-" + grafika);
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-        var log = new Log();
-        var stores = PreferenceStores.Open(dir, SystemClock.Instance, log);
-        VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
-        stores.Plain.SetFloat(KlicePreferenci.Grafika, grafika);
-        stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
-        stores.Protected.SetFloat(KlicePreferenci.Cas, 10_000f); // the run must outlast the measurement
-        stores.Flush();
-        return dir;
+        var shown = ReadmePictures.Make(folder);
+        Console.WriteLine($"docs pictures: {string.Join(", ", ReadmePictures.Names)} in {folder} ({shown})");
+        return 0;
+    }
+
+    /// <summary>
+    /// Logs as the executable's headless run does: every line to the log file, none kept in memory
+    /// (unless <paramref name="alsoInMemory"/>, as tests' hosts do).
+    /// </summary>
+    internal static void LogujJakoHra(HeadlessHost host, string dir, bool alsoInMemory = false)
+    {
+        if (!alsoInMemory) host.Runtime.Log.RemoveSink(host.LogLines);
+        host.Runtime.Log.AddSink(new DesktopLogSink(TextWriter.Null, TextWriter.Null, SystemClock.Instance, Path.Combine(dir, DesktopLogSink.FileName)));
     }
 
     /// <summary>Presses Enter every few frames: the menu's PLAY has the focus when it opens.</summary>
@@ -99,7 +109,9 @@ public static class LevelBench
     {
         var host = new HeadlessHost(LaunchOptions.DefaultHeadlessSeed);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = Folder(0.5f) }, null);
+        var dir = Folder(0.5f);
+        LogujJakoHra(host, dir);
+        GameSetup.Configure(host.Runtime, new LaunchOptions { Headless = true, DataDir = dir }, null);
         DoLevelu(host);
         // Past the level's first frames, which build and allocate.
         for (int i = 0; i < 120; i++) { Drive(ref host.Input, host.Frames); host.Step(); }

@@ -20,20 +20,6 @@ namespace Bramble.Bench.Level;
 /// </summary>
 public static class LevelShots
 {
-    /// <summary>Keys held by frame number, as a player would press them.</summary>
-    internal sealed class Scenar(Func<long, Key[]> keys) : IInputPoller
-    {
-        private long frame;
-        public bool Finished => false;
-        public void Poll(ref InputSnapshot snapshot, ref float frameTime)
-        {
-            snapshot = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-            foreach (var k in keys(frame)) snapshot.SetKey(k, true);
-            frame++;
-            frameTime = 1f / 60f;
-        }
-    }
-
     /// <summary>One platform per process: the controller detection is once per run of the application.</summary>
     public static int Run(string folder, bool telefon)
     {
@@ -162,7 +148,7 @@ public static class LevelShots
         }
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir, Platform = platforma }, host);
         LevelBench.DoLevelu(host, runtime); // a returning player: PLAY in the menu
-        host.InputPoller = new Scenar(keys);
+        host.InputPoller = new ScriptedInput(keys);
         for (long f = 0; f < konec; f++)
         {
             if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));

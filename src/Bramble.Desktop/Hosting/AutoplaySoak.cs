@@ -101,6 +101,12 @@ public sealed class AutoplaySoak : ILogSink
         WallSeconds = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
     }
 
+    // Info lines say nothing the soak counts: they are passed over without a string being made of them.
+    void ILogSink.Write(LogLevel level, ReadOnlySpan<char> message)
+    {
+        if (level != LogLevel.Info) ((ILogSink)this).Write(level, message.ToString());
+    }
+
     void ILogSink.Write(LogLevel level, string message)
     {
         // The physics layer refuses a NaN or infinite pose or velocity and says so: the game computed one.

@@ -40,20 +40,22 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
     /// <summary>The log file being written, or null when there is none.</summary>
     public string? FilePath { get; }
 
-    public void Write(LogLevel level, string message)
+    public void Write(LogLevel level, string message) => Write(level, message.AsSpan());
+
+    /// <summary>Writes the line as it stands: a line logged every frame costs no string on its way out.</summary>
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         lock (gate)
         {
-            switch (level)
-            {
-                case LogLevel.Info: output.WriteLine(message); break;
-                case LogLevel.Warning: error.WriteLine("warning: " + message); break;
-                default: error.WriteLine("error: " + message); break;
-            }
+            var console = level == LogLevel.Info ? output : error;
+            if (level == LogLevel.Warning) console.Write("warning: ");
+            else if (level == LogLevel.Error) console.Write("error: ");
+            console.WriteLine(message);
             if (file is null) return;
             try
             {
-                file.Write(clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+                Span<char> stamp = stackalloc char[32];
+                if (clock.UtcNow.TryFormat(stamp, out int n, "yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)) file.Write(stamp[..n]);
                 file.Write(level switch { LogLevel.Info => " info    ", LogLevel.Warning => " warning ", _ => " error   " });
                 file.WriteLine(message);
             }

@@ -285,13 +285,18 @@ public sealed partial class Engine : SingletonComponent<Engine>
         if (scoreLabel is not null && skore != zobrazeneSkore)
         {
             zobrazeneSkore = skore;
-            scoreLabel.Text = "score | " + skore.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Span<char> radek = stackalloc char[32];
+            "score | ".CopyTo(radek);
+            skore.TryFormat(radek[8..], out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            scoreLabel.SetText(radek[..(8 + n)]);
         }
         int sekundy = (int)cas;
         if (casLabel is not null && sekundy != zobrazenyCas)
         {
             zobrazenyCas = sekundy;
-            casLabel.Text = sekundy.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Span<char> cislo = stackalloc char[16];
+            sekundy.TryFormat(cislo, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+            casLabel.SetText(cislo[..n]);
         }
 
         if (nejlepsiSkore != 0 && padlRekord && !levelDohran)

@@ -200,6 +200,7 @@ public sealed partial class Animator
                     if (m.Length == 0 || paths[i] == m || paths[i].StartsWith(m + "/", StringComparison.Ordinal)) { allowed[i] = true; break; }
         }
         foreach (var s in c.AllStates) b.TreeWeights[s.Index] = new float[s.Tree?.Count ?? 0];
+        WarmEventReceivers();
         return b;
     }
 }

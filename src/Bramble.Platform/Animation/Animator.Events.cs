@@ -149,6 +149,29 @@ public sealed partial class Animator
         if (!received) Warn(e.Function, "Animator on '{0}': animation event '{1}' has no receiver");
     }
 
+    /// <summary>
+    /// Looks every clip event up on the components it will reach, as <see cref="Call"/> does, when the
+    /// animator binds: the first take-off of a run then costs a delegate call, not a reflection search.
+    /// </summary>
+    private void WarmEventReceivers()
+    {
+        var components = GameObject.Components;
+        foreach (var clip in controller!.Clips)
+            foreach (var e in clip.SortedEvents)
+                for (int i = 0; i < components.Count; i++)
+                {
+                    var type = components[i].GetType();
+                    switch (e.Argument)
+                    {
+                        case AnimationEventArgument.Float: if (MethodCache.Get<float>(type, e.Function) != null) continue; break;
+                        case AnimationEventArgument.Int: if (MethodCache.Get<int>(type, e.Function) != null) continue; break;
+                        case AnimationEventArgument.String: if (MethodCache.Get<string?>(type, e.Function) != null) continue; break;
+                        case AnimationEventArgument.Object: if (MethodCache.GetTaking(type, e.Function, e.ObjectParameter?.GetType() ?? typeof(object)) != null) continue; break;
+                    }
+                    MethodCache.Get(type, e.Function);
+                }
+    }
+
     private static bool Call(Component c, AnimationEvent e)
     {
         var type = c.GetType();

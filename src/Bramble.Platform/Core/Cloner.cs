@@ -4,6 +4,12 @@ using System.Reflection;
 
 namespace Bramble.Platform.Core;
 
+/// <summary>A component that keeps state outside its copied fields brings it into them before it is copied.</summary>
+internal interface IBeforeClone
+{
+    void BeforeClone();
+}
+
 /// <summary>
 /// Copies a live object tree with its components' fields. References into the copied tree are
 /// pointed at the copies; everything else (meshes, clips, outside objects) is shared. Fields marked
@@ -19,8 +25,11 @@ internal static class Cloner
         var pairs = new List<(Component From, Component To)>();
         var root = CopyTree(runtime, original, null, scene, map, pairs);
         foreach (var (from, to) in pairs)
+        {
+            if (from is IBeforeClone b) b.BeforeClone();
             foreach (var f in Fields(from.GetType()))
                 f.SetValue(to, Remap(f.GetValue(from), map));
+        }
         return root;
     }
 

@@ -6,6 +6,9 @@ public enum LogLevel { Info, Warning, Error }
 public interface ILogSink
 {
     void Write(LogLevel level, string message);
+
+    /// <summary>A line formatted into a reused buffer; a sink that writes it out needs no string of it.</summary>
+    void Write(LogLevel level, ReadOnlySpan<char> message) => Write(level, message.ToString());
 }
 
 /// <summary>The game's log: three levels, messages written exactly as given.</summary>
@@ -21,6 +24,14 @@ public sealed class Log
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)
+    {
+        foreach (var s in sinks) s.Write(level, message);
+    }
+
+    /// <summary>A line logged every frame (a shake's offsets) is formatted into a buffer of its caller's and never becomes a string here.</summary>
+    public void Info(ReadOnlySpan<char> message) => Write(LogLevel.Info, message);
+
+    public void Write(LogLevel level, ReadOnlySpan<char> message)
     {
         foreach (var s in sinks) s.Write(level, message);
     }

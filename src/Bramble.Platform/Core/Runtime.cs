@@ -89,6 +89,7 @@ public sealed class Runtime
     /// </summary>
     public void RunFrame(float unscaledDelta, in InputSnapshot frameInput)
     {
+        lapBytes = GC.GetAllocatedBytesForCurrentThread();
         long t = Clock.Timestamp;
         input = frameInput;
         Time.BeginFrame(unscaledDelta);
@@ -126,10 +127,15 @@ public sealed class Runtime
         Lap(FrameStage.Render, t);
     }
 
+    private long lapBytes;
+
     private long Lap(FrameStage stage, long since)
     {
         long now = Clock.Timestamp;
         Stats.Record(stage, (now - since) * 1000.0 / Clock.TicksPerSecond);
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        Stats.RecordAllocated(stage, bytes - lapBytes);
+        lapBytes = bytes;
         return now;
     }
 

@@ -20,7 +20,14 @@ public abstract class Collider : Component
     [NonSerialized] internal PhysicsWorld? World;
     [NonSerialized] internal int Id;
     [NonSerialized] internal readonly List<RigidBodyShape> Shapes = new(1);
-    [NonSerialized] internal readonly List<ContactPair> Pairs = new(0);
+    // Room for a few contacts from the start: the first touch of a new thing in play allocates nothing.
+    [NonSerialized] internal readonly List<ContactPair> Pairs = new(4);
+
+    // What the shapes were last built from. A body is rebuilt whenever any of its colliders or its motion
+    // changes (a trampoline spent, a thing woken near the goat); colliders that did not change keep their shapes.
+    [NonSerialized] private int shapeVersion, builtVersion = -1;
+    [NonSerialized] private Vector3 builtOffset, builtScale;
+    [NonSerialized] private Quaternion builtRotation;
 
     /// <summary>A trigger reports overlaps and pushes nothing.</summary>
     public bool IsTrigger
@@ -75,7 +82,40 @@ public abstract class Collider : Component
     }
 
     /// <summary>Changing the shape at run time rebuilds the body at the next step.</summary>
-    protected void ShapeChanged() => World?.ColliderShapeChanged(this);
+    protected void ShapeChanged()
+    {
+        shapeVersion++;
+        World?.ColliderShapeChanged(this);
+    }
+
+    /// <summary>
+    /// The solver shapes for this placement in the body's frame, into <paramref name="output"/>: the ones
+    /// built last time when neither the collider nor its placement changed and no body holds them.
+    /// </summary>
+    internal void PlaceShapes(Vector3 offset, Quaternion rotation, Vector3 scale, List<RigidBodyShape> output)
+    {
+        if (CanReuse(offset, rotation, scale))
+        {
+            for (int i = 0; i < Shapes.Count; i++) output.Add(Shapes[i]);
+            return;
+        }
+        Shapes.Clear();
+        int before = output.Count;
+        BuildShapes(offset, rotation, scale, output);
+        for (int i = before; i < output.Count; i++) Shapes.Add(output[i]);
+        (builtVersion, builtOffset, builtRotation, builtScale) = (shapeVersion, offset, rotation, scale);
+    }
+
+    private bool CanReuse(Vector3 offset, Quaternion rotation, Vector3 scale)
+    {
+        // Within a micrometre: a moving body's own colliders come out a rounding error apart each time.
+        const float Tolerance = 1e-6f;
+        if (builtVersion != shapeVersion || Shapes.Count == 0) return false;
+        if (Vector3.DistanceSquared(offset, builtOffset) > Tolerance * Tolerance || Vector3.DistanceSquared(scale, builtScale) > Tolerance * Tolerance) return false;
+        if (MathF.Abs(Quaternion.Dot(rotation, builtRotation)) < 1f - Tolerance) return false;
+        for (int i = 0; i < Shapes.Count; i++) if (Shapes[i].RigidBody is not null) return false;
+        return true;
+    }
 
     /// <summary>Centre of the collider in its own object's space (before scale).</summary>
     internal abstract Vector3 LocalCenter { get; }

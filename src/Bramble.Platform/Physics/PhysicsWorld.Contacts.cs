@@ -35,15 +35,15 @@ public sealed partial class PhysicsWorld
     private readonly object triggerLock = new();
     private HashSet<long> triggerSeen = new(), triggerPrevKeys = new();
     private List<TriggerPair> triggerNow = new(), triggerPrev = new();
-    private readonly List<TriggerPair> trigEnter = new(), trigStay = new(), trigExit = new();
+    private readonly List<TriggerPair> trigEnter = new(32), trigStay = new(32), trigExit = new(32);
 
     private readonly Dictionary<long, ContactPair> pairs = new();
     private readonly Dictionary<Arbiter, ContactPair> liveArbiters = new(ReferenceEqualityComparer.Instance);
     /// <summary>Live pairs with a stay listener, in key order.</summary>
     private readonly List<ContactPair> activePairs = new();
-    private readonly List<ContactPair> colEnter = new(), colExit = new(), stayBuffer = new();
-    private readonly Stack<ContactPair> pairPool = new();
-    private readonly List<ContactPair> pairsEnding = new();
+    private readonly List<ContactPair> colEnter = new(32), colExit = new(32), stayBuffer = new(32);
+    private readonly Stack<ContactPair> pairPool = new(64);
+    private readonly List<ContactPair> pairsEnding = new(8);
     private readonly Dictionary<Type, Listens> listenMasks = new();
     private readonly Collision collision = new();
     private bool activeDirty;

@@ -39,7 +39,8 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
     private readonly List<PhysicsBody> bodies = new();
     private readonly List<PhysicsBody> dirtyBodies = new();
     private readonly List<Collider> pendingColliders = new();
-    private readonly List<Rigidbody> forceQueue = new();
+    // Sized for a busy step, so that the first push of a run or a burst of contacts grows nothing.
+    private readonly List<Rigidbody> forceQueue = new(64);
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly List<RigidBodyShape> shapeBuffer = new();
     private readonly List<Collider> colliderBuffer = new();
@@ -64,6 +65,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         beginCollide = OnBeginCollide;
         endCollide = OnEndCollide;
         InitQueries();
+        JitterPools.Warm(world);
     }
 
     public PhysicsWorldOptions Options { get; }
@@ -356,6 +358,7 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             jb = world.CreateRigidBody();
             jb.Tag = b;
             b.J = jb;
+            JitterPools.Warm(jb);
             if (b.Rb is { } rb0)
             {
                 jb.BeginCollide += beginCollide;
@@ -371,7 +374,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         else
         {
             ForgetShapes(jb);
-            jb.ClearShapes(MassInertiaUpdateMode.Preserve);
+            // One at a time from the last, as clearing does, without the set and enumerator clearing allocates.
+            var shapes = jb.Shapes;
+            for (int i = shapes.Count - 1; i >= 0; i--) jb.RemoveShape(shapes[i], MassInertiaUpdateMode.Preserve);
         }
 
         var owner = b.Owner.Transform;
@@ -404,9 +409,9 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
         shapeBuffer.Clear();
         foreach (var c in b.Colliders)
         {
-            c.Shapes.Clear();
             if (c is MeshCollider && rb is not null)
             {
+                c.Shapes.Clear();
                 Runtime.Log.Warning($"Physics: mesh collider on '{c.Name}' needs a static body; left out");
                 continue;
             }
@@ -417,14 +422,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             var scale = t.LossyScale;
             int before = shapeBuffer.Count;
             var centreOffset = Vector3.Transform(c.LocalCenter * scale, relRot);
-            c.BuildShapes(origin + centreOffset, relRot, scale, shapeBuffer);
-            for (int i = before; i < shapeBuffer.Count; i++)
-            {
-                c.Shapes.Add(shapeBuffer[i]);
-                shapeOwners[shapeBuffer[i].ShapeId] = c;
-            }
+            c.PlaceShapes(origin + centreOffset, relRot, scale, shapeBuffer);
+            for (int i = before; i < shapeBuffer.Count; i++) shapeOwners[shapeBuffer[i].ShapeId] = c;
         }
-        if (shapeBuffer.Count > 0) jb.AddShapes(shapeBuffer, MassInertiaUpdateMode.Preserve);
+        // One at a time, in order, as adding a list does, without boxing the list's enumerator.
+        for (int i = 0; i < shapeBuffer.Count; i++) jb.AddShape(shapeBuffer[i], MassInertiaUpdateMode.Preserve);
 
         jb.Position = (ownerPos + Vector3.Transform(com, ownerRot)).ToJ();
         jb.Orientation = ownerRot.ToJ();

@@ -62,6 +62,27 @@ public static class MethodCache
         return (c, x) => a((TOwner)(object)c, (TArg)x!);
     }
 
+    /// <summary>
+    /// Looks up, off the main thread, every parameterless method a component type could be invoked by
+    /// name with, once per type: the first <c>Invoke</c> of a run (a trampoline's reset, a timer of a
+    /// thing just met) then finds its delegate made, not a reflection search on the frame.
+    /// </summary>
+    internal static void PrepareInBackground(Type componentType)
+        => ThreadPool.UnsafeQueueUserWorkItem(static t => Prepare(t), componentType, preferLocal: false);
+
+    private static void Prepare(Type componentType)
+    {
+        try
+        {
+            for (var t = componentType; t != null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+                foreach (var m in t.GetMethods(Any | BindingFlags.DeclaredOnly))
+                    if (m.ReturnType == typeof(void) && !m.IsSpecialName && !m.IsGenericMethodDefinition && !m.IsAbstract && m.GetParameters().Length == 0)
+                        Get(componentType, m.Name);
+        }
+        // A method that cannot be bound here fails the same way when it is invoked, where it is reported.
+        catch (Exception) { }
+    }
+
     private static MethodInfo? Find(Type type, string name, Type[] args)
     {
         for (var t = type; t != null && t != typeof(object); t = t.BaseType)

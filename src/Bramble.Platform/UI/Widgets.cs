@@ -30,7 +30,7 @@ public class Image : UiRect
 }
 
 /// <summary>Text with colour markup ("[e60000]RED[-] plain"), in one font size, aligned in its rectangle.</summary>
-public class Label : UiRect
+public class Label : UiRect, Core.IBeforeClone
 {
     [NonSerialized] private readonly MarkedText marked = new();
     private string text = "";
@@ -48,8 +48,30 @@ public class Label : UiRect
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get
+        {
+            if (charsNewer) { text = new string(chars!, 0, charCount); charsNewer = false; }
+            return text;
+        }
+        set { text = value ?? ""; charsNewer = false; }
+    }
+
+    // Text set as characters (a countdown, a score) stays characters until something reads it: a run
+    // with nothing drawn changes its numbers without making strings, one drawn makes one per change.
+    [NonSerialized] private char[]? chars;
+    [NonSerialized] private int charCount;
+    [NonSerialized] private bool charsNewer;
+
+    void Core.IBeforeClone.BeforeClone() => _ = Text;
+
+    /// <summary>Sets the text from characters, copying them; the same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (value.SequenceEqual(charsNewer ? chars.AsSpan(0, charCount) : text.AsSpan())) return;
+        if (chars is null || chars.Length < value.Length) chars = new char[Math.Max(16, value.Length)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        charsNewer = true;
     }
 
     public float Alpha
@@ -63,7 +85,7 @@ public class Label : UiRect
     {
         get
         {
-            marked.Set(text);
+            marked.Set(Text);
             marked.Measure(System?.TextMeasurer ?? ApproximateTextMeasurer.Instance, FontSize, Style);
             return marked;
         }

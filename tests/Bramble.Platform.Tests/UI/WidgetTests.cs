@@ -269,3 +269,38 @@ public class WidgetCloneTests
         Assert.Equal(120, label.FontSize); // the label's own size is left alone
     }
 }
+
+public class LabelCharacterTextTests
+{
+    [Fact]
+    public void Text_set_as_characters_reads_back_is_copied_and_gives_way_to_a_string()
+    {
+        var f = new UiFixture();
+        var label = f.Add<Label>("Countdown").Place(Anchor.Top, Vector2.Zero, new Vector2(200, 40));
+        Span<char> cisla = stackalloc char[] { '1', '2', '3' };
+
+        label.SetText(cisla);
+        cisla[0] = '9'; // the label holds its own copy
+        Assert.Equal("123", label.Text);
+        Assert.Equal("123", label.Marked.Text);
+
+        label.SetText("45");
+        var prvni = label.Text;
+        label.SetText("45");
+        Assert.Same(prvni, label.Text); // the same characters again change nothing
+
+        label.SetText("[ff0000]7[-]");
+        Assert.Equal(1, label.Marked.RunCount);
+        label.Text = "plain";
+        Assert.Equal("plain", label.Text);
+        label.SetText("");
+        Assert.Equal("", label.Text);
+
+        // A copy made before anything read the characters shows them too.
+        label.SetText("88");
+        var copy = f.Runtime.Instantiate(label.GameObject, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity).GetComponent<Label>()!;
+        Assert.Equal("88", copy.Text);
+        copy.SetText("1");
+        Assert.Equal("88", label.Text);
+    }
+}
