@@ -22,7 +22,7 @@ public static class AchievmentyShots
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(1f) }, host);
         // The menu announces too: the music switched off there.
-        host.InputPoller = new LevelShots.Scenar(_ => []);
+        host.InputPoller = new ScriptedInput(_ => []);
         for (long f = 0; f < 120; f++)
         {
             if (f == 40 && runtime.FindWithTag(Camera.MainCameraTag)?.GetComponent<Achievmenty_Zasobnik>() is { } menuTracker) menuTracker.vypnutaHudba = true;
@@ -30,7 +30,7 @@ public static class AchievmentyShots
             host.Step();
         }
         LevelBench.DoLevelu(host, runtime);
-        host.InputPoller = new LevelShots.Scenar(_ => []);
+        host.InputPoller = new ScriptedInput(_ => []);
 
         Vector3 Branka() => runtime.FindObjectOfType<Achievment_branka>()!.branka!.Transform.Position;
         var shots = new Dictionary<long, string>

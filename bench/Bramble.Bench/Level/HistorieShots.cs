@@ -28,7 +28,7 @@ public static class HistorieShots
         LevelBench.DoLevelu(host, runtime);
 
         Key[] klavesy = [];
-        host.InputPoller = new LevelShots.Scenar(_ => klavesy);
+        host.InputPoller = new ScriptedInput(_ => klavesy);
         Engine? predchozi = null;
         for (int beh = 1; beh <= behu; beh++)
         {

@@ -73,6 +73,10 @@ public class GameServiceRunTests : IDisposable
 
     private static (Sonda Sonda, string Log) Hraj(string dataDir, string tape, int stiskniOceneno = -1)
     {
+        // Each session stands for a start of the game: the bridges' process-wide flags start over.
+        GoogleHelper.gPlusInit = false;
+        GoogleHelper.status = null;
+        GameCenterManager.gameCenterInit = false;
         Sonda? sonda = null;
         var output = new StringWriter();
         int code = Launcher.Run(new LaunchOptions { Headless = true, DataDir = dataDir, ReplayPath = tape }, output, new StringWriter(), (rt, o, w, t) =>
@@ -112,10 +116,7 @@ public class GameServiceRunTests : IDisposable
         Assert.Equal(1, stores.Plain.GetInt(KlicePreferenci.autologinGPlus));
         int nejlepsi = stores.Protected.GetInt(KlicePreferenci.NejlepsiSkore);
 
-        // The next start signs in without asking, sends the best score and reports the achievement. It is a new
-        // process, so the bridges' process-wide flags start over.
-        GoogleHelper.gPlusInit = false;
-        GoogleHelper.status = null;
+        // The next start signs in without asking, sends the best score and reports the achievement.
         var druhy = Hraj(dir, Pasek(Path.Combine(root, "2.rec"), 160));
         Assert.Contains("Automaticke prihlaseni", druhy.Log);
         Assert.Contains("POSILAM na server: SISSY BOY", druhy.Log);
