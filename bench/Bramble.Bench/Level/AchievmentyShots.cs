@@ -10,7 +10,8 @@ namespace Bramble.Bench.Level;
 
 /// <summary>
 /// Pictures of the achievements' places in a real window: the goal with its two balls, the football
-/// headed in and its announcement, the nook behind the stage, an announcement over the menu.
+/// headed in and its announcement, the nook behind the stage, an announcement over the menu,
+/// the coaster's station with its loose cars and one of them headbutted onto the rails.
 /// <c>... Bramble.Bench.dll level achievements [folder]</c> under Xvfb.
 /// </summary>
 public static class AchievmentyShots
@@ -36,6 +37,7 @@ public static class AchievmentyShots
         var shots = new Dictionary<long, string>
         {
             [80] = "ach-goal", [160] = "ach-goal-side", [290] = "ach-goal-scored", [335] = "ach-goal-label", [372] = "ach-goal-fading", [545] = "ach-nook", [760] = "ach-label-widest",
+            [860] = "ach-coaster-station", [940] = "ach-coaster-lift", [1010] = "ach-coaster-side", [1150] = "ach-coaster-car", [1230] = "ach-coaster-trabant",
         };
         var zasahy = new Dictionary<long, Action>
         {
@@ -54,17 +56,31 @@ public static class AchievmentyShots
             [480] = () => Postav(runtime, new Vector3(2f, 0.1f, 80f), 20),
             // The longest title, at full size.
             [700] = () => runtime.FindWithTag("Engine")!.GetComponent<Achievmenty_Zasobnik>()!.cliffhangerZombie = true,
+            // The coaster's station: down the platform past the loose cars, then from the lift's side, then along the rails.
+            [790] = () => Postav(runtime, new Vector3(40.6f, 1.3f, -8.2f), 180),
+            [880] = () => Postav(runtime, new Vector3(31f, 0.1f, -15f), 75),
+            [960] = () => Postav(runtime, new Vector3(48.5f, 0.1f, -24f), 330),
+            // One of them headbutted over the platform's edge onto the rails, twice, as the goat would.
+            [1030] = () => Trkni(runtime, "auto_2"),
+            [1075] = () => Trkni(runtime, "auto_2"),
+            // Close by the boxy one at the platform's far end.
+            [1160] = () => Postav(runtime, new Vector3(37.5f, 0.1f, -21.5f), 40),
         };
-        for (long f = 0; f < 770; f++)
+        for (long f = 0; f < 1240; f++)
         {
             if (zasahy.TryGetValue(f, out var zasah)) zasah();
             if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(folder, name + ".png"));
             host.Step();
         }
         var t = runtime.FindWithTag("Engine")!.GetComponent<Achievmenty_Zasobnik>()!;
-        Console.WriteLine($"achievement shots: {string.Join(", ", shots.Values)} in {folder}; goal {t.branka}, secret {t.tajnaLokace}");
+        Console.WriteLine($"achievement shots: {string.Join(", ", shots.Values)} in {folder}; goal {t.branka}, secret {t.tajnaLokace}, car coaster {t.horskaDrahaAuto}");
+        foreach (var jmeno in Bramble.Game.Content.Atrakce.AtrakceVParku.JmenaVolnychAut)
+            Console.WriteLine($"  {jmeno} at {runtime.Find(jmeno)?.Transform.Position}");
         return 0;
     }
+
+    private static void Trkni(Runtime rt, string jmeno) =>
+        rt.Find(jmeno)?.GetComponent<Rigidbody>()?.AddForce(new Vector3(Bramble.Game.Content.Koza.LadeniKozy.SilaTrknuti, 0, 0), ForceMode.Impulse);
 
     private static void Postav(Runtime rt, Vector3 kde, float smer)
     {

@@ -33,7 +33,7 @@ public class Achievment_rollercoaster : Component
     }
 }
 
-/// <summary>"CAR COASTER" for one of the coaster's cars, "ZOMBIE COASTER" for a zombie's body part.</summary>
+/// <summary>"CAR COASTER" for one of the loose cars got onto the coaster's track, "ZOMBIE COASTER" for a zombie's body part.</summary>
 public class Achievment_rollercoasterAuto : Component
 {
     [NonSerialized] private Achievmenty_Zasobnik? achievmenty_zasobnik;

@@ -136,12 +136,36 @@ public sealed class AchievmentyVLevelu : IDisposable
     }
 
     [Fact]
-    public void TheCoastersCarsCarryCarCoasterOverTheCrestWithinALap()
+    public void TheRidesOwnCarsLappingEarnNoCarCoaster_ALooseCarHeadbuttedOntoTheTrackDoes()
     {
-        int sekund = 0;
-        while (!Tracker.horskaDrahaAuto && sekund++ < 60) host.RunSeconds(1);
-        Assert.True(Tracker.horskaDrahaAuto);
-        Assert.False(Tracker.horskaDraha); // the goat stayed at its start
+        var draha = Rt.FindObjectOfType<Bramble.Game.Content.Atrakce.JizdaHorskeDrahy>()!;
+        var volna = Bramble.Game.Content.Atrakce.AtrakceVParku.JmenaVolnychAut.Select(j => Rt.Find(j)!).ToArray();
+        float nejvys = 0;
+        for (int f = 0; f < 40 / host.FrameTime; f++)
+        {
+            host.Step();
+            nejvys = MathF.Max(nejvys, draha.auta[^1].Position.Y);
+        }
+        Assert.True(nejvys > 14f, $"the last car only got to {nejvys}"); // the whole train went over the crest
+        Assert.False(Tracker.horskaDrahaAuto);
+        Assert.False(Tracker.horskaDraha);
+        // Parked where they were put: standing on the platform's boards, none fallen or pushed off by the ride.
+        foreach (var a in volna)
+            Assert.True(MathF.Abs(a.Transform.Position.Y - 1.2f) < 0.05f && a.Transform.Position.X < 42.2f, $"{a.Name} at {a.Transform.Position}");
+        // Not scored things: the count of things left to move is what the scored things make it.
+        var veci = new List<Bramble.Game.World.VeciObecne>();
+        Rt.FindObjectsOfType(veci);
+        Assert.DoesNotContain(veci, v => volna.Contains(v.GameObject));
+
+        // Two headbutts' worth from the platform's back edge, towards the rails.
+        var rb = volna[2].GetComponent<Rigidbody>()!;
+        for (int i = 0; i < 2 && !Tracker.horskaDrahaAuto; i++)
+        {
+            rb.AddForce(new Vector3(Bramble.Game.Content.Koza.LadeniKozy.SilaTrknuti, 0, 0), ForceMode.Impulse);
+            host.RunSeconds(1.5f);
+        }
+        Assert.True(Tracker.horskaDrahaAuto, $"the car ended at {volna[2].Transform.Position}");
+        Assert.False(Tracker.horskaDrahaZombie);
     }
 
     [Fact]

@@ -11,7 +11,8 @@ namespace Bramble.Game.Content.Atrakce;
 
 /// <summary>
 /// The park's rides brought to life on the static frames the park stands on: the train on its line,
-/// the coaster's cars on the track, the Ferris wheel with its cabins, and the small props that react.
+/// the coaster's cars on the track and the loose ones parked at its station, the Ferris wheel with its cabins,
+/// and the small props that react.
 /// </summary>
 public static partial class AtrakceVParku
 {
@@ -20,6 +21,7 @@ public static partial class AtrakceVParku
     {
         var vlak = Vlak(scene, park);
         HorskaDraha(scene, park);
+        VolnaAuta(scene, park);
         RuskeKolo(scene, park);
         Rekvizity(scene, park, vlak);
         Vytah(scene, park);

@@ -50,6 +50,14 @@ internal sealed class Dily
         return this;
     }
 
+    /// <summary>The parts so far made <paramref name="m"/> times their size about the origin (a smaller copy of a model).</summary>
+    public Dily Meritko(float m)
+    {
+        var z = Matrix4x4.CreateScale(m);
+        for (int i = 0; i < casti.Count; i++) casti[i] = (casti[i].Item1, casti[i].Item2 * z, casti[i].Item3);
+        return this;
+    }
+
     public Mesh Mesh(string jmeno) => Meshes.Merge(casti, jmeno);
 
     /// <summary>An object showing the merged parts, under <paramref name="rodic"/> at its origin.</summary>

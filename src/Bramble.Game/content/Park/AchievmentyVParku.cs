@@ -10,7 +10,7 @@ namespace Bramble.Game.Content.Park;
 
 /// <summary>
 /// The achievements' places in the park: invisible volumes at the slide's two ends, past the cliff's
-/// edge, in the nook behind the stage, at the Ferris wheel's top and the coaster's crest, the goal's
+/// edge, in the nook behind the stage, at the Ferris wheel's top, the coaster's crest and its track at the station, the goal's
 /// mouth with two balls in front of it (a football and a beach ball), and one object that watches the train and the level's counters.
 /// </summary>
 public static class AchievmentyVParku
@@ -51,11 +51,20 @@ public static class AchievmentyVParku
         Objem(scene, "Ruske kolo vrchol", new Vector3(kolo.X, vrchKabiny + 1f, kolo.Z), new Vector3(4f, 2.4f, 3f))
             .AddComponent<Achievment_russianWheel>();
 
-        // The coaster's crest: the goat riding, a car of the train, or a zombie's part carried over it.
+        // The coaster's crest, for the goat riding over it.
         var vrchol = park.HorskaDrahaTrasa.MaxBy(b => b.Y);
-        var draha = Objem(scene, "Horska draha vrchol", vrchol + new Vector3(0, 1.2f, 0), new Vector3(4f, 3f, 4f));
-        draha.AddComponent<Achievment_rollercoaster>();
-        draha.AddComponent<Achievment_rollercoasterAuto>();
+        Objem(scene, "Horska draha vrchol", vrchol + new Vector3(0, 1.2f, 0), new Vector3(4f, 3f, 4f)).AddComponent<Achievment_rollercoaster>();
+
+        // A loose car or a zombie's part on the track: over the rails at the station and on into the lift hill,
+        // where a car shoved off the platform's edge goes, and again at the crest, for whatever the train carries up.
+        // Its floor is under the platform's top, so what is shoved over crosses it before it drops.
+        var stanice = park.HorskaDrahaStart.Pozice;
+        var auta = Objem(scene, "Horska draha auta", new Vector3(44.4f, 2.4f, stanice.Z - 1.5f), new Vector3(2.4f, 2.8f, 19f));
+        var naVrcholu = auta.AddComponent<BoxCollider>();
+        naVrcholu.Size = new Vector3(4f, 3f, 4f);
+        naVrcholu.Center = vrchol + new Vector3(0, 1.2f, 0) - auta.Transform.Position;
+        naVrcholu.IsTrigger = true;
+        auta.AddComponent<Achievment_rollercoasterAuto>();
 
         Branka(scene, park);
     }
