@@ -9,12 +9,24 @@ public interface ICameraObstruction
     /// <summary>Sweeps a sphere from <paramref name="origin"/> along the unit <paramref name="direction"/>;
     /// true with the distance travelled before the first hit within <paramref name="maxDistance"/>.</summary>
     bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance);
+
+    /// <summary>
+    /// The camera's own cast: like <see cref="SphereCast"/>, but from <paramref name="start"/>, a point near
+    /// <paramref name="origin"/> where the sphere is clear of solids, and passing through whatever belongs to
+    /// <paramref name="ignore"/> (the target's own body).
+    /// </summary>
+    bool CameraCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, Transform? ignore, out Vector3 start, out float distance)
+    {
+        start = origin;
+        return SphereCast(origin, radius, direction, maxDistance, out distance);
+    }
 }
 
 /// <summary>
 /// A third-person camera: behind and above its target, eased toward that spot, always looking at the
-/// target, and pulled in front of walls (a sphere cast back from the target) so it never sees through them.
-/// Runs in LateUpdate, after the target has moved.
+/// target. A sphere that holds the near plane is cast from the target to where the camera is going; a hit
+/// pulls it in at once, and once clear it eases back out, so a lamp post passing by never puts the lens
+/// inside it and does not make it pump. Runs in LateUpdate, after the target has moved.
 /// </summary>
 public sealed class FollowCamera : Component
 {
@@ -25,12 +37,14 @@ public sealed class FollowCamera : Component
     private float positionSmoothTime = 0.25f;
     private float rotationSmoothTime = 0.12f;
     private float probeRadius = 0.3f;
-    private float minDistance = 0.8f;
+    private float easeOutTime = 0.6f;
     private bool followYaw = true;
     [NonSerialized] private Vector3 velocity;
+    [NonSerialized] private Vector3 free;
     [NonSerialized] private float yaw;
     [NonSerialized] private bool placed;
-    [NonSerialized] private float pulledDistance = -1;
+    [NonSerialized] private float pulledDistance = float.PositiveInfinity;
+    [NonSerialized] private Camera? lens;
 
     public Transform? Target { get => target; set { target = value; placed = false; } }
     public float Distance { get => distance; set => distance = MathF.Max(0.1f, value); }
@@ -43,15 +57,30 @@ public sealed class FollowCamera : Component
     public float PositionSmoothTime { get => positionSmoothTime; set => positionSmoothTime = MathF.Max(0, value); }
     public float RotationSmoothTime { get => rotationSmoothTime; set => rotationSmoothTime = MathF.Max(0, value); }
 
-    /// <summary>Radius of the sphere cast that keeps the near plane out of walls.</summary>
+    /// <summary>Smallest radius of the obstruction cast; a camera on the same object widens it to hold its near plane.</summary>
     public float ProbeRadius { get => probeRadius; set => probeRadius = MathF.Max(0, value); }
-    public float MinDistance { get => minDistance; set => minDistance = MathF.Max(0, value); }
+
+    /// <summary>Time to ease most of the way back out once what pulled the camera in is gone.</summary>
+    public float EaseOutTime { get => easeOutTime; set => easeOutTime = MathF.Max(0, value); }
 
     /// <summary>Swing round behind the target as it turns; false keeps a fixed compass heading.</summary>
     public bool FollowYaw { get => followYaw; set => followYaw = value; }
 
     /// <summary>Falls back to the render system's obstruction (the physics world) when not set.</summary>
     [field: NonSerialized] public ICameraObstruction? Obstruction { get; set; }
+
+    /// <summary>The radius the obstruction cast uses: at least the near plane's half-diagonal, so its corners stay out of walls.</summary>
+    public float CastRadius
+    {
+        get
+        {
+            lens ??= GetComponent<Camera>();
+            if (lens is null) return probeRadius;
+            float tanHalf = MathF.Tan(lens.FieldOfView * MathF.PI / 360f);
+            float halfDiagonal = lens.NearClip * tanHalf * MathF.Sqrt(1 + lens.Aspect * lens.Aspect);
+            return MathF.Max(probeRadius, halfDiagonal * 1.05f);
+        }
+    }
 
     protected internal override void LateUpdate()
     {
@@ -64,34 +93,43 @@ public sealed class FollowCamera : Component
 
         var back = -new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
         var offset = back * distance + new Vector3(0, height - lookHeight, 0);
-        float want = offset.Length();
-        var dir = offset / want;
+        var wanted = focus + offset;
 
-        // Walls pull the camera in at once; it lets itself out slowly, so it does not pump at corners.
-        float allowed = want;
+        // The easing runs on a free point of its own; walls only shorten the line to it, so they never bend the easing.
+        if (!placed || positionSmoothTime <= 0) { free = wanted; velocity = Vector3.Zero; pulledDistance = float.PositiveInfinity; }
+        else free = SmoothDamp(free, wanted, ref velocity, positionSmoothTime, dt);
+        var toFree = free - focus;
+        float reach = toFree.Length();
+        var dir = reach > 1e-4f ? toFree / reach : offset / offset.Length();
+        reach = MathF.Max(reach, 1e-3f);
+
+        // The cast goes from the target to the camera's spot itself, not to where it would like to be.
+        float allowed = reach;
+        var start = focus;
         var obstruction = Obstruction ?? RenderSystem.For(Runtime).CameraObstruction;
-        if (obstruction != null && obstruction.SphereCast(focus, probeRadius, dir, want, out float hit))
-            allowed = MathF.Max(minDistance, MathF.Min(want, hit));
-        if (pulledDistance < 0 || allowed < pulledDistance || !placed) pulledDistance = allowed;
-        else pulledDistance = Ease(pulledDistance, allowed, positionSmoothTime * 2, dt);
+        if (obstruction != null && obstruction.CameraCast(focus, CastRadius, dir, reach, target, out start, out float hit))
+            allowed = MathF.Min(reach, hit);
 
-        var wanted = focus + dir * pulledDistance;
-        Vector3 pos;
-        if (!placed || positionSmoothTime <= 0) { pos = wanted; velocity = Vector3.Zero; placed = true; }
-        else
+        // In at once; out slowly, and only along a line the cast found clear.
+        bool blocked = allowed < reach;
+        if (!placed) pulledDistance = blocked ? allowed : float.PositiveInfinity;
+        else if (blocked && allowed < pulledDistance) pulledDistance = allowed;
+        else if (!float.IsPositiveInfinity(pulledDistance))
         {
-            pos = SmoothDamp(Transform.Position, wanted, ref velocity, positionSmoothTime, dt);
-            // Never let the easing lag leave the camera behind a wall the cast just found.
-            var fromFocus = pos - focus;
-            float len = fromFocus.Length();
-            if (allowed < want - 1e-3f && len > pulledDistance + 1e-3f) pos = focus + fromFocus / len * pulledDistance;
+            pulledDistance = Ease(pulledDistance, allowed, easeOutTime, dt);
+            if (!blocked && pulledDistance >= reach - 0.01f) pulledDistance = float.PositiveInfinity;
         }
-        Transform.Position = pos;
+        placed = true;
+
+        Transform.Position = start + dir * MathF.Min(reach, pulledDistance);
         Transform.LookAt(focus);
     }
 
+    /// <summary>How far the camera has been pulled in by what stands behind the target; infinity when it is free.</summary>
+    public float PulledDistance => pulledDistance;
+
     /// <summary>Puts the camera where it wants to be at once (after a teleport or a scene load).</summary>
-    public void Snap() { placed = false; pulledDistance = -1; }
+    public void Snap() { placed = false; pulledDistance = float.PositiveInfinity; }
 
     private static float YawOf(Vector3 f) => MathF.Atan2(f.X, f.Z);
 
