@@ -122,7 +122,9 @@ public sealed class FollowCamera : Component
         placed = true;
 
         Transform.Position = start + dir * MathF.Min(reach, pulledDistance);
-        Transform.LookAt(focus);
+        // Aimed past the focus along the same line: pulled in right up to the target, the lens still faces
+        // away from the wall behind instead of swinging round into it.
+        Transform.LookAt(focus - dir * (2 * (lens?.NearClip ?? 0.3f)));
     }
 
     /// <summary>How far the camera has been pulled in by what stands behind the target; infinity when it is free.</summary>

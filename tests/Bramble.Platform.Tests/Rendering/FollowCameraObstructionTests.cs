@@ -13,7 +13,7 @@ public sealed class FollowCameraObstructionTests
     {
         // Faces +Z and steps sideways along X, so the post sweeps across the line to the camera.
         SidewaysPastPost,
-        // Walks straight over the post's spot, brushing it: the camera's own path runs through the post.
+        // Walks straight past the post, its 0.27 m body brushing it: the camera's own path runs through the post.
         BrushingPastPost,
         // Turns round on the spot beside the post: the camera swings through it.
         TurningBesidePost,
@@ -78,7 +78,7 @@ public sealed class FollowCameraObstructionTests
             (Vector3 p, Quaternion r) = walk switch
             {
                 Walk.SidewaysPastPost => (new Vector3(-4 + speed * t, 0, 1.4f), Quaternion.Identity),
-                Walk.BrushingPastPost => (new Vector3(0.4f, 0, -4 + speed * t), Quaternion.Identity),
+                Walk.BrushingPastPost => (new Vector3(0.45f, 0, -4 + speed * t), Quaternion.Identity),
                 Walk.TurningBesidePost => (new Vector3(0.6f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.6f)),
                 Walk.AlongWall => (new Vector3(-4 + speed * t, 0, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)),
                 _ => (OnSlope(6 - speed * t), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)),
