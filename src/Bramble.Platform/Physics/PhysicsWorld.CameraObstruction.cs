@@ -12,6 +12,12 @@ public sealed partial class PhysicsWorld : ICameraObstruction
     private DynamicTree.SweepCastFilterPre? cameraPre;
     private Transform? cameraIgnore;
 
+    /// <summary>
+    /// Solids narrower than this across both horizontal axes (lamp posts, poles, thin trunks) do not stop the
+    /// camera: they cannot hide the target, and pulling in behind one puts the lens inside the target instead.
+    /// </summary>
+    public float CameraIgnoresThinnerThan { get; set; } = 0.45f;
+
     /// <summary>What a follow camera must not pass through: solid shapes, never trigger volumes.</summary>
     bool ICameraObstruction.SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance)
         => ((ICameraObstruction)this).CameraCast(origin, radius, direction, maxDistance, null, out _, out distance);
@@ -43,6 +49,8 @@ public sealed partial class PhysicsWorld : ICameraObstruction
 
     private bool IgnoredByCamera(IDynamicTreeProxy proxy)
     {
+        var box = proxy.WorldBoundingBox;
+        if (box.Max.X - box.Min.X < CameraIgnoresThinnerThan && box.Max.Z - box.Min.Z < CameraIgnoresThinnerThan) return true;
         if (cameraIgnore is null || proxy is not IColliderShape s) return false;
         for (var t = s.Collider.Transform; t is not null; t = t.Parent)
             if (ReferenceEquals(t, cameraIgnore)) return true;

@@ -48,8 +48,8 @@ public sealed class FollowCameraObstructionTests
                 break;
             default:
                 s.Ground();
-                // The park's lamp post: a 0.3 m square, 4 m tall collider.
-                s.StaticBox(new Vector3(0, 2, 0), new Vector3(0.3f, 4, 0.3f), "post");
+                // A pillar wide enough to hide the target (thin posts are let through, see below).
+                s.StaticBox(new Vector3(0, 2, 0), new Vector3(0.6f, 4, 0.6f), "post");
                 break;
         }
         // A trigger the camera passes through must not count as a solid.
@@ -78,8 +78,8 @@ public sealed class FollowCameraObstructionTests
             (Vector3 p, Quaternion r) = walk switch
             {
                 Walk.SidewaysPastPost => (new Vector3(-4 + speed * t, 0, 1.4f), Quaternion.Identity),
-                Walk.BrushingPastPost => (new Vector3(0.45f, 0, -4 + speed * t), Quaternion.Identity),
-                Walk.TurningBesidePost => (new Vector3(0.6f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.6f)),
+                Walk.BrushingPastPost => (new Vector3(0.6f, 0, -4 + speed * t), Quaternion.Identity),
+                Walk.TurningBesidePost => (new Vector3(0.75f, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * 0.6f)),
                 Walk.AlongWall => (new Vector3(-4 + speed * t, 0, -0.2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2)),
                 _ => (OnSlope(6 - speed * t), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI)),
             };
@@ -111,5 +111,37 @@ public sealed class FollowCameraObstructionTests
         Assert.True(reversals <= 2, $"{walk}: the distance turned {reversals} times");
 
         static Vector3 OnSlope(float z) => new(0, z * MathF.Tan(25f * MathF.PI / 180f), z);
+    }
+
+    [Fact]
+    public void A_thin_post_behind_the_target_does_not_pull_the_camera_in()
+    {
+        var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
+        var rt = s.Runtime;
+        RenderSystem.For(rt).CameraObstruction = s.World;
+        s.Ground();
+        // The park's lamp post: a 0.3 m square, 4 m tall collider, right on the line to the camera.
+        s.StaticBox(new Vector3(0, 2, -1.5f), new Vector3(0.3f, 4, 0.3f), "post");
+        var target = rt.CreateObject("Koza");
+        var camGo = rt.CreateObject("Main Camera");
+        camGo.AddComponent<Camera>();
+        var cam = camGo.AddComponent<FollowCamera>();
+        cam.Distance = 4.2f;
+        cam.Height = 1.9f;
+        cam.LookHeight = 0.7f;
+        cam.Target = target.Transform;
+        float nearest = float.MaxValue;
+        for (int i = 0; i < 200; i++)
+        {
+            target.Transform.Position = new Vector3(-2 + i * 0.02f, 0, 0);
+            s.Step();
+            if (i > 50) nearest = MathF.Min(nearest, Vector3.Distance(camGo.Transform.Position, target.Transform.Position));
+        }
+        Assert.True(nearest > 3.5f, $"the camera came within {nearest:F2} m of the target");
+
+        // A world that lets nothing through keeps the old rule: the post stops the camera.
+        s.World.CameraIgnoresThinnerThan = 0;
+        for (int i = 0; i < 60; i++) { target.Transform.Position = new Vector3(0, 0, 0); s.Step(); }
+        Assert.True(Vector3.Distance(camGo.Transform.Position, target.Transform.Position) < 2f);
     }
 }
