@@ -58,44 +58,20 @@ public class GameServiceRunTests : IDisposable
         }
     }
 
-    private static string Pasek(string path, int delka, params (int Od, Key Klavesa)[] stisky)
-    {
-        using var rec = InputRecorder.Create(path, 3, DevicePlatform.Desktop, new byte[32]);
-        var s = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        for (int f = 0; f < delka; f++)
-        {
-            foreach (var (_, k) in stisky) s.SetKey(k, false);
-            foreach (var (od, k) in stisky) if (f >= od && f < od + 3) s.SetKey(k, true);
-            rec.RecordFrame(1f / 60f, in s);
-        }
-        return path;
-    }
-
     private static (Sonda Sonda, string Log) Hraj(string dataDir, string tape, int stiskniOceneno = -1)
     {
         // Each session stands for a start of the game: the bridges' process-wide flags start over.
         GoogleHelper.gPlusInit = false;
         GoogleHelper.status = null;
         GameCenterManager.gameCenterInit = false;
-        Sonda? sonda = null;
-        var output = new StringWriter();
-        int code = Launcher.Run(new LaunchOptions { Headless = true, DataDir = dataDir, ReplayPath = tape }, output, new StringWriter(), (rt, o, w, t) =>
-        {
-            GameSetup.Configure(rt, o, w, t);
-            var go = rt.CreateObject("Sonda");
-            rt.Scenes.DontDestroyOnLoad(go);
-            sonda = go.AddComponent<Sonda>();
-            sonda.StiskniOcenenoVSnimku = stiskniOceneno;
-        });
-        Assert.Equal(0, code);
-        return (sonda!, output.ToString());
+        return NahraneHry.Hraj<Sonda>(dataDir, tape, (_, sonda) => sonda.StiskniOcenenoVSnimku = stiskniOceneno);
     }
 
     [Fact]
     public void WhatANewPlayerEarnedReachesTheServiceOnceTheyHaveSignedIn()
     {
         var dir = Path.Combine(root, "data");
-        var prvni = Hraj(dir, Pasek(Path.Combine(root, "1.rec"), 700,
+        var prvni = Hraj(dir, NahraneHry.Pasek(Path.Combine(root, "1.rec"), 700,
             (20, Key.Enter),                                       // the level's key notice
             (80, Key.Escape), (100, Key.Down), (120, Key.Right), (140, Key.Enter), // pause, END RUN
             (220, Key.Right), (240, Key.Enter),                    // results: MENU
@@ -117,7 +93,7 @@ public class GameServiceRunTests : IDisposable
         int nejlepsi = stores.Protected.GetInt(KlicePreferenci.NejlepsiSkore);
 
         // The next start signs in without asking, sends the best score and reports the achievement.
-        var druhy = Hraj(dir, Pasek(Path.Combine(root, "2.rec"), 160));
+        var druhy = Hraj(dir, NahraneHry.Pasek(Path.Combine(root, "2.rec"), 160));
         Assert.Contains("Automaticke prihlaseni", druhy.Log);
         Assert.Contains("POSILAM na server: SISSY BOY", druhy.Log);
         Assert.False(druhy.Sonda.VidelJmeno);

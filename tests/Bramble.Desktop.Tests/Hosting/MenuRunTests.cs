@@ -48,35 +48,10 @@ public class MenuRunTests : IDisposable
         }
     }
 
-    private static string Pasek(string path, params (int Od, Key Klavesa)[] stisky)
-    {
-        int konec = stisky.Max(s => s.Od) + 40;
-        using var rec = InputRecorder.Create(path, 3, DevicePlatform.Desktop, new byte[32]);
-        var s = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        for (int f = 0; f < konec; f++)
-        {
-            foreach (var (_, k) in stisky) s.SetKey(k, false);
-            foreach (var (od, k) in stisky) if (f >= od && f < od + 3) s.SetKey(k, true);
-            rec.RecordFrame(1f / 60f, in s);
-        }
-        return path;
-    }
+    private static string Pasek(string path, params (int Od, Key Klavesa)[] stisky) => NahraneHry.Pasek(path, null, stisky);
 
-    private static (Sonda Sonda, string Log) Hraj(string dataDir, string tape)
-    {
-        Sonda? sonda = null;
-        var output = new StringWriter();
-        int code = Launcher.Run(new LaunchOptions { Headless = true, DataDir = dataDir, ReplayPath = tape }, output, new StringWriter(), (rt, o, w, t) =>
-        {
-            GameSetup.Configure(rt, o, w, t);
-            var go = rt.CreateObject("Sonda");
-            rt.Scenes.DontDestroyOnLoad(go);
-            sonda = go.AddComponent<Sonda>();
-            rt.Scenes.Loaded += scene => sonda.Sceny.Add(scene.Name);
-        });
-        Assert.Equal(0, code);
-        return (sonda!, output.ToString());
-    }
+    private static (Sonda Sonda, string Log) Hraj(string dataDir, string tape) =>
+        NahraneHry.Hraj<Sonda>(dataDir, tape, (rt, sonda) => rt.Scenes.Loaded += scene => sonda.Sceny.Add(scene.Name));
 
     [Fact]
     public void TheFirstStartPlaysTheMenusSettingsReachTheNextRun()
