@@ -38,7 +38,10 @@ public static partial class AtrakceVParku
     /// The train waits at the station (its target) and every 10 s runs there from 60 m down the line.
     /// One kinematic body with a box per car, so a headbutt or a blast on any car reaches the vehicle.
     /// </summary>
-    public static Vozidlo Vlak(Scene scene, ParkMista park)
+    public static Vozidlo Vlak(Scene scene, ParkMista park) => Vlak<Vozidlo>(scene, park);
+
+    /// <summary>The train with <typeparamref name="T"/> driving it: the level's vehicle, or the menu's that only rides.</summary>
+    internal static T Vlak<T>(Scene scene, ParkMista park) where T : Vozidlo, new()
     {
         var zacatek = park.VlakZacatek.Pozice;
         float y = zacatek.Y + 0.08f; // on the rails' tops
@@ -90,7 +93,7 @@ public static partial class AtrakceVParku
         ps.SpinSpeed = 30f;
         ps.MaxParticles = 80;
 
-        var vozidlo = vlak.AddComponent<Vozidlo>();
+        var vozidlo = vlak.AddComponent<T>();
         vozidlo.startPozice = start;
         vozidlo.cilPozice = cil;
         vozidlo.body = BodyVlak;

@@ -15,7 +15,12 @@ namespace Bramble.Game.Content.Atrakce;
 /// </summary>
 internal sealed class Dily
 {
-    private readonly List<(Mesh, Matrix4x4, Color)> casti = new();
+    private enum Tvar : byte { Krabice, Valec, Koule }
+
+    /// <summary>A part as it was asked for; its mesh is made only when a merged model is not known yet.</summary>
+    private readonly record struct Dil(Tvar Tvar, Vector3 Rozmer, int Segmentu, Matrix4x4 Poloha, Color Barva);
+
+    private readonly List<Dil> casti = new();
 
     /// <summary>One material for every ride: the colour lives in the vertices.</summary>
     public static readonly Material Barvy = new(Color.White, null, "Atrakce");
@@ -25,7 +30,7 @@ internal sealed class Dily
 
     public Dily Krabice(Vector3 velikost, Vector3 stred, uint barva, Quaternion? otoceni = null)
     {
-        casti.Add((Meshes.Box(velikost), Matrix4x4.CreateFromQuaternion(otoceni ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        casti.Add(new Dil(Tvar.Krabice, velikost, 0, Matrix4x4.CreateFromQuaternion(otoceni ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
         return this;
     }
 
@@ -40,13 +45,13 @@ internal sealed class Dily
     public Dily Valec(float polomer, float delka, Vector3 stred, Vector3 osa, uint barva, int segmentu = 12)
     {
         var r = EulerMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(osa));
-        casti.Add((Meshes.Cylinder(polomer, delka, segmentu), Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        casti.Add(new Dil(Tvar.Valec, new Vector3(polomer, delka, 0), segmentu, Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
         return this;
     }
 
     public Dily Koule(float polomer, Vector3 stred, uint barva)
     {
-        casti.Add((Meshes.Sphere(polomer, 6, 10), Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        casti.Add(new Dil(Tvar.Koule, new Vector3(polomer, 0, 0), 0, Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
         return this;
     }
 
@@ -54,11 +59,55 @@ internal sealed class Dily
     public Dily Meritko(float m)
     {
         var z = Matrix4x4.CreateScale(m);
-        for (int i = 0; i < casti.Count; i++) casti[i] = (casti[i].Item1, casti[i].Item2 * z, casti[i].Item3);
+        for (int i = 0; i < casti.Count; i++) casti[i] = casti[i] with { Poloha = casti[i].Poloha * z };
         return this;
     }
 
-    public Mesh Mesh(string jmeno) => Meshes.Merge(casti, jmeno);
+    // Every build of the park asks for the same models (the menu's and the level's alike): each is merged once
+    // in the process and shared, so a later build costs no merging and the renderer uploads each model once.
+    private static readonly Dictionary<Model, Mesh> Hotove = new();
+
+    public Mesh Mesh(string jmeno)
+    {
+        var model = new Model(jmeno, casti.ToArray());
+        lock (Hotove) if (Hotove.TryGetValue(model, out var hotovy)) return hotovy;
+        var tvary = new Dictionary<(Tvar, Vector3, int), Mesh>();
+        var sit = Meshes.Merge(model.Casti.Select(d => (Tvar(d), d.Poloha, d.Barva)), jmeno);
+        lock (Hotove) return Hotove.TryAdd(model, sit) ? sit : Hotove[model];
+
+        // Bulbs and bars repeat by the dozen: each shape is made once per model.
+        Mesh Tvar(Dil d)
+        {
+            if (tvary.TryGetValue((d.Tvar, d.Rozmer, d.Segmentu), out var m)) return m;
+            m = d.Tvar switch
+            {
+                Dily.Tvar.Krabice => Meshes.Box(d.Rozmer),
+                Dily.Tvar.Valec => Meshes.Cylinder(d.Rozmer.X, d.Rozmer.Y, d.Segmentu),
+                _ => Meshes.Sphere(d.Rozmer.X, 6, 10),
+            };
+            return tvary[(d.Tvar, d.Rozmer, d.Segmentu)] = m;
+        }
+    }
+
+    /// <summary>A model's name and parts, equal when every part is.</summary>
+    private sealed class Model(string jmeno, Dil[] casti) : IEquatable<Model>
+    {
+        public readonly string Jmeno = jmeno;
+        public readonly Dil[] Casti = casti;
+        private readonly int hash = Hash(jmeno, casti);
+
+        private static int Hash(string jmeno, Dil[] casti)
+        {
+            var h = new HashCode();
+            h.Add(jmeno);
+            foreach (var d in casti) h.Add(d);
+            return h.ToHashCode();
+        }
+
+        public bool Equals(Model? o) => o is not null && hash == o.hash && Jmeno == o.Jmeno && Casti.AsSpan().SequenceEqual(o.Casti);
+        public override bool Equals(object? o) => Equals(o as Model);
+        public override int GetHashCode() => hash;
+    }
 
     /// <summary>An object showing the merged parts, under <paramref name="rodic"/> at its origin.</summary>
     public GameObject Objekt(Scene scene, string jmeno, Transform? rodic = null, Material? material = null)

@@ -37,7 +37,8 @@ public sealed class MenuScena
         // First, so the controllers are known before any hiding rule asks about them.
         var konfigurace = scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
         var mixer = ZvukovaKnihovna.VytvorMixer();
-        Park.Park.Postav(scene);
+        // The park with its rides going round, as scenery: nothing scores here and the menu's music is all that is heard.
+        Atrakce.AtrakceVParku.PostavKulisy(scene, Park.Park.Postav(scene));
         var kamera = Kamera(scene, mixer);
         m.Menu = kamera.AddComponent<Ui.Menu>();
         var tracker = kamera.AddComponent<Achievmenty_Zasobnik>();
