@@ -84,12 +84,11 @@ public class ProviderTests
         Assert.DoesNotContain(f.Host.LogLines.Lines, l => l.Level != LogLevel.Info);
     }
 
-    [Fact]
+    [ReadOnlyFolderFact]
     public void AReadOnlyDataFolderGivesOneWarningAndNoCrash()
     {
         using var folder = new DbFolder();
-        using var ro = ReadOnlyFolder.Make(folder.Path);
-        if (ro is null) return; // neither permissions nor a read-only mount can be had here; the case above covers the path
+        using var ro = ReadOnlyFolder.Make(folder.Path)!;
         var database = folder.Open();
         Assert.False(database.IsOpen);
         var warning = Assert.Single(folder.LogLines.Lines);
@@ -100,6 +99,28 @@ public class ProviderTests
         f.SignIn();
         Assert.True(f.Service.IsAuthenticated);
         Assert.False(File.Exists(folder.File));
+    }
+}
+
+/// <summary>Skipped, saying why, where no folder can be made read-only (root without the right to mount).</summary>
+public sealed class ReadOnlyFolderFactAttribute : FactAttribute
+{
+    private static readonly Lazy<bool> Possible = new(() =>
+    {
+        var probe = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "bramble-ro-probe-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(probe);
+        try
+        {
+            using var ro = ReadOnlyFolder.Make(probe);
+            return ro is not null;
+        }
+        finally { try { Directory.Delete(probe); } catch (IOException) { } }
+    });
+
+    public override string? Skip
+    {
+        get => base.Skip ?? (Possible.Value ? null : "needs a read-only folder: run as a normal user, or as root with the right to mount tmpfs");
+        set => base.Skip = value;
     }
 }
 
