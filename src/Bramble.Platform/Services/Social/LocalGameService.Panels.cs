@@ -24,6 +24,8 @@ public sealed partial class LocalGameService
     private LeaderboardsScreen? leaderboards;
     private AchievementsScreen? achievementsScreen;
     private string typedName = "";
+    // The offered name stands as if selected: the first key typed replaces it, a Backspace clears it.
+    private bool offeredName;
 
     public bool NamePanelOpen => namePanel is { Root.ActiveSelf: true };
     public bool LeaderboardsOpen => leaderboards is { Root.ActiveSelf: true };
@@ -36,8 +38,15 @@ public sealed partial class LocalGameService
     public string TypedName
     {
         get => typedName;
-        set => SetTypedName(string.IsNullOrWhiteSpace(value) ? "" : CleanName(value));
+        set
+        {
+            offeredName = false;
+            SetTypedName(string.IsNullOrWhiteSpace(value) ? "" : CleanName(value));
+        }
     }
+
+    /// <summary>The field still holds the offered name untouched, so typing replaces it.</summary>
+    public bool OfferedNameSelected => offeredName;
 
     /// <summary>The sign-in panel's widgets, for the game's tests and screenshots; null until first shown.</summary>
     public (Button Field, Button Ok, Button Cancel)? NamePanelWidgets =>
@@ -110,6 +119,7 @@ public sealed partial class LocalGameService
     private void OpenNamePanel()
     {
         namePanel ??= BuildNamePanel();
+        offeredName = DefaultName.Length > 0;
         SetTypedName(DefaultName);
         backspaceTimer = 0;
         Show(namePanel.Root, namePanel.Field);
@@ -119,8 +129,10 @@ public sealed partial class LocalGameService
     {
         typedName = name;
         if (namePanel is null) return;
-        namePanel.WithCaret = name + "_";
-        namePanel.WithoutCaret = name + " ";
+        // Tinted while it is only offered, as a selected text would be.
+        var shown = offeredName ? "[8fc3ff]" + name + "[-]" : name;
+        namePanel.WithCaret = shown + "_";
+        namePanel.WithoutCaret = shown + " ";
         namePanel.Ok.Interactable = name.Trim().Length > 0;
     }
 
@@ -190,6 +202,13 @@ public sealed partial class LocalGameService
     private void Type(in InputSnapshot input)
     {
         var name = typedName;
+        if (offeredName && TypesSomething(in input))
+        {
+            offeredName = false;
+            name = "";
+            // The Backspace that cleared the offered name deletes nothing more.
+            if (Pressed(in input, Key.Backspace)) { SetTypedName(name); backspaceTimer = BackspaceDelay; return; }
+        }
         bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
         for (var k = Key.A; k <= Key.Z; k++)
             if (Pressed(in input, k)) name += (char)((shift ? 'A' : 'a') + (k - Key.A));
@@ -216,6 +235,14 @@ public sealed partial class LocalGameService
     }
 
     private bool Pressed(in InputSnapshot input, Key k) => input.IsKeyDown(k) && !previous.IsKeyDown(k);
+
+    private bool TypesSomething(in InputSnapshot input)
+    {
+        for (var k = Key.A; k <= Key.Z; k++) if (Pressed(in input, k)) return true;
+        for (var k = Key.D0; k <= Key.D9; k++) if (Pressed(in input, k)) return true;
+        for (var k = Key.Keypad0; k <= Key.Keypad9; k++) if (Pressed(in input, k)) return true;
+        return Pressed(in input, Key.Backspace);
+    }
 
     private bool PadPressed(in InputSnapshot input, PadButton b)
     {

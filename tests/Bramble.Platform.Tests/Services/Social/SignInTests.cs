@@ -17,8 +17,11 @@ public class SignInTests
             Assert.Equal("jan novak", f.Service.TypedName); // the system's name, cleaned
             Assert.Same(f.Service.NamePanelWidgets!.Value.Field, f.Ui.Focus);
 
-            for (int i = 0; i < 9; i++) f.Tap(Key.Backspace);
+            // The offered name stands as if selected: one Backspace clears it, and so would the first letter.
+            Assert.True(f.Service.OfferedNameSelected);
+            f.Tap(Key.Backspace);
             Assert.Equal("", f.Service.TypedName);
+            Assert.False(f.Service.OfferedNameSelected);
             Assert.False(f.Service.NamePanelWidgets!.Value.Ok.Interactable);
             f.Tap(Key.LeftShift, Key.K);
             foreach (var k in new[] { Key.O, Key.Z, Key.A, Key.Space, Key.Space, Key.D4, Key.Keypad2 }) f.Tap(k);
@@ -139,6 +142,19 @@ public class SignInTests
         Assert.Equal("ab cd", LocalGameService.CleanName("ab__cd"));
         Assert.Equal("Ji", LocalGameService.CleanName("Jiří"));
         Assert.Equal(LocalGameService.MaxNameLength, LocalGameService.CleanName(new string('x', 40)).Length);
+    }
+
+    [Fact]
+    public void TypingOverTheOfferedNameReplacesItAndLaterKeysAppend()
+    {
+        using var folder = new DbFolder();
+        using var f = new SocialFixture(folder.Open(), defaultName: "root");
+        f.Service.Authenticate(f.NewAnswer());
+        Assert.Equal("root", f.Service.TypedName);
+        foreach (var k in new[] { Key.G, Key.O, Key.A, Key.T }) f.Tap(k);
+        Assert.Equal("goat", f.Service.TypedName);
+        f.Tap(Key.Backspace);
+        Assert.Equal("goa", f.Service.TypedName);
     }
 }
 
