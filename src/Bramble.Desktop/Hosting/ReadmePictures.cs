@@ -10,7 +10,10 @@ using Bramble.Platform.Storage;
 
 namespace Bramble.Desktop.Hosting;
 
-/// <summary>Keys held by frame number, as a player would press them, in frames of 1/60 s whatever the wall clock does.</summary>
+/// <summary>
+/// Keys held by frame number, as a player would press them, in frames of 1/60 s whatever the wall clock does;
+/// the screen is the window's, so a resized window lays its UI out as it would in play.
+/// </summary>
 public sealed class ScriptedInput(Func<long, Key[]> keys) : IInputPoller
 {
     private long frame;
@@ -18,7 +21,10 @@ public sealed class ScriptedInput(Func<long, Key[]> keys) : IInputPoller
 
     public void Poll(ref InputSnapshot snapshot, ref float frameTime)
     {
-        snapshot = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
+        snapshot = new InputSnapshot
+        {
+            ScreenWidth = (ushort)Raylib_cs.Raylib.GetScreenWidth(), ScreenHeight = (ushort)Raylib_cs.Raylib.GetScreenHeight(), Focused = true,
+        };
         foreach (var k in keys(frame)) snapshot.SetKey(k, true);
         frame++;
         frameTime = 1f / 60f;

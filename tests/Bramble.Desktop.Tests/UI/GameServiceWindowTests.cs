@@ -19,19 +19,6 @@ public class GameServiceWindowTests
 {
     private static string ShotDir => Environment.GetEnvironmentVariable("BRAMBLE_UI_SHOTS") ?? Path.Combine(Path.GetTempPath(), "bramble-ui");
 
-    private sealed class Keys(Func<long, Key[]> keys) : IInputPoller
-    {
-        private long frame;
-        public bool Finished => false;
-        public void Poll(ref InputSnapshot snapshot, ref float frameTime)
-        {
-            snapshot = new InputSnapshot { ScreenWidth = (ushort)Raylib.GetScreenWidth(), ScreenHeight = (ushort)Raylib.GetScreenHeight(), Focused = true };
-            foreach (var k in keys(frame)) snapshot.SetKey(k, true);
-            frame++;
-            frameTime = 1f / 60f;
-        }
-    }
-
     [WindowFact]
     public void SignInAndBothScreensDrawOverTheMenu()
     {
@@ -50,7 +37,7 @@ public class GameServiceWindowTests
         {
             using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
             GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
-            host.InputPoller = new Keys(f => f switch
+            host.InputPoller = new ScriptedInput(f => f switch
             {
                 >= 70 and < 73 => [Key.LeftShift, Key.K],
                 >= 74 and < 77 => [Key.O],

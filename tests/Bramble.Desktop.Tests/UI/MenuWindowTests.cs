@@ -19,19 +19,6 @@ public class MenuWindowTests
 {
     private static string ShotDir => Environment.GetEnvironmentVariable("BRAMBLE_UI_SHOTS") ?? Path.Combine(Path.GetTempPath(), "bramble-ui");
 
-    private sealed class Klavesy(Func<long, Key[]> keys) : IInputPoller
-    {
-        private long frame;
-        public bool Finished => false;
-        public void Poll(ref InputSnapshot snapshot, ref float frameTime)
-        {
-            snapshot = new InputSnapshot { ScreenWidth = (ushort)Raylib.GetScreenWidth(), ScreenHeight = (ushort)Raylib.GetScreenHeight(), Focused = true };
-            foreach (var k in keys(frame)) snapshot.SetKey(k, true);
-            frame++;
-            frameTime = 1f / 60f;
-        }
-    }
-
     [WindowFact]
     public void EveryMenuPanelDrawsOverThePark()
     {
@@ -50,7 +37,7 @@ public class MenuWindowTests
         {
             using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
             GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
-            host.InputPoller = new Klavesy(f => f switch
+            host.InputPoller = new ScriptedInput(f => f switch
             {
                 >= 100 and < 104 => [Key.Down],           // PLAY -> SETTINGS
                 >= 110 and < 114 => [Key.Enter],          // open the settings

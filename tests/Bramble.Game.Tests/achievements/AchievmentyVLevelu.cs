@@ -27,27 +27,8 @@ public sealed class AchievmentyVLevelu : IDisposable
 
     private static HeadlessHost Level1()
     {
-        KonfigurujJoysticky.Zapomen();
-        Engine.Instance?.Runtime.Quit();
         GameCenterManager.gameCenterInit = false;
-        var host = new HeadlessHost(1);
-        var rt = host.Runtime;
-        rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        rt.AddSystem(new Device(DevicePlatform.Desktop));
-        var stores = PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
-        Level.Uroven.Hrac(10_000)(stores.Plain, stores.Protected);
-        stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
-        UiSystem.Of(rt);
-        RenderSystem.For(rt);
-        rt.AddSystem(new PhysicsWorld());
-        rt.AddSystem(new AnimationSystem());
-        Vrstvy.Definuj(rt.Layers);
-        host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        rt.Scenes.Register("Level1", Level1Scene.Build);
-        rt.Scenes.LoadNow("Level1");
-        host.RunFrames(3);
-        return host;
+        return Level.Uroven.SkutecnyLevel1();
     }
 
     public void Dispose() => host.Quit();

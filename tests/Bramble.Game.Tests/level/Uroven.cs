@@ -54,6 +54,34 @@ internal sealed class Uroven
     public static readonly Template Jazyk = new("Jazyk", j => j.AddComponent<Liznuti>());
 
     /// <summary>
+    /// The real "Level1" scene headless, as a returning desktop player starts it (key notice seen, a long
+    /// budget), three frames in. Quits the previous level first: the level is found through its singleton.
+    /// </summary>
+    public static HeadlessHost SkutecnyLevel1()
+    {
+        KonfigurujJoysticky.Zapomen();
+        Engine.Instance?.Runtime.Quit();
+        var host = new HeadlessHost(1);
+        var rt = host.Runtime;
+        rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
+        rt.AddSystem(new Device(DevicePlatform.Desktop));
+        var stores = PreferenceStores.InMemory(rt.Log);
+        rt.AddSystem(new PreferenceSystem(stores));
+        Hrac(10_000)(stores.Plain, stores.Protected);
+        stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
+        UiSystem.Of(rt);
+        RenderSystem.For(rt);
+        rt.AddSystem(new PhysicsWorld());
+        rt.AddSystem(new AnimationSystem());
+        Vrstvy.Definuj(rt.Layers);
+        host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
+        rt.Scenes.Register("Level1", Bramble.Game.Content.Scenes.Level1Scene.Build);
+        rt.Scenes.LoadNow("Level1");
+        host.RunFrames(3);
+        return host;
+    }
+
+    /// <summary>
     /// <paramref name="pripravit"/> writes the stores the run starts from; <paramref name="postavit"/> adds
     /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers.
     /// </summary>
