@@ -74,13 +74,13 @@ public static class AchievmentyShots
         }
         var t = runtime.FindWithTag("Engine")!.GetComponent<Achievmenty_Zasobnik>()!;
         Console.WriteLine($"achievement shots: {string.Join(", ", shots.Values)} in {folder}; goal {t.branka}, secret {t.tajnaLokace}, car coaster {t.horskaDrahaAuto}");
-        foreach (var jmeno in Bramble.Game.Content.Atrakce.AtrakceVParku.JmenaVolnychAut)
+        foreach (var jmeno in Bramble.Game.Content.World.AtrakceVParku.JmenaVolnychAut)
             Console.WriteLine($"  {jmeno} at {runtime.Find(jmeno)?.Transform.Position}");
         return 0;
     }
 
     private static void Trkni(Runtime rt, string jmeno) =>
-        rt.Find(jmeno)?.GetComponent<Rigidbody>()?.AddForce(new Vector3(Bramble.Game.Content.Koza.LadeniKozy.SilaTrknuti, 0, 0), ForceMode.Impulse);
+        rt.Find(jmeno)?.GetComponent<Rigidbody>()?.AddForce(new Vector3(Bramble.Game.Content.Player.LadeniKozy.SilaTrknuti, 0, 0), ForceMode.Impulse);
 
     private static void Postav(Runtime rt, Vector3 kde, float smer)
     {

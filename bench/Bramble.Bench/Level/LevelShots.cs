@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bramble.Desktop.Hosting;
-using Bramble.Game.Content.Atrakce;
+using Bramble.Game.Content.World;
 using Bramble.Game.World;
 using Bramble.Game.Player;
 using Bramble.Game.Level;

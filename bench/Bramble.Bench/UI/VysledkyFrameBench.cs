@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Bramble.Game.Content.Hud;
+using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;

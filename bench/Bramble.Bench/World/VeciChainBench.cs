@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Bramble.Game.Content.Audio;
-using Bramble.Game.Content.Veci;
+using Bramble.Game.Content.World;
 using Bramble.Game.Level;
 using Bramble.Game.World;
 using Bramble.Platform.Audio;

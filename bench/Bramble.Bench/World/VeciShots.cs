@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bramble.Desktop.Rendering;
-using Bramble.Game.Content.Veci;
+using Bramble.Game.Content.World;
 using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
-using Bramble.Game.Content.Zombik;
+using Bramble.Game.Content.Zombies;
 using Bramble.Game.Level;
 using Bramble.Game.Zombies;
 using Bramble.Platform.Animation;

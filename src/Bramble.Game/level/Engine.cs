@@ -53,7 +53,7 @@ public sealed partial class Engine : SingletonComponent<Engine>
     public GameObject? vyberOvladaniPanel;
     public GameObject? _freeTimeVideo;
     public Label? konecTimeBonus;
-    public Bramble.Game.Content.Hud.GrafBehu? grafBehu;
+    public Bramble.Game.Content.Ui.GrafBehu? grafBehu;
     public Label? konecScore;
     public Label? konecNapis;
     public Label? scorePridavekLabel;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bramble.Desktop.UI;
-using Bramble.Game.Content.Hud;
+using Bramble.Game.Content.Ui;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.UI;

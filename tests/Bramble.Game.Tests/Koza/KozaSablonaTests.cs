@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Koza;
+using Bramble.Game.Content.Player;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Physics;

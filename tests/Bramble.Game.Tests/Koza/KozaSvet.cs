@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Koza;
+using Bramble.Game.Content.Player;
 using Bramble.Platform.Animation;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;

@@ -119,8 +119,8 @@ public sealed class AchievmentyVLevelu : IDisposable
     [Fact]
     public void TheRidesOwnCarsLappingEarnNoCarCoaster_ALooseCarHeadbuttedOntoTheTrackDoes()
     {
-        var draha = Rt.FindObjectOfType<Bramble.Game.Content.Atrakce.JizdaHorskeDrahy>()!;
-        var volna = Bramble.Game.Content.Atrakce.AtrakceVParku.JmenaVolnychAut.Select(j => Rt.Find(j)!).ToArray();
+        var draha = Rt.FindObjectOfType<Bramble.Game.Content.World.JizdaHorskeDrahy>()!;
+        var volna = Bramble.Game.Content.World.AtrakceVParku.JmenaVolnychAut.Select(j => Rt.Find(j)!).ToArray();
         float nejvys = 0;
         for (int f = 0; f < 40 / host.FrameTime; f++)
         {
@@ -142,7 +142,7 @@ public sealed class AchievmentyVLevelu : IDisposable
         var rb = volna[2].GetComponent<Rigidbody>()!;
         for (int i = 0; i < 2 && !Tracker.horskaDrahaAuto; i++)
         {
-            rb.AddForce(new Vector3(Bramble.Game.Content.Koza.LadeniKozy.SilaTrknuti, 0, 0), ForceMode.Impulse);
+            rb.AddForce(new Vector3(Bramble.Game.Content.Player.LadeniKozy.SilaTrknuti, 0, 0), ForceMode.Impulse);
             host.RunSeconds(1.5f);
         }
         Assert.True(Tracker.horskaDrahaAuto, $"the car ended at {volna[2].Transform.Position}");
@@ -152,8 +152,8 @@ public sealed class AchievmentyVLevelu : IDisposable
     [Fact]
     public void AThingPushedDownTheSlideEarnsSlideMaster()
     {
-        var druh = Bramble.Game.Content.Veci.SablonyVeci.MalaBedna;
-        var vec = Rt.Instantiate(Bramble.Game.Content.Veci.SablonyVeci.Sablona(druh), new Vector3(41.4f, 6.05f + druh.Vyska, -70), Quaternion.Identity);
+        var druh = Bramble.Game.Content.World.SablonyVeci.MalaBedna;
+        var vec = Rt.Instantiate(Bramble.Game.Content.World.SablonyVeci.Sablona(druh), new Vector3(41.4f, 6.05f + druh.Vyska, -70), Quaternion.Identity);
         vec.Name = "Testovaci bedna";
         vec.GetComponent<Bramble.Game.World.VeciObecne>()!.muzuIsKinematic = false;
         host.RunFrames(2);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Bramble.Game.Autoplay;
-using Bramble.Game.Content.Koza;
-using Bramble.Game.Content.Veci;
+using Bramble.Game.Content.Player;
+using Bramble.Game.Content.World;
 using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;

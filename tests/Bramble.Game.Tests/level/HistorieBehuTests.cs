@@ -1,4 +1,4 @@
-using Bramble.Game.Content.Hud;
+using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Bramble.Game.Content.Scenes;
-using Bramble.Game.Content.Veci;
+using Bramble.Game.Content.World;
 using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Platform.Animation;
@@ -62,7 +62,7 @@ public sealed class JazykVParkuTests(ITestOutputHelper vystup) : IDisposable
             fyz.OverlapSphere(t.Transform.Position + new Vector3(0, 1f, 0), 0.9f, zasahy, triggers: QueryTriggerInteraction.Ignore);
             Assert.All(zasahy, z => Assert.True(z.AttachedRigidbody is not null, $"trampoline at {t.Transform.Position} stands in {z.Name}"));
         }
-        Assert.Same(Bramble.Game.Content.Jazyk.JazykSablona.Sablona, Koza.GetComponent<Ovladani>()!.instanceLiznuti);
+        Assert.Same(Bramble.Game.Content.Player.JazykSablona.Sablona, Koza.GetComponent<Ovladani>()!.instanceLiznuti);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Jazyk;
-using Bramble.Game.Content.Koza;
+using Bramble.Game.Content.Player;
 using Bramble.Game.Player;
 using Bramble.Game.World;
 using Bramble.Game.Zombies;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using Bramble.Game.Achievements;
-using Bramble.Game.Content.Atrakce;
+using Bramble.Game.Content.World;
 using Bramble.Game.Level;
 using Bramble.Game.World;
 using Bramble.Platform.Audio;

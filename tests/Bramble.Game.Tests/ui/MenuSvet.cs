@@ -1,4 +1,4 @@
-using Bramble.Game.Content.Menu;
+using Bramble.Game.Content.Ui;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;
 using Bramble.Platform.Audio;

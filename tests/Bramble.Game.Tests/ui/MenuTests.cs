@@ -204,7 +204,7 @@ public class MenuTests
     {
         var m = MenuSvet.Druhy(pady: ["Xbox Wireless Controller"]);
         m.Host.Input.PadsConnected = 1;
-        var zvuky = m.Runtime.FindObjectOfType<Bramble.Game.Content.Menu.MenuZvuky>()!;
+        var zvuky = m.Runtime.FindObjectOfType<Bramble.Game.Content.Ui.MenuZvuky>()!;
         void Pad(PadButton b)
         {
             m.Host.Input.SetPad(0, b, true);
@@ -239,7 +239,7 @@ public class MenuTests
         }
         Selectable[] all = [s.nastaveni, s.gamepad, s.achievmenty, s.zebricky, s.konec, s.hodnotit, .. s.socialni];
         Assert.True(!all.Except(reached).Any(), string.Join(" ; ", poradi));
-        Assert.Equal(cesta.Length, m.Scena!.Menu.GameObject.Runtime.FindObjectOfType<Bramble.Game.Content.Menu.MenuZvuky>()!.posunu);
+        Assert.Equal(cesta.Length, m.Scena!.Menu.GameObject.Runtime.FindObjectOfType<Bramble.Game.Content.Ui.MenuZvuky>()!.posunu);
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Bonusy;
+using Bramble.Game.Content.World;
 using Bramble.Game.Content.Park;
 using Bramble.Game.Tests.Level;
 using Bramble.Game.World;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Atrakce;
+using Bramble.Game.Content.World;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Physics;
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Veci;
+using Bramble.Game.Content.World;
 using Bramble.Game.World;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Content.Zombik;
+using Bramble.Game.Content.Zombies;
 using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Tests.Level;

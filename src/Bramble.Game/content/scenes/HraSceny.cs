@@ -1,0 +1,36 @@
+using Bramble.Game.Content.Ui;
+using Bramble.Game.Ui;
+using Bramble.Platform.Core;
+
+namespace Bramble.Game.Content.Scenes;
+
+/// <summary>Every scene of the game in build order, then the showcase scenes reached with <c>--scene</c>.</summary>
+public static class HraSceny
+{
+    /// <summary>
+    /// Makes the data every run shares (sounds, the goat's and the zombies' clips, meshes and skins, the HUD's
+    /// pictures) on a worker, so a host can overlap it with opening its window; all of it is pure, so the course
+    /// of the game does not change, and whatever the first scene needs sooner it makes at once.
+    /// </summary>
+    public static Task PredehrejNaPozadi() => Task.Run(() =>
+    {
+        _ = Player.AnimaceKozy.Controller;
+        _ = Zombies.ZombikAnimace.Controller;
+        for (int i = 0; i < 3; i++) _ = Zombies.ZombikModel.Uroven(i);
+        _ = Zombies.ZombikTextury.Vsechny;
+        Ui.HudLevelu.Predehrej();
+        foreach (var _ in Audio.ZvukovaKnihovna.Instance.Vse) { }
+    });
+
+    public static void Registruj(Runtime runtime)
+    {
+        NastaveniPcSystem.Of(runtime);
+        runtime.Scenes.Register(Sceny.Start, StartScene.Build);
+        runtime.Scenes.Register(Sceny.Menu, MenuScena.Build);
+        runtime.Scenes.Register(Sceny.Level1, Level1Scene.Build);
+        ParkScene.Register(runtime);
+        KozaUkazka.Register(runtime);
+        VeciUkazka.Register(runtime);
+        ZombikUkazka.Register(runtime);
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Bramble.Game.Achievements;
+using Bramble.Game.Content.Audio;
+using Bramble.Game.Content.World;
+using Bramble.Game.Content.Ui;
+using Bramble.Game.Content.Player;
+using Bramble.Game.Content.Park;
+using Bramble.Game.Content.Zombies;
+using Bramble.Game.Level;
+using Bramble.Game.Player;
+using Bramble.Game.Ui;
+using Bramble.Game.World;
+using Bramble.Platform.Audio;
+using Bramble.Platform.Core;
+using Bramble.Platform.Physics;
+using Bramble.Platform.Rendering;
+
+namespace Bramble.Game.Content.Scenes;
+
+/// <summary>
+/// The one level: the park, the goat at one of its start places, the camera behind it with the music
+/// and image effects, the HUD, and the level controller with everything it is given to work with.
+/// </summary>
+public static class Level1Scene
+{
+    public static void Build(Scene scene)
+    {
+        // Before the level controller wakes: on iOS a copy made while the menu's bridge survives untags itself at once.
+        GameCenterObjekt.Vytvor(scene);
+        var park = Park.Park.Postav(scene);
+        var start = park.RespawnyKozy[0].Transform;
+        var koza = KozaSablona.Postav(scene, start.Position, start.Rotation);
+        var ovladani = Ovladani(koza);
+        // Things near the goat are simulated, the rest stay frozen where they lie.
+        SablonyVeci.PridejPrepinac(koza.Koza, 3f);
+        SkupinyVeci.Rozmisti(scene, MistaVeci);
+        ZombiciVParku.Postav(scene, park);
+        BonusyVParku.Postav(scene, park);
+        LiznutelneVeci.Postav(scene, park);
+        OdrazyVParku.Postav(scene, park);
+        World.AtrakceVParku.Postav(scene, park);
+        AchievmentyVParku.Postav(scene, park);
+        // Below the valley: whatever falls out of the park is caught, the goat brought back to a start.
+        scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
+        var hud = HudLevelu.Postav(scene);
+        var mixer = ZvukovaKnihovna.VytvorMixer();
+        var kamera = Kamera(scene, koza, mixer);
+
+        var eo = scene.Create("Engine");
+        eo.Tag = "Engine";
+        var zvuky = eo.AddComponent<AudioSource>();
+        zvuky.OutputGroup = mixer.FindGroup("Efekty");
+        var buttony = eo.AddComponent<ButtonyIngame>();
+        var tracker = eo.AddComponent<Achievmenty_Zasobnik>();
+        tracker.achLabel = AchNapis.Postav(scene);
+        tracker.zvukAchievmentu = ZvukovaKnihovna.Instance.Fanfara;
+        tracker.hlasAchievmentu = ZvukovaKnihovna.Instance.Ohlaseni;
+        var e = eo.AddComponent<Engine>();
+        e.audioMixer = mixer;
+        e.AudioVybuchy = ZvukovaKnihovna.Instance.Vybuchy;
+        e.skoreCisloPrefab = Efekty.SkoreCislo;
+        e.vybuchPrefabLQ = Efekty.VybuchLQ;
+        e.vybuchPrefabHQ = Efekty.VybuchHQ;
+        e.zombikPrefab = ZombikSablona.Sablona;
+        e.casBonusPrefab = SablonyBonusu.CasBonus;
+        e.bodyBonusPrefab = SablonyBonusu.BodyBonus;
+        Napoj(e, hud);
+        NapojTlacitka(hud, buttony, ovladani);
+        ovladani.guiJoystickVrsek = hud.guiJoystickVrsek;
+        ovladani.guiJoystickSpodek = hud.guiJoystickSpodek;
+
+        // Controllers change how every panel navigates: the panels are switched on for a moment to be found.
+        scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = hud.Panely;
+        var napoveda = eo.AddComponent<KlavesovaNapoveda>();
+        napoveda.napoveda = hud.klavesyPanel;
+        napoveda.vrchniPanel = hud.vrchniPanel;
+        _ = kamera;
+    }
+
+    /// <summary>Where the groups of things stand: beside the avenues and squares, clear of the paths' middle.</summary>
+    private static readonly (Vector3 Pozice, float Smer)[] MistaVeci = Mista(
+        (-7, -69, 90), (7, -27, 270), (-7, -33, 90), (7, 21, 270), (-7, 45, 90), (7, 63, 270),
+        (-57, -7, 0), (-39, 7, 180), (39, 7, 180), (57, -7, 0), (-7, -15, 90), (69, 7, 180));
+
+    private static (Vector3, float)[] Mista(params (float X, float Z, float Smer)[] mista) =>
+        mista.Select(m => (new Vector3(m.X, Park.Park.Vyska(m.X, m.Z), m.Z), m.Smer)).ToArray();
+
+    private static Ovladani Ovladani(KozaCasti koza)
+    {
+        var o = koza.Koza.AddComponent<Ovladani>();
+        o.jazyk = koza.Jazyk;
+        o.poziceTrknuti = koza.PoziceTrknuti;
+        o.AudioNormal = koza.AudioNormal;
+        o.AudioLiznuti = koza.AudioLiznuti;
+        o.AudioSmrt = koza.AudioSmrt;
+        o.AudioUblizeni = koza.AudioUblizeni;
+        o.AudioRekord = koza.AudioRekord;
+        o.casTrvaniTrkani = LadeniKozy.CasTrvaniTrkani;
+        o.radiusTrknuti = LadeniKozy.RadiusTrknuti;
+        o.silaTrknuti = LadeniKozy.SilaTrknuti;
+        o.instanceLiznuti = JazykSablona.Sablona;
+        return o;
+    }
+
+    private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
+    {
+        var cam = HlavniKamera.Postav(scene, 60, 700, ZvukovaKnihovna.Instance.HudbaLevel, mixer);
+        var blur = cam.AddComponent<Blur>();
+        blur.Enabled = false;
+        cam.AddComponent<ColorCorrection>();
+        var follow = cam.AddComponent<FollowCamera>();
+        follow.Target = koza.Koza.Transform;
+        follow.Distance = 4.2f;
+        follow.Height = 1.9f;
+        follow.LookHeight = 0.7f;
+        cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
+        return cam;
+    }
+
+    private static void Napoj(Engine e, HudLevelu h)
+    {
+        e.loadingPanel = h.loadingPanel;
+        e.akcelerometrPanel = h.akcelerometrPanel;
+        e.vrchniPanel = h.vrchniPanel;
+        e.vlastnostiPanel = h.vlastnostiPanel;
+        e.gamepadPanel = h.gamepadPanel;
+        e.activeButtonGamepadPanel = h.activeButtonGamepadPanel;
+        e.pauzaPanel = h.pauzaPanel;
+        e.activeButtonPauzaPanel = h.activeButtonPauzaPanel;
+        e.ratePanel = h.ratePanel;
+        e.activeButtonRatePanel = h.activeButtonRatePanel;
+        e.dohranoPanel = h.dohranoPanel;
+        e.activeButtonDohranoPanel = h.activeButtonDohranoPanel;
+        e.vyberOvladaniPanel = h.vyberOvladaniPanel;
+        e._freeTimeVideo = h._freeTimeVideo;
+        e.konecTimeBonus = h.konecTimeBonus;
+        e.grafBehu = h.grafBehu;
+        e.konecScore = h.konecScore;
+        e.konecNapis = h.konecNapis;
+        e.scorePridavekLabel = h.scorePridavekLabel;
+        e.scoreLabel = h.scoreLabel;
+        e.casLabel = h.casLabel;
+        e.buttonLiznuti = h.buttonLiznuti;
+        e.recIndikator = h.recIndikator;
+        e.pauzaButton = h.pauzaButton;
+        e.hudbaToggle = h.hudbaToggle;
+    }
+
+    private static void NapojTlacitka(HudLevelu h, ButtonyIngame b, Ovladani o)
+    {
+        h.pauza.Clicked += b.PauzniHru;
+        h.pokracovat.Clicked += b.PauzniHru;
+        h.restart.Clicked += b.RestartHry;
+        h.restartVysledky.Clicked += b.RestartHry;
+        h.ukoncitHru.Clicked += b.PrerusHru;
+        h.doMenu.Clicked += b.ZeHryDoMenu;
+        h.doMenuVysledky.Clicked += b.ZeHryDoMenu;
+        h.ziskatCas.Clicked += b.ZiskatCas;
+        h.rateLater.Clicked += b.RateLater;
+        h.rateNow.Clicked += b.RateNow;
+        h.ovladejDotykem.Clicked += b.OvladejDotykem;
+        h.ovladejNaklonem.Clicked += b.OvladejNaklonem;
+        h.gamepadPokracuj.Clicked += b.GamepadPanelPokracuj;
+        h.hudbaToggle.Changed += _ => b.ZapniVypniHudbu();
+        h.vyskoc.Pressed += o.VyskocButton;
+        h.trkni.Pressed += o.TrkniButton;
+        h.buttonLiznuti.Pressed += o.LizniButton;
+        h.dopreduNaklon.Pressed += o.DopreduButton;
+        h.dopreduNaklon.Released += o.DopreduDozaduPustButton;
+        h.dozaduNaklon.Pressed += o.DozaduButton;
+        h.dozaduNaklon.Released += o.DopreduDozaduPustButton;
+    }
+}
