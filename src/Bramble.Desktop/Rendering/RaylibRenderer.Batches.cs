@@ -124,6 +124,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (!c.CastShadows || !lightBox.Intersects(c.Bounds)) continue;
                 Raylib.DrawMesh(gpu.Get(c.Mesh), depthMaterial, Matrix4x4.Identity);
                 drawCalls++;
+                shadowVertices += c.Mesh.VertexCount;
             }
             return;
         }
@@ -156,6 +157,7 @@ public sealed unsafe partial class RaylibRenderer
             program.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
             Raylib.DrawMesh(gpu.Get(c.Mesh), program.Material, Matrix4x4.Identity);
             drawCalls++;
+            mainVertices += c.Mesh.VertexCount;
         }
     }
 
@@ -188,13 +190,19 @@ public sealed unsafe partial class RaylibRenderer
                 var b = batches[i];
                 var m = b.Material;
                 if (!forShadow && (m.Color.A < 1) != seeThrough) continue;
-                if (forShadow) Raylib.DrawMeshInstanced(gpu.GetShadow(b.Mesh), depthInstancedMaterial, b.Transforms, b.Count);
+                if (forShadow)
+                {
+                    var shadowMesh = gpu.GetShadow(b.Mesh);
+                    Raylib.DrawMeshInstanced(shadowMesh, depthInstancedMaterial, b.Transforms, b.Count);
+                    shadowVertices += shadowMesh.VertexCount * b.Count;
+                }
                 else
                 {
                     var mesh = gpu.Get(b.Mesh);
                     var program = m.MainTexture is null ? litInstancedPlain : litInstanced;
                     program.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
                     Raylib.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
+                    mainVertices += mesh.VertexCount * b.Count;
                 }
                 drawCalls++;
             }
@@ -366,6 +374,7 @@ public sealed unsafe partial class RaylibRenderer
             lit.Apply(t.Color, e.Target.Texture, Bramble.Platform.Rendering.Color.Black, true, 1);
             Raylib.DrawMesh(quadMesh, lit.Material, Matrix4x4.Transpose(model));
             drawCalls++;
+            mainVertices += 4;
         }
     }
 }

@@ -37,7 +37,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private RenderTexture2D sceneTarget, blurTarget;
     private int width, height;
     private int appliedFps = int.MinValue;
-    private int drawCalls;
+    private int drawCalls, mainVertices, shadowVertices;
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly EngineMesh quad;
@@ -156,7 +156,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     public void Render(Runtime runtime)
     {
-        drawCalls = 0;
+        drawCalls = mainVertices = shadowVertices = 0;
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFrameRate();
         var quality = system.Quality.Current;
@@ -213,6 +213,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             Stage("present");
         }
         runtime.Stats.DrawCalls = drawCalls;
+        runtime.Stats.MainPassVertices = mainVertices;
+        runtime.Stats.ShadowPassVertices = shadowVertices;
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
