@@ -122,7 +122,7 @@ public sealed unsafe partial class RaylibRenderer
             {
                 var c = staticChunks[i];
                 if (!c.CastShadows || !lightBox.Intersects(c.Bounds)) continue;
-                Raylib.DrawMesh(gpu.Get(c.Mesh), depthMaterial, Matrix4x4.Identity);
+                Raylib.DrawMesh(gpu.Get(c.Mesh), Depth.Plain, Matrix4x4.Identity);
                 drawCalls++;
                 shadowVertices += c.Mesh.VertexCount;
             }
@@ -193,7 +193,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (forShadow)
                 {
                     var shadowMesh = gpu.GetShadow(b.Mesh);
-                    Raylib.DrawMeshInstanced(shadowMesh, depthInstancedMaterial, b.Transforms, b.Count);
+                    Raylib.DrawMeshInstanced(shadowMesh, Depth.Instanced, b.Transforms, b.Count);
                     shadowVertices += shadowMesh.VertexCount * b.Count;
                 }
                 else
@@ -223,7 +223,7 @@ public sealed unsafe partial class RaylibRenderer
                 if (!started)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
+                    if (gradeInline) Raylib.BeginShaderMode(ColorGrade.Shader);
                     Raylib.BeginBlendMode(blend == 1 ? BlendMode.Additive : BlendMode.Alpha);
                     Rlgl.DisableDepthMask();
                     Rlgl.DisableBackfaceCulling();

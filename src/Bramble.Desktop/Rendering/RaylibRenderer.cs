@@ -24,16 +24,21 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly string screenshotFolder;
     private readonly List<IScreenOverlay> overlays = new();
     private readonly GpuCache gpu = new();
-    // One lit program per combination of shadows (bit 0), inline grading (bit 1) and a texture (bit 2); the four
-    // fields are this frame's, for textured and plain surfaces, drawn one at a time and instanced.
-    private readonly LitProgram[] litVariants = new LitProgram[8], litInstancedVariants = new LitProgram[8];
+    // One lit program per combination of shadows (bit 0), inline grading (bit 1) and a texture (bit 2), each
+    // compiled when a frame first asks for it; the four fields are this frame's, for textured and plain surfaces,
+    // drawn one at a time and instanced.
+    private readonly LitProgram?[] litVariants = new LitProgram?[8], litInstancedVariants = new LitProgram?[8];
     private LitProgram lit, litInstanced, litPlain, litInstancedPlain;
-    private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader, gradedColorShader;
-    private readonly GradeUniforms postGrade, colorGrade;
+    private DepthPrograms? depthPrograms;
+    private BlurProgram? blurProgram;
+    private GradedProgram? postProgram, colorProgram;
+    private DepthPrograms Depth => depthPrograms ??= new DepthPrograms();
+    private BlurProgram BlurPasses => blurProgram ??= new BlurProgram();
+    private GradedProgram PostGrade => postProgram ??= new GradedProgram(Shaders.GradeFs);
+    private GradedProgram ColorGrade => colorProgram ??= new GradedProgram(Shaders.GradedColorFs);
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
     private bool gradeInline;
-    private RlMaterial depthMaterial, depthInstancedMaterial;
-    private readonly int blurDirLoc;
+    // Made at the first frame that draws through them (blur), and again after a resize.
     private RenderTexture2D sceneTarget, blurTarget;
     private int width, height;
     private int appliedFps = int.MinValue;
@@ -56,24 +61,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         this.system = system;
         this.screenshotFolder = screenshotFolder;
-        for (int v = 0; v < 8; v++)
-        {
-            var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0, textured: (v & 4) != 0);
-            litVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
-            litInstancedVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, fs), instanced: true);
-        }
         SelectLit(0);
-        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
-        depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
-        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
-        depthMaterial = Raylib.LoadMaterialDefault(); depthMaterial.Shader = depthShader;
-        depthInstancedMaterial = Raylib.LoadMaterialDefault(); depthInstancedMaterial.Shader = depthInstancedShader;
-        blurShader = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
-        blurDirLoc = Raylib.GetShaderLocation(blurShader, "direction");
-        gradeShader = Raylib.LoadShaderFromMemory(null, Shaders.GradeFs);
-        postGrade = new GradeUniforms(gradeShader);
-        gradedColorShader = Raylib.LoadShaderFromMemory(null, Shaders.GradedColorFs);
-        colorGrade = new GradeUniforms(gradedColorShader);
 
         const string fontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         if (File.Exists(fontPath))
@@ -145,13 +133,26 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (w <= 0 || h <= 0 || (w == width && h == height)) return;
         width = w; height = h;
         system.SetScreenSize(w, h);
-        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        blurTarget = Raylib.LoadRenderTexture(w, h);
+        ReleaseTargets();
+    }
+
+    private void EnsureTargets()
+    {
+        if (sceneTarget.Id != 0) return;
+        sceneTarget = Raylib.LoadRenderTexture(width, height);
+        blurTarget = Raylib.LoadRenderTexture(width, height);
         Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureFilter(blurTarget.Texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
         Raylib.SetTextureWrap(blurTarget.Texture, TextureWrap.Clamp);
+    }
+
+    private void ReleaseTargets()
+    {
+        if (sceneTarget.Id == 0) return;
+        Raylib.UnloadRenderTexture(sceneTarget);
+        Raylib.UnloadRenderTexture(blurTarget);
+        sceneTarget = blurTarget = default;
     }
 
     public void Render(Runtime runtime)
@@ -182,7 +183,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         litInstanced.Grade.Set(inline, width, height);
         litPlain.Grade.Set(inline, width, height);
         litInstancedPlain.Grade.Set(inline, width, height);
-        colorGrade.Set(inline, width, height);
+        if (gradeInline) ColorGrade.Grade.Set(inline, width, height);
 
         if (cam is null)
         {
@@ -193,7 +194,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             SetView(cam, quality);
             bool shadows = quality.Shadows;
             if (shadows) RenderShadowMaps(quality);
-            if (post) Raylib.BeginTextureMode(sceneTarget);
+            if (post) { EnsureTargets(); Raylib.BeginTextureMode(sceneTarget); }
             DrawWorld(cam, shadows);
             if (post)
             {
@@ -220,8 +221,19 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
     private void SelectLit(int variant)
     {
-        lit = litVariants[variant | 4]; litInstanced = litInstancedVariants[variant | 4];
-        litPlain = litVariants[variant]; litInstancedPlain = litInstancedVariants[variant];
+        lit = Lit(variant | 4, instanced: false); litInstanced = Lit(variant | 4, instanced: true);
+        litPlain = Lit(variant, instanced: false); litInstancedPlain = Lit(variant, instanced: true);
+    }
+
+    private LitProgram Lit(int variant, bool instanced)
+    {
+        ref var slot = ref (instanced ? ref litInstancedVariants[variant] : ref litVariants[variant]);
+        if (slot is null)
+        {
+            var fs = Shaders.Lit(shadows: (variant & 1) != 0, grade: (variant & 2) != 0, textured: (variant & 4) != 0);
+            slot = new LitProgram(Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVs : Shaders.LitVs, fs), instanced);
+        }
+        return slot;
     }
 
     private void ApplyFrameRate()
@@ -310,7 +322,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
+        if (gradeInline) Raylib.BeginShaderMode(ColorGrade.Shader);
         // The gradient fills the upper three fifths of the screen; below it the horizon colour continues.
         const float z = 0.99999f, mid = 1f - 2f * 3f / 5f;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -350,8 +362,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
                 BlurPass(blurTarget, sceneTarget, new Vector2(0, scale / height), src);
             }
         }
-        postGrade.Set(grade, width, height);
-        Raylib.BeginShaderMode(gradeShader);
+        PostGrade.Grade.Set(grade, width, height);
+        Raylib.BeginShaderMode(PostGrade.Shader);
         Raylib.DrawTextureRec(sceneTarget.Texture, src, Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
         drawCalls++;
@@ -360,8 +372,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir, Rectangle src)
     {
         Raylib.BeginTextureMode(to);
-        Raylib.SetShaderValue(blurShader, blurDirLoc, dir, ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(blurShader);
+        Raylib.SetShaderValue(BlurPasses.Shader, BlurPasses.Direction, dir, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(BlurPasses.Shader);
         Raylib.DrawTextureRec(from.Texture, src, Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
@@ -420,12 +432,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         textTargets.Clear();
         ReleaseStatic();
         gpu.Dispose();
-        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
+        ReleaseTargets();
         moving.Dispose(); still.Dispose();
-        foreach (var p in litVariants) p.Dispose();
-        foreach (var p in litInstancedVariants) p.Dispose();
-        Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
-        Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader); Raylib.UnloadShader(gradedColorShader);
+        foreach (var p in litVariants) p?.Dispose();
+        foreach (var p in litInstancedVariants) p?.Dispose();
+        depthPrograms?.Dispose(); blurProgram?.Dispose(); postProgram?.Dispose(); colorProgram?.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }
