@@ -113,23 +113,57 @@ internal sealed unsafe class GpuCache : IDisposable
 
     private static Texture2D Upload(EngineTexture t)
     {
+        // The chain is averaged here rather than by the GL: software GL compiles a program of its own for its
+        // first mipmap generation, which cost a start-up about 50 ms for textures of a few kilobytes.
+        int levels = 1;
+        var pixels = t.Filtered ? MipChain(t.Pixels, t.Width, t.Height, out levels) : t.Pixels;
         Texture2D tex;
-        fixed (byte* p = t.Pixels)
+        fixed (byte* p = pixels)
         {
             tex = new Texture2D
             {
-                Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, 1),
-                Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+                Id = Rlgl.LoadTexture(p, t.Width, t.Height, PixelFormat.UncompressedR8G8B8A8, levels),
+                Width = t.Width, Height = t.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8,
             };
         }
-        if (t.Filtered)
-        {
-            Raylib.GenTextureMipmaps(ref tex);
-            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
-        }
-        else Raylib.SetTextureFilter(tex, TextureFilter.Point);
+        Raylib.SetTextureFilter(tex, t.Filtered ? TextureFilter.Trilinear : TextureFilter.Point);
         Raylib.SetTextureWrap(tex, t.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return tex;
+    }
+
+    /// <summary>
+    /// RGBA8 pixels followed by each smaller level down to 1×1, each texel the mean of the 2×2 above it (a side
+    /// already one texel wide is averaged with itself), the layout the GL upload takes for a texture with mipmaps.
+    /// </summary>
+    internal static byte[] MipChain(byte[] top, int width, int height, out int levels)
+    {
+        levels = 1;
+        long total = (long)width * height;
+        for (int w = width, h = height; w > 1 || h > 1; levels++)
+        {
+            w = Math.Max(1, w / 2); h = Math.Max(1, h / 2);
+            total += (long)w * h;
+        }
+        var all = new byte[total * 4];
+        Array.Copy(top, all, width * height * 4);
+        int src = 0, sw = width, sh = height, dst = width * height * 4;
+        for (int level = 1; level < levels; level++)
+        {
+            int dw = Math.Max(1, sw / 2), dh = Math.Max(1, sh / 2);
+            for (int y = 0; y < dh; y++)
+            {
+                int y0 = Math.Min(2 * y, sh - 1), y1 = Math.Min(2 * y + 1, sh - 1);
+                for (int x = 0; x < dw; x++)
+                {
+                    int x0 = Math.Min(2 * x, sw - 1), x1 = Math.Min(2 * x + 1, sw - 1);
+                    int a = src + (y0 * sw + x0) * 4, b = src + (y0 * sw + x1) * 4, c = src + (y1 * sw + x0) * 4, d = src + (y1 * sw + x1) * 4;
+                    int o = dst + (y * dw + x) * 4;
+                    for (int k = 0; k < 4; k++) all[o + k] = (byte)((all[a + k] + all[b + k] + all[c + k] + all[d + k] + 2) >> 2);
+                }
+            }
+            src = dst; dst += dw * dh * 4; sw = dw; sh = dh;
+        }
+        return all;
     }
 
     public void Dispose()

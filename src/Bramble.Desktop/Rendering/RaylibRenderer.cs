@@ -177,7 +177,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         bool post = blurOn;
         gradeInline = gradeOn && !blurOn;
         var inline = gradeInline ? grade : null;
-        int variant = (cam is not null && quality.Shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
+        // A scene with nothing in it to throw a shadow (the loading card) needs no shadow maps or programs.
+        bool shadows = quality.Shadows && system.Renderers.Count > 0;
+        int variant = (cam is not null && shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
         SelectLit(variant);
         lit.Grade.Set(inline, width, height);
         litInstanced.Grade.Set(inline, width, height);
@@ -192,7 +194,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         else
         {
             SetView(cam, quality);
-            bool shadows = quality.Shadows;
             if (shadows) RenderShadowMaps(quality);
             if (post) { EnsureTargets(); Raylib.BeginTextureMode(sceneTarget); }
             DrawWorld(cam, shadows);

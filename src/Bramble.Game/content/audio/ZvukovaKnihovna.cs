@@ -5,7 +5,7 @@ namespace Bramble.Game.Content.Audio;
 /// <summary>
 /// Every sound of the game, made once on first use and shared: the authored sound arrays of the scenes
 /// draw from here, and <see cref="Vse"/> lists each for checks and listening. Making them all takes most
-/// of a second, so <see cref="NactiNaPozadi"/> lets a host start that work while the window opens;
+/// of a second on one thread, so <see cref="NactiNaPozadi"/> lets a host start that work while the window opens;
 /// whatever a scene asks for first is made at once.
 /// </summary>
 public sealed class ZvukovaKnihovna
@@ -100,8 +100,21 @@ public sealed class ZvukovaKnihovna
             .Append(Trampolina).Append(Katapult).Append(VlakHoukacka).Append(VlakJizda)
             .Append(HudbaMenu).Append(HudbaLevel);
 
-    /// <summary>Makes every sound on a worker thread; the result is the same as making them on demand.</summary>
-    public Task NactiNaPozadi() => Task.Run(() => { foreach (var _ in Vse) { } });
+    /// <summary>
+    /// Makes every sound on worker threads, each kind on its own, the achievement's jingle and voices first (the
+    /// menu wants them as it is built); the result is the same as making them on demand.
+    /// </summary>
+    public Task NactiNaPozadi()
+    {
+        Func<object>[] kazdy =
+        [
+            () => Fanfara, () => Ohlaseni, () => Vybuchy, () => ZombikSten, () => KlepnutiKov, () => Rekord, () => Rozbiti,
+            () => ZombikSmrt, () => VlakHoukacka, () => Beceni, () => BeceniSmrt, () => BeceniBolest, () => KlepnutiDrevo,
+            () => BonusCas, () => Katapult, () => VlakJizda, () => HudbaMenu, () => HudbaLevel, () => BonusBody,
+            () => Trampolina, () => Liznuti, () => Kroky, () => Skok, () => Klik,
+        ];
+        return Task.WhenAll(kazdy.Select(k => Task.Run(k)));
+    }
 
     /// <summary>The game's mixer: music, effects and UI under a master whose volume is exposed as "volume".</summary>
     public static AudioMixer VytvorMixer()
@@ -116,10 +129,11 @@ public sealed class ZvukovaKnihovna
 
     private static Lazy<AudioClip> Jeden(Func<AudioClip> tvorba) => new(tvorba, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // The clips of a kind are independent and each seeded by its number, so they are made side by side.
     private static Lazy<AudioClip[]> Rada(int pocet, Func<int, AudioClip> tvorba) => new(() =>
     {
         var r = new AudioClip[pocet];
-        for (int i = 0; i < pocet; i++) r[i] = tvorba(i);
+        Parallel.For(0, pocet, i => r[i] = tvorba(i));
         return r;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 }
