@@ -300,8 +300,10 @@ public static class HerniTabulka
         var dir = Path.Combine(Path.GetTempPath(), "bramble-startup-" + Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
-        // The frame that builds the level also draws it: that frame is the first the player sees of it.
         while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+        // The frame that builds the level draws it before any of its parts has started (the camera not yet behind
+        // the goat, the panels not yet chosen): the next one is the first that shows the level as it begins.
+        host.Step();
         Console.WriteLine(OdStartu().ToString(CultureInfo.InvariantCulture));
         return 0;
     }
