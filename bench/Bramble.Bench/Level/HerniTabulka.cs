@@ -23,6 +23,7 @@ public static class HerniTabulka
     {
         if (args.Length > 0 && args[0] == "startup-game") return StartHry();
         if (args.Length > 0 && args[0] == "startup-bare") return StartHoleho();
+        if (args.Length > 0 && args[0] == "walk") return Prochazky(args.Skip(1).Select(a => float.Parse(a, CultureInfo.InvariantCulture)));
         if (args.Length > 0 && args[0] == "probe") return CubesProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
         if (args.Length > 1 && args[0] == "menu" && args[1] == "shots") return MenuBench.Snimky(args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "bramble-menu-shots"),
             args.Skip(3).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray());
@@ -176,6 +177,18 @@ public static class HerniTabulka
         var cam = render.MainCamera ?? runtime.FindObjectOfType<Bramble.Platform.Rendering.Camera>()!;
         double holy = RenderBench.BareLoop(render, cam, null, new Color(169, 211, 240, 255), 120);
         return new Kolo(fps, holy, volani, vrcholy, stiny);
+    }
+
+    /// <summary>The walk alone at the given "Grafika" values: <c>table walk 0.5 1</c>.</summary>
+    private static int Prochazky(IEnumerable<float> grafiky)
+    {
+        foreach (var g in grafiky)
+        {
+            var k = Projdi(g, out int uroven);
+            Console.WriteLine($"\"Grafika\" {g.ToString(CultureInfo.InvariantCulture)} (level {uroven}): {k.Fps:F1} fps, bare loop {k.Holy:F1} fps; " +
+                              $"at most {k.Volani} draw calls, {k.Vrcholy:N0} main-pass and {k.Stiny:N0} shadow-pass vertices per frame");
+        }
+        return 0;
     }
 
     private static double Median(IEnumerable<double> v)

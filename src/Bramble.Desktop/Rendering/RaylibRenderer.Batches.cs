@@ -170,9 +170,8 @@ public sealed unsafe partial class RaylibRenderer
         {
             var r = list[i];
             if (!r.IsDrawn || Mergeable(r)) continue;
-            if (forShadow && !r.CastShadows) continue;
             var b = r.WorldBounds;
-            if (forShadow ? !lightBox.Intersects(b) : !InView(b)) continue;
+            if (forShadow ? !ThrowsSeenShadow(r, b) : !InView(b)) continue;
             var mat = r.SharedMaterial ?? DefaultMaterial;
             if (!batchMap.TryGetValue((r.Mesh!, mat), out var batch))
                 batchMap[(r.Mesh!, mat)] = batch = new Batch { Mesh = r.Mesh!, Material = mat };

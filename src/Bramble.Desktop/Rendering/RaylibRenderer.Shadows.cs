@@ -14,6 +14,8 @@ internal sealed class ShadowMap : IDisposable
     public Vector3 Center;
     public float Radius;
     public Bounds Box;
+    // The sun and the map's axes across it, as last aimed.
+    private Vector3 sun = new(float.NaN), right, up;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glBindTexture(uint target, uint texture);
@@ -21,9 +23,10 @@ internal sealed class ShadowMap : IDisposable
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glTexParameteri(uint target, uint pname, int param);
 
-    public void EnsureSize(int size)
+    /// <summary>Makes the depth target at <paramref name="size"/>; true when it was made anew (its contents are gone).</summary>
+    public bool EnsureSize(int size)
     {
-        if (Size == size) return;
+        if (Size == size) return false;
         Dispose();
         var rt = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
         rt.Texture.Width = size; rt.Texture.Height = size;   // BeginTextureMode takes its viewport from these
@@ -43,6 +46,19 @@ internal sealed class ShadowMap : IDisposable
         glBindTexture(0x0DE1, 0);
         Target = rt;
         Size = size;
+        return true;
+    }
+
+    /// <summary>
+    /// True while the map, as last aimed, still holds a square of <paramref name="radius"/> round
+    /// <paramref name="center"/> with <paramref name="margin"/> to spare on every side: the same sun and size,
+    /// the centre moved less than the margin across the sun.
+    /// </summary>
+    public bool Covers(Vector3 sunDirection, Vector3 center, float radius, float margin)
+    {
+        if (sunDirection != sun || radius != Radius) return false;
+        var d = center - Center;
+        return MathF.Abs(Vector3.Dot(d, right)) <= margin && MathF.Abs(Vector3.Dot(d, up)) <= margin;
     }
 
     /// <summary>Aims the map at a square of <paramref name="radius"/> round <paramref name="center"/>, snapped to <paramref name="step"/> in light space.</summary>
@@ -56,6 +72,7 @@ internal sealed class ShadowMap : IDisposable
         float cy = MathF.Round(Vector3.Dot(center, u) / step) * step;
         center = r * cx + u * cy + f * Vector3.Dot(center, f);
         Center = center; Radius = radius;
+        this.sun = sun; right = r; up = u;
         const float depth = 120f;
         var origin = center - f * depth;
         var view = new Matrix4x4(
@@ -88,22 +105,26 @@ internal sealed class ShadowMap : IDisposable
 public sealed unsafe partial class RaylibRenderer
 {
     // Software GL shades vertices on the drawing thread, so drawing the whole park into the shadow map every
-    // frame costs about as much as the frame itself. Static geometry goes into a map of its own, redrawn only
-    // when the shadowed square has moved a whole step; each frame that depth is copied into the map the shader
-    // reads and only moving things are drawn over it. Between steps the square stands still, so shadows cannot crawl.
+    // frame costs about as much as the frame itself. Static geometry goes into a map of its own, drawn again only
+    // when the sun, the static world or the map's size changes, or when the square the shader needs has drifted
+    // a whole margin from where the map was aimed (walking and turning cross a snapping grid line often; they
+    // use up the margin seldom). Each frame that depth is copied into the map the shader reads and only the
+    // moving things whose shadow can be seen are drawn over it. The map is aimed on whole texels, so shadows
+    // do not crawl when it moves.
     private readonly ShadowMap moving = new();
     private readonly ShadowMap still = new();
     private long stillKey = long.MinValue;
-    private Vector3 stillCenter = new(float.NaN);
     private Bounds lightBox;
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glBlitFramebuffer(int srcX0, int srcY0, int srcX1, int srcY1, int dstX0, int dstY0, int dstX1, int dstY1, uint mask, uint filter);
 
+    /// <summary>How many times its own size away a moving thing may be and still have its shadow drawn.</summary>
+    internal const float SmallCasterReach = 40f;
+
     private void RenderShadowMaps(QualityLevel quality)
     {
-        moving.EnsureSize(quality.ShadowMapSize);
-        still.EnsureSize(quality.ShadowMapSize);
+        bool fresh = moving.EnsureSize(quality.ShadowMapSize) | still.EnsureSize(quality.ShadowMapSize);
         var sun = system.Lighting.SunDirection;
         float radius = quality.ShadowDistance * 0.5f;
         // Centre the shadowed square a little ahead of the camera, where the player looks.
@@ -112,15 +133,15 @@ public sealed unsafe partial class RaylibRenderer
         var center = eye + flatFwd * (radius * 0.6f);
         center.Y = 0;
 
-        float step = radius * 0.25f;
-        float mapRadius = radius + step;
-        float texel = 2 * mapRadius / still.Size;
-        still.Aim(sun, center, mapRadius, MathF.Max(texel, MathF.Round(step / texel) * texel));
+        float margin = radius * 0.25f;
+        float mapRadius = radius + margin;
+        bool aimed = fresh || !still.Covers(sun, center, mapRadius, margin);
+        if (aimed) still.Aim(sun, center, mapRadius, 2 * mapRadius / still.Size);
         moving.CopyAim(still);
         lightBox = still.Box;
-        if (still.Center != stillCenter || staticKey != stillKey)
+        if (aimed || staticKey != stillKey)
         {
-            stillCenter = still.Center; stillKey = staticKey;
+            stillKey = staticKey;
             BeginShadowPass(still, clear: true);
             DrawStatic(forShadow: true);
             EndShadowPass();
@@ -138,6 +159,37 @@ public sealed unsafe partial class RaylibRenderer
         if ((Skip & RenderSkip.MovingCasters) == 0) DrawBatches(forShadow: true);
         EndShadowPass();
         Stage("shadow moving");
+    }
+
+    /// <summary>Whether a moving thing's shadow is worth drawing this frame (see <see cref="ShadowSeen"/>).</summary>
+    private bool ThrowsSeenShadow(MeshRenderer r, in Bounds b)
+    {
+        if (!r.CastShadows) return false;
+        // A glowing thing outshines the patch it would darken: bulbs and light strings throw no sun shadow.
+        var m = r.SharedMaterial;
+        if (m is not null && m.Emission.R + m.Emission.G + m.Emission.B > 0) return false;
+        return ShadowSeen(b, system.Lighting.SunDirection, eye, frustum, lightBox, moving.Center, moving.Radius);
+    }
+
+    /// <summary>
+    /// Whether the shadow of something moving in <paramref name="caster"/> can be seen: it falls on the ground
+    /// below and beside it along the sun (up to a metre under its lowest point), and that patch must lie in the
+    /// shadowed square, nearer its centre than <paramref name="fadeRadius"/> (where the shader has faded
+    /// shadows out) and inside the camera's view; and the thing must not be so small for its distance from the
+    /// eye that its shadow would be a speck in the soft edge.
+    /// </summary>
+    internal static bool ShadowSeen(in Bounds caster, Vector3 sun, Vector3 eye, in Frustum view, in Bounds square, Vector3 center, float fadeRadius)
+    {
+        if (caster.Extents.Length() * SmallCasterReach < Vector3.Distance(eye, caster.Center)) return false;
+        float height = caster.Extents.Y * 2 + 1f;
+        var shift = sun * (height / MathF.Max(-sun.Y, 0.2f));
+        var ground = caster;
+        ground.Encapsulate(new Bounds { Center = caster.Center + shift, Extents = caster.Extents });
+        if (!square.Intersects(ground)) return false;
+        float dx = MathF.Max(MathF.Abs(center.X - ground.Center.X) - ground.Extents.X, 0);
+        float dz = MathF.Max(MathF.Abs(center.Z - ground.Center.Z) - ground.Extents.Z, 0);
+        if (dx * dx + dz * dz > fadeRadius * fadeRadius) return false;
+        return view.Intersects(ground);
     }
 
     private static void BeginShadowPass(ShadowMap map, bool clear)
