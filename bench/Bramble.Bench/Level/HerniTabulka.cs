@@ -151,7 +151,7 @@ public static class HerniTabulka
     private sealed record Kolo(double Fps, double Holy, int Volani, int Vrcholy, int Stiny);
 
     /// <summary>One run of the walk in Level1 at a "Grafika", in a window of its own; the bare loop beside it on the same meshes.</summary>
-    private static Kolo Projdi(float grafika, out int uroven)
+    private static Kolo Projdi(float grafika, out int uroven, string? snimky = null)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
@@ -159,8 +159,11 @@ public static class HerniTabulka
         LevelBench.DoLevelu(host, runtime);
         host.InputPoller = new ScriptedInput(Prochazka);
         int volani = 0, vrcholy = 0, stiny = 0;
+        long start = host.Frames;
         void Snimek()
         {
+            if (snimky is not null && (host.Frames - start) % 120 == 0)
+                host.RequestScreenshot(Path.Combine(snimky, $"walk-{grafika.ToString(CultureInfo.InvariantCulture)}-{host.Frames - start:D3}.png"));
             runtime.TargetFrameRate = 0; // the figure is the capacity, not the pacing the level asks for
             host.Step();
             var st = runtime.Stats;
@@ -179,12 +182,16 @@ public static class HerniTabulka
         return new Kolo(fps, holy, volani, vrcholy, stiny);
     }
 
-    /// <summary>The walk alone at the given "Grafika" values: <c>table walk 0.5 1</c>.</summary>
+    /// <summary>
+    /// The walk alone at the given "Grafika" values: <c>table walk 0.5 1</c>; with <c>BRAMBLE_WALK_SHOTS=folder</c>
+    /// also a picture every two seconds of it.
+    /// </summary>
     private static int Prochazky(IEnumerable<float> grafiky)
     {
+        var snimky = Environment.GetEnvironmentVariable("BRAMBLE_WALK_SHOTS");
         foreach (var g in grafiky)
         {
-            var k = Projdi(g, out int uroven);
+            var k = Projdi(g, out int uroven, string.IsNullOrEmpty(snimky) ? null : snimky);
             Console.WriteLine($"\"Grafika\" {g.ToString(CultureInfo.InvariantCulture)} (level {uroven}): {k.Fps:F1} fps, bare loop {k.Holy:F1} fps; " +
                               $"at most {k.Volani} draw calls, {k.Vrcholy:N0} main-pass and {k.Stiny:N0} shadow-pass vertices per frame");
         }

@@ -118,14 +118,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (forShadow)
         {
-            for (int i = 0; i < staticChunks.Count; i++)
-            {
-                var c = staticChunks[i];
-                if (!c.CastShadows || !lightBox.Intersects(c.Bounds)) continue;
-                Raylib.DrawMesh(gpu.Get(c.Mesh), Depth.Plain, Matrix4x4.Identity);
-                drawCalls++;
-                shadowVertices += c.Mesh.VertexCount;
-            }
+            DrawStaticCasters(still, 0, 1);
             return;
         }
         // Nearest first: software GL tests depth before shading, so whatever is hidden behind a drawn chunk costs little.

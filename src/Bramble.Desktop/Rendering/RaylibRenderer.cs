@@ -434,7 +434,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         ReleaseStatic();
         gpu.Dispose();
         ReleaseTargets();
-        moving.Dispose(); still.Dispose();
+        moving.Dispose(); still.Dispose(); next.Dispose();
         foreach (var p in litVariants) p?.Dispose();
         foreach (var p in litInstancedVariants) p?.Dispose();
         depthPrograms?.Dispose(); blurProgram?.Dispose(); postProgram?.Dispose(); colorProgram?.Dispose();
