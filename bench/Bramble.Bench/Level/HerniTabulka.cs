@@ -148,7 +148,7 @@ public static class HerniTabulka
     /// <summary>Frames of the walk before the timing starts (uploads, first contacts), and the frames timed.</summary>
     private const int Zahrati = 60, Mereno = 480;
 
-    private sealed record Kolo(double Fps, double Holy, int Volani, int Vrcholy, int Stiny);
+    private sealed record Kolo(double Fps, double Holy, int Volani, int Vrcholy, int Stiny, double CpuMs);
 
     /// <summary>One run of the walk in Level1 at a "Grafika", in a window of its own; the bare loop beside it on the same meshes.</summary>
     private static Kolo Projdi(float grafika, out int uroven, string? snimky = null)
@@ -156,6 +156,8 @@ public static class HerniTabulka
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(grafika) }, host);
+        if (Environment.GetEnvironmentVariable("BRAMBLE_WALK_SMOOTHING") is { Length: > 0 } hrany && runtime.Renderer is Bramble.Desktop.Rendering.RaylibRenderer rr)
+            rr.Smoothing = Enum.Parse<EdgeSmoothing>(hrany);
         LevelBench.DoLevelu(host, runtime);
         host.InputPoller = new ScriptedInput(Prochazka);
         int volani = 0, vrcholy = 0, stiny = 0;
@@ -172,19 +174,26 @@ public static class HerniTabulka
             stiny = Math.Max(stiny, st.ShadowPassVertices);
         }
         for (int i = 0; i < Zahrati; i++) Snimek();
+        var proces = Process.GetCurrentProcess();
+        var cpu0 = proces.TotalProcessorTime;
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < Mereno; i++) Snimek();
         double fps = Mereno / sw.Elapsed.TotalSeconds;
+        proces.Refresh();
+        // Every thread of the process, software GL's rasterizers included: the work a frame takes, which a busy
+        // machine stretches in time far more than it changes in amount.
+        double cpuMs = (proces.TotalProcessorTime - cpu0).TotalMilliseconds / Mereno;
         var render = RenderSystem.For(runtime);
         uroven = render.Quality.Level;
         var cam = render.MainCamera ?? runtime.FindObjectOfType<Bramble.Platform.Rendering.Camera>()!;
         double holy = RenderBench.BareLoop(render, cam, null, new Color(169, 211, 240, 255), 120);
-        return new Kolo(fps, holy, volani, vrcholy, stiny);
+        return new Kolo(fps, holy, volani, vrcholy, stiny, cpuMs);
     }
 
     /// <summary>
     /// The walk alone at the given "Grafika" values: <c>table walk 0.5 1</c>; with <c>BRAMBLE_WALK_SHOTS=folder</c>
-    /// also a picture every two seconds of it.
+    /// also a picture every two seconds of it, with <c>BRAMBLE_WALK_SMOOTHING=None|PostProcess|Multisample</c>
+    /// edges smoothed so whatever the quality level says.
     /// </summary>
     private static int Prochazky(IEnumerable<float> grafiky)
     {
@@ -192,7 +201,7 @@ public static class HerniTabulka
         foreach (var g in grafiky)
         {
             var k = Projdi(g, out int uroven, string.IsNullOrEmpty(snimky) ? null : snimky);
-            Console.WriteLine($"\"Grafika\" {g.ToString(CultureInfo.InvariantCulture)} (level {uroven}): {k.Fps:F1} fps, bare loop {k.Holy:F1} fps; " +
+            Console.WriteLine($"\"Grafika\" {g.ToString(CultureInfo.InvariantCulture)} (level {uroven}): {k.Fps:F1} fps, {k.CpuMs:F1} ms of CPU a frame, bare loop {k.Holy:F1} fps; " +
                               $"at most {k.Volani} draw calls, {k.Vrcholy:N0} main-pass and {k.Stiny:N0} shadow-pass vertices per frame");
         }
         return 0;

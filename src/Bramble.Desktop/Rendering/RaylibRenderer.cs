@@ -31,11 +31,15 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private LitProgram lit, litInstanced, litPlain, litInstancedPlain;
     private DepthPrograms? depthPrograms;
     private BlurProgram? blurProgram;
-    private GradedProgram? postProgram, colorProgram;
+    private GradedProgram? postProgram, colorProgram, smoothProgram, smoothGradedProgram;
+    private readonly MultisampleTarget multisampled = new();
     private DepthPrograms Depth => depthPrograms ??= new DepthPrograms();
     private BlurProgram BlurPasses => blurProgram ??= new BlurProgram();
     private GradedProgram PostGrade => postProgram ??= new GradedProgram(Shaders.GradeFs);
     private GradedProgram ColorGrade => colorProgram ??= new GradedProgram(Shaders.GradedColorFs);
+    private GradedProgram SmoothPass(bool graded) => graded
+        ? smoothGradedProgram ??= new GradedProgram(Shaders.SmoothFs(grade: true))
+        : smoothProgram ??= new GradedProgram(Shaders.SmoothFs(grade: false));
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
     private bool gradeInline;
     // Made at the first frame that draws through them (blur), and again after a resize.
@@ -97,6 +101,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Profiling only: parts of the frame to leave out, to see what they cost.</summary>
     public RenderSkip Skip { get; set; }
+
+    /// <summary>Comparisons only (null in the game): edge smoothing to use instead of the quality level's.</summary>
+    public EdgeSmoothing? Smoothing { get; set; }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glFinish();
@@ -172,10 +179,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var grade = cam?.GetComponent<ColorCorrection>();
         bool blurOn = blur is not null && blur.IsActiveAndEnabled;
         bool gradeOn = grade is not null && grade.IsActiveAndEnabled;
-        // Without blur, colour correction is done by the programs that draw the world, straight into the
-        // window: no render texture to fill and read back, no full-screen pass.
-        bool post = blurOn;
-        gradeInline = gradeOn && !blurOn;
+        // A blurred image has no edges left to smooth.
+        var smoothing = cam is null || blurOn ? EdgeSmoothing.None : Smoothing ?? quality.Smoothing;
+        bool smooth = smoothing == EdgeSmoothing.PostProcess, multisample = smoothing == EdgeSmoothing.Multisample;
+        // Without a full-screen pass, colour correction is done by the programs that draw the world, straight
+        // into the window: no render texture to fill and read back. With one, that pass grades.
+        bool post = blurOn || smooth;
+        gradeInline = gradeOn && !post;
         var inline = gradeInline ? grade : null;
         // A scene with nothing in it to throw a shadow (the loading card) needs no shadow maps or programs.
         bool shadows = quality.Shadows && system.Renderers.Count > 0;
@@ -196,12 +206,20 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             SetView(cam, quality);
             if (shadows) RenderShadowMaps(quality);
             if (post) { EnsureTargets(); Raylib.BeginTextureMode(sceneTarget); }
+            else if (multisample) Raylib.BeginTextureMode(multisampled.At(width, height));
             DrawWorld(cam, shadows);
             if (post)
             {
                 Raylib.EndTextureMode();
-                PostProcess(blurOn ? blur : null, gradeOn ? grade : null);
+                if (blurOn) PostProcess(blur, gradeOn ? grade : null);
+                else Smooth(gradeOn ? grade : null);
                 Stage("post");
+            }
+            else if (multisample)
+            {
+                Raylib.EndTextureMode();
+                multisampled.ResolveToWindow();
+                Stage("resolve");
             }
         }
 
@@ -370,6 +388,18 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         drawCalls++;
     }
 
+    /// <summary>The drawn world into the window through the edge-smoothing pass, graded by it when <paramref name="grade"/> is given.</summary>
+    private void Smooth(ColorCorrection? grade)
+    {
+        var pass = SmoothPass(grade is not null);
+        pass.Grade.Set(grade, width, height);
+        Raylib.SetShaderValue(pass.Shader, pass.Texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(pass.Shader);
+        Raylib.DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        drawCalls++;
+    }
+
     private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir, Rectangle src)
     {
         Raylib.BeginTextureMode(to);
@@ -438,6 +468,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var p in litVariants) p?.Dispose();
         foreach (var p in litInstancedVariants) p?.Dispose();
         depthPrograms?.Dispose(); blurProgram?.Dispose(); postProgram?.Dispose(); colorProgram?.Dispose();
+        smoothProgram?.Dispose(); smoothGradedProgram?.Dispose(); multisampled.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }

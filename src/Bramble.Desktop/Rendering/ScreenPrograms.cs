@@ -6,16 +6,20 @@ namespace Bramble.Desktop.Rendering;
 // Each of these is compiled the first time a frame needs it, on the drawing thread: a start that goes straight
 // into a plain level never pays for the blur, the post pass or the shadow programs.
 
-/// <summary>A program that grades what it draws (the post pass, or the sky and particles when the world is graded as drawn).</summary>
+/// <summary>A program that grades what it draws (the post passes, or the sky and particles when the world is graded as drawn).</summary>
 internal sealed class GradedProgram : IDisposable
 {
     public readonly Shader Shader;
     public readonly GradeUniforms Grade;
 
+    /// <summary>The size of a texel of the image read (the smoothing pass's), or -1.</summary>
+    public readonly int Texel;
+
     public GradedProgram(string fragment)
     {
         Shader = Raylib.LoadShaderFromMemory(null, fragment);
         Grade = new GradeUniforms(Shader);
+        Texel = Raylib.GetShaderLocation(Shader, "texel");
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

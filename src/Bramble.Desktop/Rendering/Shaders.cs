@@ -176,6 +176,44 @@ void main() {
   finalColor = vec4(grade < 0.5 ? c : graded(c), 1.0);
 }";
 
+    /// <summary>
+    /// Edge smoothing after the world is drawn into a texture, graded on the way out when <paramref name="grade"/>.
+    /// The four diagonal neighbours' luma give the direction across which brightness changes; the texel is blended
+    /// along the edge (perpendicular to that), over a span that grows as the edge flattens toward a stair. The
+    /// wider of two blends is taken unless its luma leaves the neighbourhood's range, which means it reached past
+    /// the edge. Flat areas come out unchanged: their direction is zero.
+    /// </summary>
+    public static string SmoothFs(bool grade) => "#version 330\n" + (grade ? "#define GRADE\n" : "") + @"
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec2 texel;
+out vec4 finalColor;
+#ifdef GRADE
+" + GradeFn + @"
+#endif
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main() {
+  vec2 uv = fragTexCoord;
+  vec3 m = texture(texture0, uv).rgb;
+  float nw = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
+  float ne = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
+  float sw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
+  float se = luma(texture(texture0, uv + texel).rgb);
+  float lm = luma(m);
+  float lo = min(lm, min(min(nw, ne), min(sw, se)));
+  float hi = max(lm, max(max(nw, ne), max(sw, se)));
+  vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+  float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+  dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), -8.0, 8.0) * texel;
+  vec3 narrow = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+  vec3 wide = narrow * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+  float lw = luma(wide);
+  vec3 c = (lw < lo || lw > hi) ? narrow : wide;
+#ifdef GRADE
+  c = graded(c);
+#endif
+  finalColor = vec4(c, 1.0);
+}";
+
     /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>
     public const string GradedColorFs = @"#version 330
 in vec2 fragTexCoord; in vec4 fragColor;
