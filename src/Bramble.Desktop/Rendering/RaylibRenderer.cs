@@ -179,9 +179,11 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var grade = cam?.GetComponent<ColorCorrection>();
         bool blurOn = blur is not null && blur.IsActiveAndEnabled;
         bool gradeOn = grade is not null && grade.IsActiveAndEnabled;
-        // A blurred image has no edges left to smooth.
+        // A blurred image has no edges left to smooth. The smoothing pass runs with the colour correction, which it
+        // does as well: the grading then leaves every drawn fragment for that one pass, paying back part of its cost.
         var smoothing = cam is null || blurOn ? EdgeSmoothing.None : Smoothing ?? quality.Smoothing;
-        bool smooth = smoothing == EdgeSmoothing.PostProcess, multisample = smoothing == EdgeSmoothing.Multisample;
+        bool smooth = smoothing == EdgeSmoothing.PostProcess && (gradeOn || Smoothing is not null);
+        bool multisample = smoothing == EdgeSmoothing.Multisample;
         // Without a full-screen pass, colour correction is done by the programs that draw the world, straight
         // into the window: no render texture to fill and read back. With one, that pass grades.
         bool post = blurOn || smooth;

@@ -181,7 +181,8 @@ void main() {
     /// The four diagonal neighbours' luma give the direction across which brightness changes; the texel is blended
     /// along the edge (perpendicular to that), over a span that grows as the edge flattens toward a stair. The
     /// wider of two blends is taken unless its luma leaves the neighbourhood's range, which means it reached past
-    /// the edge. Flat areas come out unchanged: their direction is zero.
+    /// the edge. Flat areas come out unchanged: their direction is zero. The neighbours are read unfiltered
+    /// (software GL pays for every filtered read); only the blends between texels are filtered.
     /// </summary>
     public static string SmoothFs(bool grade) => "#version 330\n" + (grade ? "#define GRADE\n" : "") + @"
 in vec2 fragTexCoord; in vec4 fragColor;
@@ -193,11 +194,12 @@ out vec4 finalColor;
 float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
 void main() {
   vec2 uv = fragTexCoord;
-  vec3 m = texture(texture0, uv).rgb;
-  float nw = luma(texture(texture0, uv + vec2(-texel.x, -texel.y)).rgb);
-  float ne = luma(texture(texture0, uv + vec2(texel.x, -texel.y)).rgb);
-  float sw = luma(texture(texture0, uv + vec2(-texel.x, texel.y)).rgb);
-  float se = luma(texture(texture0, uv + texel).rgb);
+  ivec2 p = ivec2(gl_FragCoord.xy);
+  vec3 m = texelFetch(texture0, p, 0).rgb;
+  float nw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+  float ne = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
+  float sw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+  float se = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
   float lm = luma(m);
   float lo = min(lm, min(min(nw, ne), min(sw, se)));
   float hi = max(lm, max(max(nw, ne), max(sw, se)));

@@ -5,7 +5,10 @@ public enum EdgeSmoothing
 {
     None,
 
-    /// <summary>A full-screen pass that blends across edges it finds by contrast (cheap, a little soft).</summary>
+    /// <summary>
+    /// A full-screen pass that blends across edges it finds by contrast (a little soft), run with the camera's
+    /// colour correction and grading as well: a level that smooths so does it when the image is graded.
+    /// </summary>
     PostProcess,
 
     /// <summary>Four samples a pixel while the world is drawn (the cleanest edges, the dearest).</summary>
@@ -26,7 +29,7 @@ public sealed record QualityLevel(
 
 /// <summary>
 /// The graphics quality level (0, 1, 2) and the target frame rate, both settable at run time.
-/// Level 0 is plain and far-culled, 1 adds detail and particles, 2 adds sun shadows and smoothed edges.
+/// Level 0 is plain and far-culled, 1 adds detail and particles, 2 adds sun shadows and smooths edges in the graded image.
 /// </summary>
 public sealed class QualitySettings
 {
