@@ -56,8 +56,9 @@ internal sealed class Uroven
     /// <summary>
     /// The real "Level1" scene headless, as a returning desktop player starts it (key notice seen, a long
     /// budget), three frames in. Quits the previous level first: the level is found through its singleton.
+    /// <paramref name="postaveno"/> sees the scene as built, before anything in it wakes.
     /// </summary>
-    public static HeadlessHost SkutecnyLevel1()
+    public static HeadlessHost SkutecnyLevel1(Action<Scene>? postaveno = null)
     {
         KonfigurujJoysticky.Zapomen();
         Engine.Instance?.Runtime.Quit();
@@ -75,7 +76,11 @@ internal sealed class Uroven
         rt.AddSystem(new AnimationSystem());
         Vrstvy.Definuj(rt.Layers);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        rt.Scenes.Register("Level1", Bramble.Game.Content.Scenes.Level1Scene.Build);
+        rt.Scenes.Register("Level1", s =>
+        {
+            Bramble.Game.Content.Scenes.Level1Scene.Build(s);
+            postaveno?.Invoke(s);
+        });
         rt.Scenes.LoadNow("Level1");
         host.RunFrames(3);
         return host;
