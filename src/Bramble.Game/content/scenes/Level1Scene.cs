@@ -33,7 +33,7 @@ public static class Level1Scene
         var ovladani = Ovladani(koza);
         // Things near the goat are simulated, the rest stay frozen where they lie.
         SablonyVeci.PridejPrepinac(koza.Koza, 3f);
-        SkupinyVeci.Rozmisti(scene, MistaVeci);
+        SkupinyVeci.Rozmisti(scene, park.MistaSkupinVeci);
         ZombiciVParku.Postav(scene, park);
         BonusyVParku.Postav(scene, park);
         LiznutelneVeci.Postav(scene, park);
@@ -76,14 +76,6 @@ public static class Level1Scene
         napoveda.vrchniPanel = hud.vrchniPanel;
         _ = kamera;
     }
-
-    /// <summary>Where the groups of things stand: beside the avenues and squares, clear of the paths' middle.</summary>
-    private static readonly (Vector3 Pozice, float Smer)[] MistaVeci = Mista(
-        (-7, -69, 90), (7, -27, 270), (-7, -33, 90), (7, 21, 270), (-7, 45, 90), (7, 63, 270),
-        (-57, -7, 0), (-39, 7, 180), (39, 7, 180), (57, -7, 0), (-7, -15, 90), (69, 7, 180));
-
-    private static (Vector3, float)[] Mista(params (float X, float Z, float Smer)[] mista) =>
-        mista.Select(m => (new Vector3(m.X, Park.Park.Vyska(m.X, m.Z), m.Z), m.Smer)).ToArray();
 
     private static Ovladani Ovladani(KozaCasti koza)
     {
