@@ -365,7 +365,7 @@ public static partial class Park
     /// <summary>How long the boardwalk from the roof's back gap runs down to the ground, on three legs.</summary>
     private const float DelkaChodniku = 13.4f;
 
-    /// <summary>A snack bar with a flat roof and a boardwalk up to it: the roof is somewhere to climb to.</summary>
+    /// <summary>A snack bar with a flat roof and a boardwalk up to it: the roof is somewhere to climb to. Returns its foot.</summary>
     private static Vector3 Bufet(Stavitel s)
     {
         var g = s.Skupina("Bufet");
@@ -375,6 +375,6 @@ public static partial class Park
         s.Postav(g, Vector3.Zero, Rampa("Rampa", top, new(top.X, 0, top.Z - DelkaChodniku), 2.6f, 0.3f, Chodnik));
         for (int i = 1; i < 4; i++)
             s.Postav(g, Vector3.Zero, Stoji("Noha", new(0.25f, 3.5f * (1 - i / 4f) - 0.3f, 0.25f), Zabradli, new(top.X, 0, top.Z - DelkaChodniku * i / 4f)));
-        return stred + new Vector3(0, 3.5f, 0);
+        return stred;
     }
 }

@@ -40,7 +40,7 @@ public static partial class Park
         var (skluzIn, skluzOut) = Skluzavka(s);
         var (vlak0, vlak1) = Vlak(s);
         var branka = Hriste(s);
-        Bufet(s);
+        var bufet = Bufet(s);
         VybaveniParku(s);
 
         var respawny = new List<GameObject>();
@@ -65,8 +65,10 @@ public static partial class Park
             StaniceHorskeDrahy = stanice,
             SkluzavkaIn = skluzIn,
             SkluzavkaOut = skluzOut,
+            VlakStanice = Stavby.Vlak,
             VlakZacatek = vlak0,
             VlakKonec = vlak1,
+            Bufet = bufet,
             Branka = branka,
             UtesHrana = new ParkBod(new Vector3(72, Vyska(72, Polovina - 0.5f), Polovina - 0.5f), 0),
             TajneMisto = tajne,

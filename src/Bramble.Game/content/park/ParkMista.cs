@@ -46,9 +46,15 @@ public sealed record ParkMista
     public required ParkBod SkluzavkaIn { get; init; }
     public required ParkBod SkluzavkaOut { get; init; }
 
+    /// <summary>The train line's axis level with the middle of its platform, which lies 4.3 m east of it (0.5 m high, 22 long).</summary>
+    public required Vector3 VlakStanice { get; init; }
+
     /// <summary>The train line's two buffers, each facing along the track toward the other.</summary>
     public required ParkBod VlakZacatek { get; init; }
     public required ParkBod VlakKonec { get; init; }
+
+    /// <summary>The snack bar's foot; its walkable roof is 3.5 m up.</summary>
+    public required Vector3 Bufet { get; init; }
 
     /// <summary>The football goal's mouth, facing the pitch.</summary>
     public required ParkBod Branka { get; init; }
