@@ -197,10 +197,11 @@ public static partial class Park
     /// <summary>Groups of things beside the avenues and squares, clear of the paths' middle, each facing the way it is turned.</summary>
     internal static readonly (SkupinaVeci Druh, ParkBod Bod)[] MistaSkupinVeci =
     [
-        (SkupinaVeci.HromadaBeden, Na0(-7, -69, 90)), (SkupinaVeci.RadaSudu, Na0(7, -27, 270)), (SkupinaVeci.Stanek, Na0(-7, -33, 90)),
+        (SkupinaVeci.HromadaBeden, Na0(0, -70, 0)), (SkupinaVeci.RadaSudu, Na0(7, -27, 270)), (SkupinaVeci.Stanek, Na0(-7, -33, 90)),
         (SkupinaVeci.Ohnostroj, Na0(7, 21, 270)), (SkupinaVeci.Odpocivadlo, Na0(-7, 45, 90)), (SkupinaVeci.Dilna, Na0(7, 63, 270)),
         (SkupinaVeci.Automaty, Na0(-57, -7, 0)), (SkupinaVeci.HromadaBeden, Na0(-39, 7, 180)), (SkupinaVeci.RadaSudu, Na0(39, 7, 180)),
         (SkupinaVeci.Stanek, Na0(57, -7, 0)), (SkupinaVeci.Ohnostroj, Na0(-7, -15, 90)), (SkupinaVeci.Odpocivadlo, Na0(69, 7, 180)),
+        (SkupinaVeci.RadaSudu, Na0(-17, 0, 90)), (SkupinaVeci.Odpocivadlo, Na0(0, 29, 180)), (SkupinaVeci.Automaty, Na0(17.5f, -0.5f, 270)),
     ];
 
     /// <summary>On the ground itself, for what stands on it rather than floating.</summary>
