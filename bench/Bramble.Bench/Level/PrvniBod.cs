@@ -103,8 +103,7 @@ public static class PrvniBod
             if (znacka >= znacky.Count || Engine.Instance is not { } e || runtime.FindWithTag("Player") is not { } koza) break;
             koza.Transform.SetPositionAndRotation(znacky[znacka].Transform.Position, znacky[znacka].Transform.Rotation);
             if (koza.GetComponent<Rigidbody>() is { } rb) rb.Velocity = Vector3.Zero;
-            long od = host.Frames;
-            host.InputPoller = new ScriptedInput(f => (f - od) % 30 < 2 ? [Key.W, Key.J] : [Key.W]);
+            host.InputPoller = new ScriptedInput(f => f % 30 < 2 ? [Key.W, Key.J] : [Key.W]);
             int skore0 = e.skore;
             long bod = -1;
             for (long f = 0; f < 60 * 20 && (bod < 0 || f <= bod + 30); f++)
