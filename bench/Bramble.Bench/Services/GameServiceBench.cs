@@ -38,7 +38,7 @@ public class GameServiceBench
         host.Runtime.Scenes.LoadNow("Bench");
         host.Input.ScreenWidth = 1280;
         host.Input.ScreenHeight = 720;
-        host.Runtime.AddSystem(new InputSystem());
+        host.Runtime.AddSystem(new InputSystem(bindings: Bramble.Game.Level.VychoziOvladani.Tabulka()));
         host.Runtime.AddSystem(new UiSystem());
         folder = Path.Combine(Path.GetTempPath(), "bramble-gs-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);

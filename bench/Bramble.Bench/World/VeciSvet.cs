@@ -31,7 +31,7 @@ internal static class VeciSvet
         var host = new HeadlessHost(1);
         var rt = host.Runtime;
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
+        rt.AddSystem(new InputSystem(DevicePlatform.Desktop, Bramble.Game.Level.VychoziOvladani.Tabulka()));
         rt.AddSystem(new Device(DevicePlatform.Desktop, true));
         rt.AddSystem(new UiSystem());
         rt.AddSystem(new PhysicsWorld());

@@ -1,3 +1,5 @@
+using Bramble.Platform.Hosting;
+
 namespace Bramble.Platform.Core;
 
 /// <summary>
@@ -15,6 +17,9 @@ public sealed class ComponentRegistry
     internal ComponentRegistry(Runtime runtime) { this.runtime = runtime; }
 
     public int UpdateCount => updates.Count;
+
+    /// <summary>The component whose callback is running, for errors that should name it.</summary>
+    internal Component? Running { get; private set; }
 
     /// <summary>Brings the component's callbacks in line with whether it should now be live.</summary>
     internal void Sync(Component c)
@@ -116,8 +121,11 @@ public sealed class ComponentRegistry
     private enum Callback { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy, Quit }
 
     // One misbehaving component must not stop the frame: log it and go on, as players would want.
+    // A missing engine system is no misbehaviour but a world composed wrong, so it is not swallowed.
     private void Call(Component c, Callback cb)
     {
+        var outer = Running;
+        Running = c;
         try
         {
             switch (cb)
@@ -133,9 +141,10 @@ public sealed class ComponentRegistry
                 case Callback.Quit: c.OnApplicationQuit(); break;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not MissingSystemException)
         {
             runtime.Log.Error($"{cb} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
         }
+        finally { Running = outer; }
     }
 }

@@ -19,8 +19,7 @@ public sealed record RuntimeOptions
 /// </summary>
 public sealed class Runtime
 {
-    // Indexed loops over the systems: one may be added from inside another's stage (a component
-    // enabled during a contact callback registering its first system).
+    // Sorted by Order, equal orders as added. Indexed loops: a system may still be added between stages.
     private readonly List<EngineSystem> systems = new();
     private readonly List<EngineObject> pendingDestroy = new();
     private readonly List<(EngineObject Target, double Due)> delayedDestroy = new();
@@ -70,18 +69,31 @@ public sealed class Runtime
 
     internal bool Constructing => constructionDepth > 0;
 
+    /// <summary>Adds an engine system in its place by <see cref="EngineSystem.Order"/>; one of each type.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
+        foreach (var s in systems)
+            if (s.GetType() == system.GetType()) throw new InvalidOperationException($"This runtime already has a {system.GetType().Name}");
         system.Runtime = this;
-        systems.Add(system);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
         return system;
     }
 
+    /// <summary>The system of the type, or null: for what works without it (a window size when there is a window).</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;
     }
+
+    /// <summary>The system of the type; its absence is a composition fault, reported naming who needed it.</summary>
+    public T RequireSystem<T>(object? neededBy = null) where T : EngineSystem =>
+        GetSystem<T>() ?? throw new MissingSystemException(typeof(T), MissingSystemException.Describe(neededBy ?? Components.Running));
+
+    /// <summary>The systems in the order they work in each stage.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
 
     /// <summary>
     /// One frame, top to bottom: input, Start and Update, fixed physics steps with their notifications,

@@ -10,6 +10,9 @@ public abstract class EngineSystem
 {
     public Core.Runtime Runtime { get; internal set; } = null!;
 
+    /// <summary>Where this system works in each stage among the others (<see cref="SystemOrder"/>); lower first.</summary>
+    public abstract int Order { get; }
+
     /// <summary>The frame's input arrived (before any component runs).</summary>
     public virtual void BeginFrame(in InputSnapshot input) { }
 

@@ -16,6 +16,8 @@ public interface IDisplayBackend
 /// </summary>
 public sealed class DisplaySettings : EngineSystem
 {
+    public override int Order => SystemOrder.Display;
+
     /// <summary>The window sizes offered, smallest first.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> Sizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 

@@ -9,6 +9,8 @@ namespace Bramble.Platform.Storage;
 /// </summary>
 public sealed class PreferenceSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Preferences;
+
     public PreferenceSystem(PreferenceStores stores) { Stores = stores; }
 
     public PreferenceStores Stores { get; }

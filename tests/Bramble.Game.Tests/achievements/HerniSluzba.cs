@@ -10,6 +10,8 @@ namespace Bramble.Game.Tests.Achievements;
 /// </summary>
 internal sealed class HerniSluzba : EngineSystem, ISocialProvider, IGamesPlugin
 {
+    public override int Order => SystemOrder.GameService;
+
     private readonly List<Action> cekajici = new();
     private readonly List<Action> tentoSnimek = new();
 

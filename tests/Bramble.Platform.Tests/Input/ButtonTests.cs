@@ -67,6 +67,7 @@ public class ButtonTests
     /// <summary>The UI stands in for a widget under the cursor: it consumes in its BeginFrame, after the input system's.</summary>
     private sealed class FakeUi : Hosting.EngineSystem
     {
+        public override int Order => Hosting.SystemOrder.Ui;
         public bool OverWidget;
         public override void BeginFrame(in InputSnapshot input)
         {

@@ -24,7 +24,6 @@ public static class HraSceny
 
     public static void Registruj(Runtime runtime)
     {
-        NastaveniPcSystem.Of(runtime);
         runtime.Scenes.Register(Sceny.Start, StartScene.Build);
         runtime.Scenes.Register(Sceny.Menu, MenuScena.Build);
         runtime.Scenes.Register(Sceny.Level1, Level1Scene.Build);

@@ -19,6 +19,8 @@ namespace Bramble.Platform.Services.Social;
 /// </remarks>
 public sealed partial class LocalGameService : EngineSystem, ISocialProvider, IDisposable
 {
+    public override int Order => SystemOrder.GameService;
+
     public const int MaxNameLength = 16;
     public const string FallbackName = "Player";
 

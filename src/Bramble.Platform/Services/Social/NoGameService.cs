@@ -9,6 +9,8 @@ namespace Bramble.Platform.Services.Social;
 /// </summary>
 public sealed class NoGameService : EngineSystem, ISocialProvider
 {
+    public override int Order => SystemOrder.NoGameService;
+
     public const string NothingToShow = "game service: none is active, nothing to show";
 
     private readonly List<(Action<bool> Done, long Due)> pending = new();

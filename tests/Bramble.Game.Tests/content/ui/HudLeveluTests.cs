@@ -239,7 +239,7 @@ public class HudLeveluTests
     {
         var host = new HeadlessHost();
         var input = host.Runtime.AddSystem(new Bramble.Platform.Input.InputSystem());
-        var b = Bramble.Platform.Input.InputBindings.CreateDefault();
+        var b = Bramble.Game.Level.VychoziOvladani.Tabulka();
         var skok = b.FindButton("Skok")!;
         skok.Keys.Clear();
         skok.Keys.Add(Bramble.Platform.Input.Key.E);

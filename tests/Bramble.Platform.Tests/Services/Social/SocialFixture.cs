@@ -34,8 +34,8 @@ internal sealed class SocialFixture : IDisposable
         Host = TestWorld.Create();
         Host.Input.ScreenWidth = 1280;
         Host.Input.ScreenHeight = 720;
-        Input = Runtime.AddSystem(new InputSystem());
-        Ui = Runtime.AddSystem(new UiSystem());
+        Input = Runtime.AddSystem(new InputSystem(bindings: Tests.Input.TestBindings.Table()));
+        Ui = UiSystem.Of(Runtime);
         Database = database ?? LocalDatabase.InMemory();
         Runtime.AddSystem(Database);
         Service = Runtime.AddSystem(new LocalGameService(Database, Catalog(), defaultName));
