@@ -44,6 +44,34 @@ public sealed record MoznostiHry
 
     /// <summary>Pads connected as the game starts (a replay's recorded ones): the first scene looks for them as it wakes.</summary>
     public IReadOnlyList<string>? Ovladace { get; init; }
+
+    /// <summary>
+    /// Scenes of the caller's own in place of the game's of the same names, in their places in the build order
+    /// (a test's bare "Menu" or "Level1": the game loads some scenes by name and behaves by the current one's).
+    /// Start one with <see cref="Scena"/>.
+    /// </summary>
+    public IReadOnlyList<(string Jmeno, Action<Scene> Stavba)>? NahradniSceny { get; init; }
+
+    /// <summary>Reads whether the internet is reachable instead of the system's tables: a test's network, the same on every machine.</summary>
+    public Func<NetworkReachability>? Sit { get; init; }
+
+    /// <summary>Opens web addresses instead of the system's web handler: a test records what the player was sent to.</summary>
+    public IProcessLauncher? Spoustec { get; init; }
+
+    /// <summary>A database prepared by the caller (a test's locked or read-only one); wins over <see cref="SlozkaDat"/> for the database.</summary>
+    public LocalDatabase? Databaze { get; init; }
+
+    /// <summary>
+    /// A game service of the caller's own in place of the local one (a test's, which answers sign-ins and reports as
+    /// the test says): given the runtime it adds what it needs and hands back the platform's provider and the plugin.
+    /// </summary>
+    public Func<Runtime, (ISocialProvider Poskytovatel, IGamesPlugin Plugin)>? HerniSluzba { get; init; }
+
+    /// <summary>
+    /// Engine systems left out, for a test of how the game copes without one: so far only the ad mediation (the
+    /// ads' bridge on a build without the service). Any other is refused: the scenes stand on the rest.
+    /// </summary>
+    public IReadOnlyCollection<Type>? Bez { get; init; }
 }
 
 /// <summary>The window's side of a run: a host with a screen, speakers and input devices plugs these in.</summary>
@@ -67,10 +95,12 @@ public static class Hra
     public static void Sestav(Runtime runtime, MoznostiHry moznosti, IOknoHry? okno = null)
     {
         var log = runtime.Log;
+        foreach (var bez in moznosti.Bez ?? [])
+            if (bez != typeof(AdMediation)) throw new ArgumentException($"The game does not run without its {bez.Name}", nameof(moznosti));
         var input = runtime.AddSystem(new InputSystem(moznosti.Platforma, VychoziOvladani.Tabulka()));
         if (moznosti.Ovladace is { } pady) input.SetGamepadNames(pady);
-        runtime.AddSystem(new Device(moznosti.Platforma, moznosti.Offline));
-        runtime.AddSystem(new AdMediation(moznosti.AdFailRate, seed: runtime.Random.Seed));
+        runtime.AddSystem(new Device(moznosti.Platforma, moznosti.Offline, moznosti.Sit, moznosti.Spoustec));
+        if (Chce<AdMediation>(moznosti)) runtime.AddSystem(new AdMediation(moznosti.AdFailRate, seed: runtime.Random.Seed));
         runtime.AddSystem(new UiSystem());
         var physics = runtime.AddSystem(new PhysicsWorld());
         runtime.AddSystem(new RenderSystem()).CameraObstruction = physics;
@@ -84,7 +114,10 @@ public static class Hra
         NastaveniPcSystem.Pridej(runtime);
         Vrstvy.Definuj(runtime.Layers);
 
-        HraSceny.Registruj(runtime);
+        var nahradni = moznosti.NahradniSceny ?? [];
+        HraSceny.Registruj(runtime, nahradni);
+        foreach (var (jmeno, stavba) in nahradni)
+            if (runtime.Scenes.IndexOf(jmeno) < 0) runtime.Scenes.Register(jmeno, stavba);
         okno?.Pripoj(runtime);
 
         var prvni = Sceny.Start;
@@ -105,12 +138,15 @@ public static class Hra
     /// The game composed on a headless host, its first scene loaded: the one-line start of every test and bench
     /// that runs the game. Input comes from the host's <see cref="HeadlessHost.Input"/> or its input source.
     /// </summary>
-    public static HeadlessHost BezOkna(MoznostiHry? moznosti = null, ulong seed = 1, IClock? clock = null, Log? log = null)
+    public static HeadlessHost BezOkna(MoznostiHry? moznosti = null, ulong seed = 1, IClock? clock = null, Log? log = null,
+        float frameTime = HeadlessHost.DefaultFrameTime)
     {
-        var host = new HeadlessHost(seed, clock: clock, log: log);
+        var host = new HeadlessHost(seed, frameTime, clock, log);
         Sestav(host.Runtime, moznosti ?? new MoznostiHry());
         return host;
     }
+
+    private static bool Chce<T>(MoznostiHry moznosti) where T : EngineSystem => moznosti.Bez?.Contains(typeof(T)) != true;
 
     /// <summary>The game's two leaderboards and 16 achievements, under their iOS and Android identifiers.</summary>
     public static GameServiceCatalog KatalogSluzby() => new(
@@ -126,7 +162,16 @@ public static class Hra
     /// <summary>The local database and the local game service behind the social interface and the phone's plugin.</summary>
     private static void PridejHerniSluzby(Runtime runtime, MoznostiHry moznosti)
     {
-        var database = runtime.AddSystem(moznosti.SlozkaDat is null ? LocalDatabase.InMemory() : LocalDatabase.Open(moznosti.SlozkaDat, runtime.Log));
+        var database = runtime.AddSystem(moznosti.Databaze
+                                         ?? (moznosti.SlozkaDat is null ? LocalDatabase.InMemory() : LocalDatabase.Open(moznosti.SlozkaDat, runtime.Log)));
+        if (moznosti.HerniSluzba is { } vlastni)
+        {
+            var (poskytovatel, plugin) = vlastni(runtime);
+            var nikdo = runtime.AddSystem(new NoGameService());
+            runtime.AddSystem(new SocialPlatform(moznosti.Platforma == DevicePlatform.Ios ? poskytovatel : nikdo));
+            runtime.AddSystem(new GamesPluginSystem(plugin));
+            return;
+        }
         var service = runtime.AddSystem(new LocalGameService(database, KatalogSluzby(), moznosti.JmenoHrace ?? Environment.UserName));
         var none = runtime.AddSystem(new NoGameService());
         runtime.AddSystem(new SocialPlatform(LocalGamesPlugin.DefaultProvider(moznosti.Platforma, service, none)));

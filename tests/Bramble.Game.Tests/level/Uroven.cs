@@ -61,53 +61,33 @@ internal sealed class Uroven
     {
         KonfigurujJoysticky.Zapomen();
         Engine.Instance?.Runtime.Quit();
-        var host = new HeadlessHost(1);
-        var rt = host.Runtime;
-        rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        rt.AddSystem(new Device(DevicePlatform.Desktop));
-        var stores = PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         Hrac(10_000)(stores.Plain, stores.Protected);
         stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
-        UiSystem.Of(rt);
-        RenderSystem.For(rt);
-        rt.AddSystem(new PhysicsWorld());
-        rt.AddSystem(new AnimationSystem());
-        Vrstvy.Definuj(rt.Layers);
+        var host = Hra.BezOkna(new MoznostiHry { Uloziste = stores, Scena = Sceny.Level1 }, log: log);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        rt.Scenes.Register("Level1", Bramble.Game.Content.Scenes.Level1Scene.Build);
-        rt.Scenes.LoadNow("Level1");
         host.RunFrames(3);
         return host;
     }
 
     /// <summary>
     /// <paramref name="pripravit"/> writes the stores the run starts from; <paramref name="postavit"/> adds
-    /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers.
+    /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers;
+    /// <paramref name="databaze"/> stands in for the game's database (one a test has broken), <paramref name="menu"/>
+    /// for the menu the level leaves to.
     /// </summary>
     public static Uroven Postav(Action<IPreferenceStore, IPreferenceStore>? pripravit = null, Action<Scene>? postavit = null,
         DevicePlatform platforma = DevicePlatform.Android, string[]? pady = null, ulong seed = 1,
-        Func<NetworkReachability>? sit = null)
+        Func<NetworkReachability>? sit = null, LocalDatabase? databaze = null, Action<Scene>? menu = null)
     {
         KonfigurujJoysticky.Zapomen();
         // The level's singletons are process-wide: the last test's world must let go of them first.
         posledni?.Quit();
-        var host = posledni = new HeadlessHost(seed);
-        var rt = host.Runtime;
-        var input = rt.AddSystem(new InputSystem(platforma));
-        input.SetGamepadNames(pady ?? []);
-        var otevrene = new Otevirac();
-        rt.AddSystem(new Device(platforma, readNetwork: sit, launcher: otevrene));
-        var stores = PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
-        UiSystem.Of(rt);
-        RenderSystem.For(rt);
-        rt.AddSystem(new PhysicsWorld());
-        Vrstvy.Definuj(rt.Layers);
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         pripravit?.Invoke(stores.Plain, stores.Protected);
-        host.Input.Focused = true;
-        host.Input.ScreenWidth = 1280;
-        host.Input.ScreenHeight = 720;
+        var otevrene = new Otevirac();
 
         Engine engine = null!;
         ButtonyIngame buttony = null!;
@@ -115,7 +95,7 @@ internal sealed class Uroven
         AudioSource hudba = null!;
         Blur blur = null!;
         ColorCorrection korekce = null!;
-        rt.Scenes.Register("Level1", s =>
+        void Level(Scene s)
         {
             s.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
 
@@ -213,8 +193,16 @@ internal sealed class Uroven
             engine.recIndikator.SetActive(true);
             engine.pauzaButton = Panel("pauzaButton");
             engine.hudbaToggle = s.Create("hudba", engine.pauzaPanel.Transform).AddComponent<Toggle>();
-        });
-        rt.Scenes.LoadNow("Level1");
+        }
+
+        var host = posledni = Hra.BezOkna(new MoznostiHry
+        {
+            Platforma = platforma, Ovladace = pady ?? [], Sit = sit, Spoustec = otevrene, Uloziste = stores, Databaze = databaze,
+            NahradniSceny = menu is null ? [(Sceny.Level1, Level)] : [(Sceny.Level1, Level), (Sceny.Menu, menu)], Scena = Sceny.Level1,
+        }, seed, log: log);
+        host.Input.Focused = true;
+        host.Input.ScreenWidth = 1280;
+        host.Input.ScreenHeight = 720;
         return new Uroven { Host = host, Engine = engine, Buttony = buttony, Ovladani = ovladani, Hudba = hudba, Blur = blur, Korekce = korekce, Stores = stores, Otevrene = otevrene.Adresy };
     }
 
