@@ -97,7 +97,10 @@ public static class Hra
         var log = runtime.Log;
         foreach (var bez in moznosti.Bez ?? [])
             if (bez != typeof(AdMediation)) throw new ArgumentException($"The game does not run without its {bez.Name}", nameof(moznosti));
-        var input = runtime.AddSystem(new InputSystem(moznosti.Platforma, VychoziOvladani.Tabulka()));
+        var stores = moznosti.Uloziste
+                     ?? (moznosti.SlozkaDat is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(moznosti.SlozkaDat, runtime.Clock, log));
+        // The player's own keys from the start: the first scene is built before a load lays them over the defaults.
+        var input = runtime.AddSystem(new InputSystem(moznosti.Platforma, NastaveniPc.NactiOvladani(stores.Plain)));
         if (moznosti.Ovladace is { } pady) input.SetGamepadNames(pady);
         runtime.AddSystem(new Device(moznosti.Platforma, moznosti.Offline, moznosti.Sit, moznosti.Spoustec));
         if (Chce<AdMediation>(moznosti)) runtime.AddSystem(new AdMediation(moznosti.AdFailRate, seed: runtime.Random.Seed));
@@ -106,8 +109,6 @@ public static class Hra
         runtime.AddSystem(new RenderSystem()).CameraObstruction = physics;
         runtime.AddSystem(new AnimationSystem());
         runtime.AddSystem(new AudioSystem());
-        var stores = moznosti.Uloziste
-                     ?? (moznosti.SlozkaDat is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(moznosti.SlozkaDat, runtime.Clock, log));
         runtime.AddSystem(new PreferenceSystem(stores));
         PridejHerniSluzby(runtime, moznosti);
         runtime.AddSystem(new DisplaySettings(okno?.Displej));

@@ -11,9 +11,7 @@ public class SingletonComponentTests
     [Fact]
     public void FirstInstanceStaysRegisteredUntilItIsDestroyed()
     {
-        var host = new HeadlessHost();
-        host.Runtime.Scenes.Register("S", s => s.Create("a").AddComponent<Jedinacek>());
-        host.Runtime.Scenes.LoadNow("S");
+        var host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("S", s => s.Create("a").AddComponent<Jedinacek>()) });
         var first = Jedinacek.Instance!;
         Assert.NotNull(first);
 
