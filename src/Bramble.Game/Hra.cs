@@ -68,8 +68,8 @@ public sealed record MoznostiHry
     public Func<Runtime, (ISocialProvider Poskytovatel, IGamesPlugin Plugin)>? HerniSluzba { get; init; }
 
     /// <summary>
-    /// Engine systems left out, for a test of how the game copes without one: so far only the ad mediation (the
-    /// ads' bridge on a build without the service). Any other is refused: the scenes stand on the rest.
+    /// Engine systems left out, for a test of how the game copes without one: the ad mediation or the phones'
+    /// game-service plugin (a build without the service). Any other is refused: the scenes stand on the rest.
     /// </summary>
     public IReadOnlyCollection<Type>? Bez { get; init; }
 }
@@ -96,7 +96,7 @@ public static class Hra
     {
         var log = runtime.Log;
         foreach (var bez in moznosti.Bez ?? [])
-            if (bez != typeof(AdMediation)) throw new ArgumentException($"The game does not run without its {bez.Name}", nameof(moznosti));
+            if (bez != typeof(AdMediation) && bez != typeof(GamesPluginSystem)) throw new ArgumentException($"The game does not run without its {bez.Name}", nameof(moznosti));
         var stores = moznosti.Uloziste
                      ?? (moznosti.SlozkaDat is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(moznosti.SlozkaDat, runtime.Clock, log));
         // The player's own keys from the start: the first scene is built before a load lays them over the defaults.
@@ -170,12 +170,12 @@ public static class Hra
             var (poskytovatel, plugin) = vlastni(runtime);
             var nikdo = runtime.AddSystem(new NoGameService());
             runtime.AddSystem(new SocialPlatform(moznosti.Platforma == DevicePlatform.Ios ? poskytovatel : nikdo));
-            runtime.AddSystem(new GamesPluginSystem(plugin));
+            if (Chce<GamesPluginSystem>(moznosti)) runtime.AddSystem(new GamesPluginSystem(plugin));
             return;
         }
         var service = runtime.AddSystem(new LocalGameService(database, KatalogSluzby(), moznosti.JmenoHrace ?? Environment.UserName));
         var none = runtime.AddSystem(new NoGameService());
         runtime.AddSystem(new SocialPlatform(LocalGamesPlugin.DefaultProvider(moznosti.Platforma, service, none)));
-        runtime.AddSystem(new GamesPluginSystem(new LocalGamesPlugin(service, moznosti.Platforma)));
+        if (Chce<GamesPluginSystem>(moznosti)) runtime.AddSystem(new GamesPluginSystem(new LocalGamesPlugin(service, moznosti.Platforma)));
     }
 }

@@ -68,9 +68,7 @@ public sealed class GameCenterManagerTests
             var gc = s.Create("GameCenter");
             gc.Tag = "GameCenter";
             gc.AddComponent<GameCenterManager>();
-            s.Runtime.AddSystem(sluzba);
-            s.Runtime.AddSystem(new SocialPlatform(sluzba));
-        }, DevicePlatform.Ios);
+        }, DevicePlatform.Ios, sluzba: rt => (rt.AddSystem(sluzba), sluzba));
         Assert.NotNull(u.Engine.gameCenterManager);
         u.Step(2);
         u.Engine.skore = 37;

@@ -45,24 +45,13 @@ internal sealed class Dvur : IDisposable
     {
         KonfigurujJoysticky.Zapomen();
         posledni?.Quit(); // the level's singletons are process-wide
-        Host = posledni = new HeadlessHost(seed);
-        Rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        Rt.AddSystem(new Device(DevicePlatform.Desktop));
-        var stores = PreferenceStores.InMemory(Rt.Log);
-        Rt.AddSystem(new PreferenceSystem(stores));
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
         if (!oznameni) stores.Plain.SetInt(KlicePreferenci.nabidkaOvladaniZobrazena, 1);
         else KonfigurujJoysticky.gamepad = true;
-        UiSystem.Of(Rt);
-        RenderSystem.For(Rt);
-        Rt.AddSystem(new PhysicsWorld());
-        Rt.AddSystem(new AnimationSystem());
-        Vrstvy.Definuj(Rt.Layers);
-        Host.Input.Focused = true;
-        Host.Input.ScreenWidth = 1280;
-        Host.Input.ScreenHeight = 720;
 
-        Rt.Scenes.Register("Dvur", s =>
+        Host = posledni = Hra.BezOkna(new MoznostiHry { Uloziste = stores, VlastniScena = ("Dvur", s =>
         {
             var zem = s.Create("Zem");
             zem.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -84,7 +73,7 @@ internal sealed class Dvur : IDisposable
             o.instanceLiznuti = new Template("instanceLiznuti", j => j.AddComponent<Liznuti>());
             SablonyVeci.PridejPrepinac(Koza, 3f);
 
-            if (bedna is { } kde) Bedna = Rt.Instantiate(SablonyVeci.Sablona(SablonyVeci.Bedna), kde, Quaternion.Identity).GetComponent<Veci>();
+            if (bedna is { } kde) Bedna = s.Runtime.Instantiate(SablonyVeci.Sablona(SablonyVeci.Bedna), kde, Quaternion.Identity).GetComponent<Veci>();
 
             var eo = s.Create("Engine");
             eo.Tag = "Engine";
@@ -116,22 +105,20 @@ internal sealed class Dvur : IDisposable
             Engine.activeButtonGamepadPanel = Tlacitko(Oznameni, "pokracuj", buttony.GamepadPanelPokracuj);
             Engine.dohranoPanel = Vysledky = Panel("dohrano");
             Engine.activeButtonDohranoPanel = Tlacitko(Vysledky, "znovu", () => { Restarty++; buttony.RestartHry(); });
-        });
-        Rt.Scenes.LoadNow("Dvur");
+        }) }, seed, log: log);
+        Host.Input.Focused = true;
+        Host.Input.ScreenWidth = 1280;
+        Host.Input.ScreenHeight = 720;
         Engine.cas = 100f;
         Bot = new Autopilot(seed) { Pauses = false };
     }
 
-    /// <summary>A menu scene without a level: only the input and the UI.</summary>
+    /// <summary>A menu of the test's own in place of the game's, with no level behind it.</summary>
     public static HeadlessHost Nabidka(Action<Scene> postav)
     {
         posledni?.Quit();
-        var host = posledni = new HeadlessHost(5);
-        host.Runtime.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        UiSystem.Of(host.Runtime);
+        var host = posledni = Hra.BezOkna(new MoznostiHry { NahradniSceny = [(Sceny.Menu, postav)], Scena = Sceny.Menu }, 5);
         host.Input.Focused = true;
-        host.Runtime.Scenes.Register("Menu", s => postav(s));
-        host.Runtime.Scenes.LoadNow("Menu");
         return host;
     }
 

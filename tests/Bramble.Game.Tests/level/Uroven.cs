@@ -12,6 +12,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 
@@ -75,11 +76,13 @@ internal sealed class Uroven
     /// <paramref name="pripravit"/> writes the stores the run starts from; <paramref name="postavit"/> adds
     /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers;
     /// <paramref name="databaze"/> stands in for the game's database (one a test has broken), <paramref name="menu"/>
-    /// for the menu the level leaves to.
+    /// for the menu the level leaves to, <paramref name="sluzba"/> for the local game service; <paramref name="neuspesnostReklam"/>
+    /// is the chance an ad load finds no ad.
     /// </summary>
     public static Uroven Postav(Action<IPreferenceStore, IPreferenceStore>? pripravit = null, Action<Scene>? postavit = null,
         DevicePlatform platforma = DevicePlatform.Android, string[]? pady = null, ulong seed = 1,
-        Func<NetworkReachability>? sit = null, LocalDatabase? databaze = null, Action<Scene>? menu = null)
+        Func<NetworkReachability>? sit = null, LocalDatabase? databaze = null, Action<Scene>? menu = null,
+        Func<Runtime, (ISocialProvider, IGamesPlugin)>? sluzba = null, double neuspesnostReklam = 0)
     {
         KonfigurujJoysticky.Zapomen();
         // The level's singletons are process-wide: the last test's world must let go of them first.
@@ -197,7 +200,7 @@ internal sealed class Uroven
 
         var host = posledni = Hra.BezOkna(new MoznostiHry
         {
-            Platforma = platforma, Ovladace = pady ?? [], Sit = sit, Spoustec = otevrene, Uloziste = stores, Databaze = databaze,
+            Platforma = platforma, Ovladace = pady ?? [], Sit = sit, Spoustec = otevrene, Uloziste = stores, Databaze = databaze, HerniSluzba = sluzba, AdFailRate = neuspesnostReklam,
             NahradniSceny = menu is null ? [(Sceny.Level1, Level)] : [(Sceny.Level1, Level), (Sceny.Menu, menu)], Scena = Sceny.Level1,
         }, seed, log: log);
         host.Input.Focused = true;
