@@ -14,6 +14,8 @@ public class DesktopAudioTests
     private static HeadlessHost World()
     {
         var host = new HeadlessHost(1);
+        // The engine's mixer alone is what the sound output plays.
+        host.Runtime.AddSystem(new AudioSystem());
         host.Runtime.Scenes.Register("Test", _ => { });
         host.Runtime.Scenes.LoadNow("Test");
         return host;
