@@ -77,8 +77,8 @@ public sealed record MoznostiHry
 /// <summary>The window's side of a run: a host with a screen, speakers and input devices plugs these in.</summary>
 public interface IOknoHry
 {
-    /// <summary>The window behind the settings card's size and fullscreen choices.</summary>
-    IDisplayBackend Displej { get; }
+    /// <summary>The window behind the settings card's size and fullscreen choices; null leaves the window's size alone (a bench's).</summary>
+    IDisplayBackend? Displej { get; }
 
     /// <summary>Every system is in place and no scene is loaded yet: hook the renderer, input, UI and sound to them.</summary>
     void Pripoj(Runtime runtime);
