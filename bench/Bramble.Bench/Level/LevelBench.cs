@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;

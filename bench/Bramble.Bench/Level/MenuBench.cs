@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;

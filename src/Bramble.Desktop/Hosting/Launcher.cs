@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Bramble.Desktop.DevTools;
 using Bramble.Game.Autoplay;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;

@@ -1,3 +1,4 @@
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Achievements;
 using Bramble.Game.Level;
