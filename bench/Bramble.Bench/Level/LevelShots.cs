@@ -11,6 +11,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

@@ -5,6 +5,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using System.Numerics;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.DevTools;
 

@@ -8,6 +8,7 @@ using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Storage;
 using Bramble.Desktop.Hosting;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.DevTools;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Time;
 

@@ -7,6 +7,7 @@ using Bramble.Platform.Physics;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Game.Level;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 

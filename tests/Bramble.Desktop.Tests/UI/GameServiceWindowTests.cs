@@ -8,6 +8,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Raylib_cs;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.UI;
 

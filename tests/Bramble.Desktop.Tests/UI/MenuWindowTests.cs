@@ -7,6 +7,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Raylib_cs;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.UI;
 

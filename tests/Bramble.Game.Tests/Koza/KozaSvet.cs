@@ -4,6 +4,7 @@ using Bramble.Platform.Animation;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests.Koza;
 
