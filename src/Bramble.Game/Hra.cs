@@ -13,6 +13,7 @@ using Bramble.Platform.Services;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game;
 

@@ -5,6 +5,7 @@ using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Tests;
 

@@ -2,6 +2,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.StoreWriter;
 

@@ -6,6 +6,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.UI;
 

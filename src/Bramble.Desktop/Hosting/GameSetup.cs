@@ -1,4 +1,5 @@
 using Bramble.Desktop.Audio;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Input;
 using Bramble.Desktop.Rendering;
 using Bramble.Desktop.UI;

@@ -1,5 +1,3 @@
-using Bramble.Platform.Hosting;
-
 namespace Bramble.Platform.Core;
 
 /// <summary>

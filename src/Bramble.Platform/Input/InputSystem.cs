@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Services;
 using Bramble.Platform.Time;
 

@@ -1,4 +1,5 @@
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Core;
 
 namespace Bramble.Platform.Storage;
 

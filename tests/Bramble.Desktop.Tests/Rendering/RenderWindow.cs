@@ -5,6 +5,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Rendering;
 

@@ -1,6 +1,7 @@
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
+using Bramble.Platform.Core;
 
 namespace Bramble.Game.Tests.Achievements;
 

@@ -5,6 +5,7 @@ using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Microsoft.Data.Sqlite;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests.Level;
 

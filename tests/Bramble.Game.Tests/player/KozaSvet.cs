@@ -10,6 +10,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests.Player;
 

@@ -5,6 +5,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Tests.Services.Social;
 

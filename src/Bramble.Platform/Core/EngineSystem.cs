@@ -1,6 +1,6 @@
 using Bramble.Platform.Input;
 
-namespace Bramble.Platform.Hosting;
+namespace Bramble.Platform.Core;
 
 /// <summary>
 /// An engine module that owns the components of its kind and does their work in its stage of the

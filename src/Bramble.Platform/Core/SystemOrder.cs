@@ -1,4 +1,4 @@
-namespace Bramble.Platform.Hosting;
+namespace Bramble.Platform.Core;
 
 /// <summary>
 /// Where each engine system works in every stage of the frame, lower first. The runtime keeps its systems

@@ -1,6 +1,4 @@
-using Bramble.Platform.Core;
-
-namespace Bramble.Platform.Hosting;
+namespace Bramble.Platform.Core;
 
 /// <summary>
 /// A component (or a builder) needed an engine system its runtime was composed without. Thrown rather than
