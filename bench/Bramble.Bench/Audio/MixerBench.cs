@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Bramble.Game.Content.Audio;
 using Bramble.Platform.Audio;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 
 namespace Bramble.Bench.Audio;

@@ -1,11 +1,8 @@
 using BenchmarkDotNet.Attributes;
 using Bramble.Game;
 using Bramble.Game.Achievements;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
-using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Bramble.Platform.Time;
 

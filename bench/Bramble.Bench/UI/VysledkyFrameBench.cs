@@ -2,7 +2,6 @@ using BenchmarkDotNet.Attributes;
 using Bramble.Game;
 using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.UI;

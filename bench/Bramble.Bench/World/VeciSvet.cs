@@ -4,7 +4,6 @@ using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
-using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 

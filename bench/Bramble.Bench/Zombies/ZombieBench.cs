@@ -5,7 +5,6 @@ using Bramble.Game;
 using Bramble.Game.Content.Zombies;
 using Bramble.Game.Level;
 using Bramble.Game.Zombies;
-using Bramble.Platform.Animation;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;

@@ -1,9 +1,7 @@
 using Bramble.Desktop.Rendering;
 using Bramble.Game;
 using Bramble.Game.Content.Scenes;
-using Bramble.Platform.Animation;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
 

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Bramble.Desktop.Audio;
 using Bramble.Game.Content.Audio;
 using Bramble.Platform.Audio;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 
 namespace Bramble.Desktop.Tests.Audio;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramble.Desktop.UI;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.UI;
 using Raylib_cs;

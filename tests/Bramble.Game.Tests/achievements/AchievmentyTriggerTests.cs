@@ -7,7 +7,6 @@ using Bramble.Game.World;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
-using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 
 namespace Bramble.Game.Tests.Achievements;

@@ -1,9 +1,7 @@
 using Bramble.Game.Achievements;
 using Bramble.Game.Level;
 using Bramble.Game.Tests.Level;
-using Bramble.Platform.Core;
 using Bramble.Platform.Services;
-using Bramble.Platform.Services.Social;
 
 namespace Bramble.Game.Tests.Achievements;
 

@@ -1,5 +1,4 @@
 using Bramble.Game.Achievements;
-using Bramble.Game.Level;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;

@@ -1,7 +1,6 @@
 using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Microsoft.Data.Sqlite;

@@ -1,5 +1,4 @@
 using Bramble.Game.Level;
-using Bramble.Platform.Hosting;
 
 namespace Bramble.Game.Tests.Level;
 

@@ -5,7 +5,6 @@ using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
-using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Services.Social;

@@ -2,7 +2,6 @@ using Bramble.Game.Player;
 using Bramble.Game.Ui;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Input;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;

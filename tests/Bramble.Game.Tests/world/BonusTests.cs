@@ -5,7 +5,6 @@ using Bramble.Game.Tests.Level;
 using Bramble.Game.World;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 

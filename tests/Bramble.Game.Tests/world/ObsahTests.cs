@@ -2,7 +2,6 @@ using System.Numerics;
 using Bramble.Game.Content.World;
 using Bramble.Game.World;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 
