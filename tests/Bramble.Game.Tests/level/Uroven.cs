@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Content.Player;
 using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;
@@ -140,9 +141,9 @@ internal sealed class Uroven
             ovladani.jazyk = jazyk;
             ovladani.poziceTrknuti = trk;
             ovladani.instanceLiznuti = Jazyk;
-            ovladani.casTrvaniTrkani = 0.5f;
-            ovladani.radiusTrknuti = 0.6f;
-            ovladani.silaTrknuti = 20f;
+            ovladani.casTrvaniTrkani = LadeniKozy.CasTrvaniTrkani;
+            ovladani.radiusTrknuti = LadeniKozy.RadiusTrknuti;
+            ovladani.silaTrknuti = LadeniKozy.SilaTrknuti;
             var zvuk = new[] { AudioClip.Create("zvuk", new float[441], 1, 44100) };
             ovladani.AudioNormal = ovladani.AudioLiznuti = ovladani.AudioSmrt = ovladani.AudioUblizeni = ovladani.AudioRekord = zvuk;
 
@@ -225,17 +226,5 @@ internal sealed class Uroven
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     /// <summary>Holds a key for one frame, then lets it go.</summary>
-    public void Stiskni(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.Step();
-        Host.Input.SetKey(key, false);
-        Host.Step();
-    }
-
-    private sealed class Otevirac : IProcessLauncher
-    {
-        public readonly List<string> Adresy = new();
-        public void Launch(string program, string argument) => Adresy.Add(argument);
-    }
+    public void Stiskni(Key key) => Host.Stiskni(key);
 }

@@ -79,13 +79,7 @@ internal sealed class MenuSvet
         return m;
     }
 
-    public void Stiskni(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.Step();
-        Host.Input.SetKey(key, false);
-        Host.Step();
-    }
+    public void Stiskni(Key key) => Host.Stiskni(key);
 
     /// <summary>Clicks a widget with the mouse at its centre: down in one frame, up in the next.</summary>
     public void Klikni(UiRect w)
@@ -101,11 +95,5 @@ internal sealed class MenuSvet
     private sealed class Nactena
     {
         public MenuScena? Scena;
-    }
-
-    private sealed class Otevirac : IProcessLauncher
-    {
-        public readonly List<string> Adresy = new();
-        public void Launch(string program, string argument) => Adresy.Add(argument);
     }
 }
