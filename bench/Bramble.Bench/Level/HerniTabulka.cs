@@ -8,6 +8,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Level;
 using Bramble.Game.World;
@@ -7,6 +8,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

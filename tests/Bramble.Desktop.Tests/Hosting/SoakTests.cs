@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
@@ -6,6 +7,7 @@ using Bramble.Platform.Physics;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Game.Level;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 

@@ -35,7 +35,6 @@ internal sealed class Stavitel
     public Stavitel(Scene scene)
     {
         Scene = scene;
-        Vrstvy.Definuj(scene.Runtime.Layers);
         VrstvaZeme = scene.Runtime.Layers.NameToLayer(Vrstvy.Zeme);
         M = new ParkMaterialy();
     }

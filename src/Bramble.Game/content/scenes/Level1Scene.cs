@@ -44,7 +44,7 @@ public static class Level1Scene
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
         var mixer = ZvukovaKnihovna.VytvorMixer();
-        var kamera = Kamera(scene, koza, mixer);
+        Kamera(scene, koza, mixer);
 
         var eo = scene.Create("Engine");
         eo.Tag = "Engine";
@@ -64,17 +64,11 @@ public static class Level1Scene
         e.zombikPrefab = ZombikSablona.Sablona;
         e.casBonusPrefab = SablonyBonusu.CasBonus;
         e.bodyBonusPrefab = SablonyBonusu.BodyBonus;
-        Napoj(e, hud);
-        NapojTlacitka(hud, buttony, ovladani);
-        ovladani.guiJoystickVrsek = hud.guiJoystickVrsek;
-        ovladani.guiJoystickSpodek = hud.guiJoystickSpodek;
+        hud.Napoj(e, buttony, ovladani);
 
         // Controllers change how every panel navigates: the panels are switched on for a moment to be found.
         scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = hud.Panely;
-        var napoveda = eo.AddComponent<KlavesovaNapoveda>();
-        napoveda.napoveda = hud.klavesyPanel;
-        napoveda.vrchniPanel = hud.vrchniPanel;
-        _ = kamera;
+        hud.PridejNapovedu(eo);
     }
 
     private static Ovladani Ovladani(KozaCasti koza)
@@ -94,7 +88,7 @@ public static class Level1Scene
         return o;
     }
 
-    private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
+    private static void Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
     {
         var cam = HlavniKamera.Postav(scene, 60, 700, ZvukovaKnihovna.Instance.HudbaLevel, mixer);
         var blur = cam.AddComponent<Blur>();
@@ -106,60 +100,5 @@ public static class Level1Scene
         follow.Height = 1.9f;
         follow.LookHeight = 0.7f;
         cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
-        return cam;
-    }
-
-    private static void Napoj(Engine e, HudLevelu h)
-    {
-        e.loadingPanel = h.loadingPanel;
-        e.akcelerometrPanel = h.akcelerometrPanel;
-        e.vrchniPanel = h.vrchniPanel;
-        e.vlastnostiPanel = h.vlastnostiPanel;
-        e.gamepadPanel = h.gamepadPanel;
-        e.activeButtonGamepadPanel = h.activeButtonGamepadPanel;
-        e.pauzaPanel = h.pauzaPanel;
-        e.activeButtonPauzaPanel = h.activeButtonPauzaPanel;
-        e.ratePanel = h.ratePanel;
-        e.activeButtonRatePanel = h.activeButtonRatePanel;
-        e.dohranoPanel = h.dohranoPanel;
-        e.activeButtonDohranoPanel = h.activeButtonDohranoPanel;
-        e.vyberOvladaniPanel = h.vyberOvladaniPanel;
-        e._freeTimeVideo = h._freeTimeVideo;
-        e.konecTimeBonus = h.konecTimeBonus;
-        e.grafBehu = h.grafBehu;
-        e.konecScore = h.konecScore;
-        e.konecNapis = h.konecNapis;
-        e.scorePridavekLabel = h.scorePridavekLabel;
-        e.scoreLabel = h.scoreLabel;
-        e.casLabel = h.casLabel;
-        e.buttonLiznuti = h.buttonLiznuti;
-        e.recIndikator = h.recIndikator;
-        e.pauzaButton = h.pauzaButton;
-        e.hudbaToggle = h.hudbaToggle;
-    }
-
-    private static void NapojTlacitka(HudLevelu h, ButtonyIngame b, Ovladani o)
-    {
-        h.pauza.Clicked += b.PauzniHru;
-        h.pokracovat.Clicked += b.PauzniHru;
-        h.restart.Clicked += b.RestartHry;
-        h.restartVysledky.Clicked += b.RestartHry;
-        h.ukoncitHru.Clicked += b.PrerusHru;
-        h.doMenu.Clicked += b.ZeHryDoMenu;
-        h.doMenuVysledky.Clicked += b.ZeHryDoMenu;
-        h.ziskatCas.Clicked += b.ZiskatCas;
-        h.rateLater.Clicked += b.RateLater;
-        h.rateNow.Clicked += b.RateNow;
-        h.ovladejDotykem.Clicked += b.OvladejDotykem;
-        h.ovladejNaklonem.Clicked += b.OvladejNaklonem;
-        h.gamepadPokracuj.Clicked += b.GamepadPanelPokracuj;
-        h.hudbaToggle.Changed += _ => b.ZapniVypniHudbu();
-        h.vyskoc.Pressed += o.VyskocButton;
-        h.trkni.Pressed += o.TrkniButton;
-        h.buttonLiznuti.Pressed += o.LizniButton;
-        h.dopreduNaklon.Pressed += o.DopreduButton;
-        h.dopreduNaklon.Released += o.DopreduDozaduPustButton;
-        h.dozaduNaklon.Pressed += o.DozaduButton;
-        h.dozaduNaklon.Released += o.DopreduDozaduPustButton;
     }
 }

@@ -9,15 +9,12 @@ using ParkStavba = Bramble.Game.Content.Park.Park;
 
 namespace Bramble.Game.Tests.Content.Park;
 
-/// <summary>The park built in a headless world with physics, once for all the tests here.</summary>
+/// <summary>The park alone in the game composed headless, built once for all the tests here.</summary>
 public sealed class ParkFixture
 {
     public ParkFixture()
     {
-        Host = new HeadlessHost(3);
-        Host.Runtime.AddSystem(new PhysicsWorld());
-        Host.Runtime.Scenes.Register("Park", scene => Mista = ParkStavba.Postav(scene));
-        Host.Runtime.Scenes.LoadNow("Park");
+        Host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Jen park", scene => Mista = ParkStavba.Postav(scene)) }, 3);
         Host.Step();
     }
 
