@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bramble.Bench.Rendering;
 using Bramble.Desktop.Hosting;
+using Bramble.Desktop.DevTools;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
