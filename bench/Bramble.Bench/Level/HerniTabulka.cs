@@ -25,6 +25,7 @@ public static class HerniTabulka
     {
         if (args.Length > 0 && args[0] == "startup-game") return StartHry();
         if (args.Length > 0 && args[0] == "startup-bare") return StartHoleho();
+        if (args.Length > 0 && args[0] == "restarts") { Restarty(null); return 0; }
         if (args.Length > 0 && args[0] == "walk") return Prochazky(args.Skip(1).Select(a => float.Parse(a, CultureInfo.InvariantCulture)));
         if (args.Length > 0 && args[0] == "probe") return CubesProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
         if (args.Length > 1 && args[0] == "menu" && args[1] == "shots") return MenuBench.Snimky(args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "bramble-menu-shots"),
@@ -278,8 +279,11 @@ public static class HerniTabulka
         return double.NaN;
     }
 
-    /// <summary>Twenty restarts of Level1 through the game's own restart button, each played a second of the walk.</summary>
-    private static void Restarty(List<Radek> radky)
+    /// <summary>
+    /// Twenty restarts of Level1 through the game's own restart button, each played a second of the walk; without
+    /// rows to add to (<c>table restarts</c>) each restart's figure is printed.
+    /// </summary>
+    private static void Restarty(List<Radek>? radky)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
@@ -294,9 +298,10 @@ public static class HerniTabulka
             host.InputPoller = new ScriptedInput(Prochazka);
             for (int i = 0; i < 60; i++) { runtime.TargetFrameRate = 0; host.Step(); }
             rss.Add(RssMiB());
+            if (radky is null) Console.WriteLine($"restart {n}: {rss[^1]:F0} MiB resident, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap");
         }
         double pomer = rss[19] / rss[1];
-        radky.Add(new("RSS 20th / 2nd level restart", $"{pomer:F2}x ({rss[1]:F0} -> {rss[19]:F0} MiB)", "<= 1.10x", pomer <= 1.10));
+        radky?.Add(new("RSS 20th / 2nd level restart", $"{pomer:F2}x ({rss[1]:F0} -> {rss[19]:F0} MiB)", "<= 1.10x", pomer <= 1.10));
     }
 
     private static void Start(List<Radek> radky)

@@ -26,6 +26,7 @@ public sealed unsafe partial class RaylibRenderer
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public bool Listed;
+        public long Used;
     }
 
     private const float ChunkSize = 48f;
@@ -33,6 +34,7 @@ public sealed unsafe partial class RaylibRenderer
     private readonly List<StaticChunk> staticChunks = new();
     private long staticKey = long.MinValue;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batchMap = new();
+    private readonly List<(EngineMesh, EngineMaterial)> staleBatches = new();
     private readonly List<Batch> batches = new();
 
     /// <summary>Static renderers with a plain lit material are baked into merged chunks; the rest are drawn one batch per mesh and material.</summary>
@@ -170,7 +172,7 @@ public sealed unsafe partial class RaylibRenderer
                 batchMap[(r.Mesh!, mat)] = batch = new Batch { Mesh = r.Mesh!, Material = mat };
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = Matrix4x4.Transpose(r.LocalToWorld);
-            if (!batch.Listed) { batch.Listed = true; batches.Add(batch); }
+            if (!batch.Listed) { batch.Listed = true; batch.Used = frame; batches.Add(batch); }
         }
     }
 
@@ -222,7 +224,7 @@ public sealed unsafe partial class RaylibRenderer
                     started = true;
                     drawCalls++;
                 }
-                var tex = ps.Texture is null ? particleTexture : gpu.Get(ps.Texture);
+                var tex = gpu.Get(ps.Texture ?? spot);
                 Rlgl.SetTexture(tex.Id);
                 var toWorld = ps.SimulationToWorld;
                 bool local = !ps.WorldSpace;

@@ -50,7 +50,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly EngineMesh quad;
-    private Texture2D particleTexture;
     private readonly Bramble.Platform.Rendering.Texture spot = Textures.RadialSpot(64, 0.15f, "ParticleSpot");
 
     // View state of the frame being drawn, in the engine's frame.
@@ -77,7 +76,6 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         else font = Raylib.GetFontDefault();
 
         quad = BuildTextQuad();
-        particleTexture = gpu.Get(spot);
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
@@ -171,7 +169,10 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var cam = system.MainCamera;
 
         UpdateTexts();
+        gpu.Frame = ++frame;
+        long staticBefore = staticKey;
         RefreshStatic();
+        TrimAfterLoad(staticBefore != staticKey);
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");
@@ -237,6 +238,37 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         runtime.Stats.DrawCalls = drawCalls;
         runtime.Stats.MainPassVertices = mainVertices;
         runtime.Stats.ShadowPassVertices = shadowVertices;
+    }
+
+    private long frame, trimAt = long.MaxValue, trimSince;
+
+    /// <summary>Frames after a new static world (a scene load) within which what the new scene draws is asked for.</summary>
+    private const int TrimDelay = 120;
+
+    /// <summary>
+    /// A while after the static world was rebuilt (a scene was loaded), or at the next rebuild if that comes first,
+    /// gives back the GPU copies and batches of everything not drawn since: what the scene before left behind.
+    /// A restart then ends where the last one did.
+    /// </summary>
+    private void TrimAfterLoad(bool rebuilt)
+    {
+        if (rebuilt)
+        {
+            // Restarted again before the last scene's trim: what the one before it left goes now.
+            if (trimAt != long.MaxValue) Trim();
+            trimSince = frame;
+            trimAt = frame + TrimDelay;
+        }
+        if (frame >= trimAt) Trim();
+    }
+
+    private void Trim()
+    {
+        trimAt = long.MaxValue;
+        gpu.Trim(trimSince);
+        foreach (var (key, b) in batchMap) if (b.Used < trimSince) staleBatches.Add(key);
+        foreach (var key in staleBatches) batchMap.Remove(key);
+        staleBatches.Clear();
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
