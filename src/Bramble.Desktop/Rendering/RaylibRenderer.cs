@@ -82,6 +82,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Draw calls of the last frame (also written to the runtime's stats).</summary>
     public int DrawCalls => drawCalls;
 
+    /// <summary>Meshes and textures held on the GPU now (the merged static chunks among the meshes).</summary>
+    internal (int Meshes, int Textures) GpuCopies => (gpu.MeshCount, gpu.TextureCount);
+
     /// <summary>
     /// True: <see cref="Render"/> begins and ends the frame, draws the overlays and takes screenshots
     /// (tests, benchmarks). False: the host does those, and calls <see cref="TakeScreenshots"/> after its overlays.
@@ -170,9 +173,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         UpdateTexts();
         gpu.Frame = ++frame;
-        long staticBefore = staticKey;
+        TrimAfterLoad(runtime.Scenes.Current);
         RefreshStatic();
-        TrimAfterLoad(staticBefore != staticKey);
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");
@@ -241,20 +243,22 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     private long frame, trimAt = long.MaxValue, trimSince;
+    private Scene? drawnScene;
 
-    /// <summary>Frames after a new static world (a scene load) within which what the new scene draws is asked for.</summary>
+    /// <summary>Frames after a scene load within which what the new scene draws is asked for.</summary>
     private const int TrimDelay = 120;
 
     /// <summary>
-    /// A while after the static world was rebuilt (a scene was loaded), or at the next rebuild if that comes first,
-    /// gives back the GPU copies and batches of everything not drawn since: what the scene before left behind.
-    /// A restart then ends where the last one did.
+    /// A while after a scene was loaded, or at the next load if that comes first, gives back the GPU copies and
+    /// batches of everything not drawn since: what the scene before left behind. A restart then ends where the
+    /// last one did.
     /// </summary>
-    private void TrimAfterLoad(bool rebuilt)
+    private void TrimAfterLoad(Scene scene)
     {
-        if (rebuilt)
+        if (!ReferenceEquals(scene, drawnScene))
         {
-            // Restarted again before the last scene's trim: what the one before it left goes now.
+            drawnScene = scene;
+            // Loaded again before the last scene's trim: what the one before it left goes now.
             if (trimAt != long.MaxValue) Trim();
             trimSince = frame;
             trimAt = frame + TrimDelay;
