@@ -53,19 +53,35 @@ public sealed class EdgeAndMemoryWindowTests(RenderWindow window) : IClassFixtur
         grade.Enabled = false;
 
         renderer.Smoothing = EdgeSmoothing.None;
-        int stairs = Between(RenderWindow.Capture(host, sys, "edges-none"));
+        var schody = RenderWindow.Capture(host, sys, "edges-none");
+        int stairs = Between(schody);
         renderer.Smoothing = EdgeSmoothing.PostProcess;
-        int pass = Between(RenderWindow.Capture(host, sys, "edges-pass"));
+        var hladke = RenderWindow.Capture(host, sys, "edges-pass");
+        int pass = Between(hladke);
+        // The pass touches the edges and nothing else: every pixel it changes lies beside a step of the plain picture.
+        int mimo = 0;
+        for (int y = 2; y < schody.Height - 2; y++)
+            for (int x = 2; x < schody.Width - 2; x++)
+            {
+                if (MathF.Abs(hladke.Luma(x, y) - schody.Luma(x, y)) <= 16) continue;
+                bool uHrany = false;
+                for (int dy = -2; dy <= 2 && !uHrany; dy++)
+                    for (int dx = -2; dx <= 2 && !uHrany; dx++)
+                        uHrany = MathF.Abs(schody.Luma(x + dx, y + dy) - schody.Luma(x, y)) > 100;
+                if (!uHrany) mimo++;
+            }
+        Assert.Equal(0, mimo);
         renderer.Smoothing = EdgeSmoothing.Multisample;
         int samples = Between(RenderWindow.Capture(host, sys, "edges-samples"));
-        Assert.True(pass > stairs * 3 && samples > stairs * 3, $"shades along the edges: {stairs} unsmoothed, {pass} by the pass, {samples} by samples");
+        // Four samples a pixel shade about every pixel the edges cross; the pass must reach as many, the plain picture none.
+        Assert.True(samples > 200 && pass > samples / 2 && stairs < samples / 10, $"shades along the edges: {stairs} unsmoothed, {pass} by the pass, {samples} by samples");
 
         // What the quality level decides by itself: plain at the default, smoothed once the image is graded.
         renderer.Smoothing = null;
         int plain = Between(RenderWindow.Capture(host, sys, "edges-level2"));
         grade.Enabled = true;
         int graded = Between(RenderWindow.Capture(host, sys, "edges-level2-graded"));
-        Assert.True(plain < pass / 3 && graded > stairs * 3, $"level 2: {plain} shades plain, {graded} graded");
+        Assert.True(plain < samples / 10 && graded > samples / 2, $"level 2: {plain} shades plain, {graded} graded, {samples} by samples");
         host.Runtime.Quit();
     }
 
