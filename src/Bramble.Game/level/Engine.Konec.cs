@@ -34,7 +34,9 @@ public sealed partial class Engine
         foreach (var z in zombici) z.zastavHo = true;
         zombici.Clear();
 
-        Prefs.SetInt(KlicePreferenci.PocetDohrani, Prefs.GetInt(KlicePreferenci.PocetDohrani) + 1);
+        // Saturates: a count edited to the top must not wrap to a negative one.
+        int dohrano = Prefs.GetInt(KlicePreferenci.PocetDohrani);
+        Prefs.SetInt(KlicePreferenci.PocetDohrani, dohrano == int.MaxValue ? dohrano : dohrano + 1);
         if (Prefs.GetInt(KlicePreferenci.PocetDohrani) < 5 || !padlRekord || Prefs.GetInt(KlicePreferenci.Ratovano) != 0)
             MenuPoHre();
         else

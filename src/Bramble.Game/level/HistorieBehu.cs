@@ -58,7 +58,7 @@ public sealed class HistorieBehu
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            Varuj($"Historie behu: the run is not recorded ({Duvod(e)})");
+            Varuj($"Historie behu: the run is not recorded ({Duvod(e)})", e);
             // Another copy of the game holds the lock: reading would only wait out the timeout once more.
             if (e is SqliteException { SqliteErrorCode: 5 or 6 }) necitelna = true;
             return null;
@@ -77,12 +77,14 @@ public sealed class HistorieBehu
             prikaz.CommandText = "SELECT id, finished_at, score, budget, length FROM runs ORDER BY id DESC LIMIT $n";
             prikaz.Parameters.AddWithValue("$n", pocet);
             using var cteni = prikaz.ExecuteReader();
+            int vynechano = 0;
             while (cteni.Read())
             {
-                DateTimeOffset.TryParse(cteni.GetString(1), CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var kdy);
-                behy.Add(new ZaznamBehu(cteni.GetInt64(0), kdy, cteni.GetInt32(2), (float)cteni.GetDouble(3),
-                    cteni.IsDBNull(4) ? 0f : (float)cteni.GetDouble(4)));
+                if (Precti(cteni) is { } beh) behy.Add(beh);
+                else vynechano++;
             }
+            if (vynechano > 0)
+                log.Warning($"Historie behu: {vynechano} of the last runs hold values the game never writes (edited by hand?) and are left out");
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -92,6 +94,21 @@ public sealed class HistorieBehu
         }
         behy.Reverse();
         return behy;
+    }
+
+    // Only what the game itself writes: an integer score that fits, finite budgets and lengths. A row
+    // edited into anything else is skipped, not thrown at the results panel every run.
+    private static ZaznamBehu? Precti(SqliteDataReader cteni)
+    {
+        if (cteni.GetFieldType(2) != typeof(long) || cteni.IsDBNull(3) || cteni.IsDBNull(1)) return null;
+        long skore = cteni.GetInt64(2);
+        if (skore is < int.MinValue or > int.MaxValue) return null;
+        if (cteni.GetFieldType(3) == typeof(string)) return null;
+        double rozpocet = cteni.GetDouble(3);
+        double delka = cteni.IsDBNull(4) || cteni.GetFieldType(4) == typeof(string) ? 0 : cteni.GetDouble(4);
+        if (!double.IsFinite(rozpocet) || !double.IsFinite(delka) || Math.Abs(rozpocet) > float.MaxValue || Math.Abs(delka) > float.MaxValue) return null;
+        DateTimeOffset.TryParse(cteni.GetValue(1) as string, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var kdy);
+        return new ZaznamBehu(cteni.GetInt64(0), kdy, (int)skore, (float)rozpocet, (float)delka);
     }
 
     /// <summary>A video's extra second changes the budget the run left behind; best effort, like the write.</summary>
@@ -108,7 +125,7 @@ public sealed class HistorieBehu
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            Varuj($"Historie behu: the video's second is not recorded ({Duvod(e)})");
+            Varuj($"Historie behu: the video's second is not recorded ({Duvod(e)})", e);
         }
     }
 
@@ -123,11 +140,13 @@ public sealed class HistorieBehu
     }
 
     /// <summary>A database that fails once will fail again this run (the lock, the read-only file): one line says so.</summary>
-    private void Varuj(string zprava)
+    private void Varuj(string zprava, Exception? e = null)
     {
         if (varovano) return;
         varovano = true;
-        log.Warning(zprava);
+        // A full disk or a read-only folder has been said once already by whatever met it first.
+        if (e is not null) WriteTrouble.Of(log).Report(zprava, e);
+        else log.Warning(zprava);
     }
 
     private static string Duvod(Exception e) =>
