@@ -105,10 +105,10 @@ public class SoakTests : IDisposable
         var replayed = new StringWriter();
         Assert.Equal(Launcher.Ok, Launcher.Run(new LaunchOptions { Headless = true, ReplayPath = tape, DataDir = b }, replayed, new StringWriter()));
 
-        static string[] Hra(StringWriter w) => w.ToString().Split('\n').Where(l => l.StartsWith("Koza", StringComparison.Ordinal) || l.StartsWith("Konec", StringComparison.Ordinal) || l.StartsWith("Restartuji", StringComparison.Ordinal)).ToArray();
-        Assert.NotEmpty(Hra(played));
-        Assert.Contains("Restartuji levelu", Hra(played));
-        Assert.Equal(Hra(played), Hra(replayed));
+        static string[] Hra(string dataDir) => LogFile.Messages(dataDir).Where(l => l.StartsWith("Koza", StringComparison.Ordinal) || l.StartsWith("Konec", StringComparison.Ordinal) || l.StartsWith("Restartuji", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(Hra(a));
+        Assert.Contains("Restartuji levelu", Hra(a));
+        Assert.Equal(Hra(a), Hra(b));
     }
 
     /// <summary>Hands out the live snapshots a test scripts, as the window's pump would.</summary>
