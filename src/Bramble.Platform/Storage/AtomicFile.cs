@@ -10,6 +10,7 @@ internal static class AtomicFile
 {
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
     private const string TempSuffix = ".tmp";
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(1);
 
     public static void Write(string path, ReadOnlySpan<byte> content, UnixFileMode? unixMode = null)
     {
@@ -45,17 +46,18 @@ internal static class AtomicFile
 
     /// <summary>
     /// Removes what writes cut short by a kill left beside <paramref name="path"/> (the file itself is whole).
-    /// Called by the folder's one owner at start, before it writes anything itself.
+    /// Only those untouched for a while: a fresh one may be another process's write in flight.
     /// </summary>
     public static void RemoveLeftovers(string path)
     {
-        TryDelete(path + TempSuffix); // the fixed name earlier versions used
         var folder = System.IO.Path.GetDirectoryName(path);
         if (string.IsNullOrEmpty(folder)) return;
+        var before = Hosting.SystemClock.Instance.UtcNow.UtcDateTime - LeftoverAge;
         try
         {
-            foreach (var leftover in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(path) + ".*" + TempSuffix))
-                TryDelete(leftover);
+            // The fixed name earlier versions used, and ours.
+            foreach (var leftover in Directory.EnumerateFiles(folder, System.IO.Path.GetFileName(path) + "*" + TempSuffix))
+                if (File.GetLastWriteTimeUtc(leftover) < before) TryDelete(leftover);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
