@@ -53,8 +53,11 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
     /// <summary>Why the log file could not be opened, or why it stopped; null while it works.</summary>
     public Exception? FileProblem { get; private set; }
 
-    /// <summary>Raised once, under the sink's lock, when the log file stops taking lines; the console line is already written.</summary>
-    public event Action<Exception>? FileStopped;
+    /// <summary>
+    /// Asked once, under the sink's lock, when the log file stops taking lines: false when the trouble (a full
+    /// disk) has been said already by something else, and the sink's own console line is left out.
+    /// </summary>
+    public Func<Exception, bool>? FirstTrouble { get; set; }
 
     /// <summary>Information lines are echoed to standard output too (they always reach the file).</summary>
     public bool Verbose { get; set; }
@@ -107,8 +110,8 @@ public sealed class DesktopLogSink : ILogSink, IDisposable
             file = null;
             FileProblem = e;
             try { stopped.Dispose(); } catch (IOException) { }
-            Console(error, $"warning: the log file {FilePath} stopped taking lines ({e.Message}); from now on warnings and errors are shown here only");
-            FileStopped?.Invoke(e);
+            if (FirstTrouble?.Invoke(e) ?? true)
+                Console(error, $"warning: the log file {FilePath} stopped taking lines ({e.Message}); from now on warnings and errors are shown here only");
         }
     }
 

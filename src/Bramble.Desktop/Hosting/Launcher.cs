@@ -61,8 +61,8 @@ public static class Launcher
         var log = new Log();
         log.AddSink(sink);
         var trouble = WriteTrouble.Of(log);
-        if (sink.FileProblem is { } logProblem) trouble.AlreadySaid(logProblem);
-        sink.FileStopped += trouble.AlreadySaid;
+        if (sink.FileProblem is { } logProblem) trouble.Claim(logProblem);
+        sink.FirstTrouble = trouble.Claim;
 
         ulong seed = options.Seed ?? (options.Headless ? LaunchOptions.DefaultHeadlessSeed : (ulong)clock.UtcNow.Ticks);
         var storesHash = InputRecordingFormat.HashStores(StoreBytes(folder));
@@ -79,6 +79,13 @@ public static class Launcher
             }
         }
         var tape = recorder is null && replayer is null ? null : new InputTape(recorder, replayer);
+        // Ctrl+C and a terminating signal end the loop between frames, so the game still quits cleanly
+        // (a closed terminal's hang-up too: the final save is made all the same).
+        var stop = new StopFlag();
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stop.Set(); });
+
         // The one information line the console shows without --verbose.
         sink.Verbose = true;
         log.Info($"Bramble {Program.Version}: seed {seed}, platform {options.Platform.ToString().ToLowerInvariant()}, " +
@@ -86,11 +93,6 @@ public static class Launcher
         sink.Verbose = options.Verbose;
         if (!folderLock.IsHeld) log.Info($"The data folder is not locked against a second copy: {folderLock.Problem}");
 
-        // Ctrl+C and a terminating signal end the loop between frames, so the game still quits cleanly.
-        var stop = new StopFlag();
-        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
-        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
-        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stop.Set(); });
 
         try
         {

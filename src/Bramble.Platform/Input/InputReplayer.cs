@@ -102,6 +102,8 @@ public sealed class InputReplayer
     private static byte[] ReadBounded(string path)
     {
         using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        string tooBig = $"input recording {path}: larger than {MaxFileBytes >> 20} MiB, more than any recording holds";
+        if (file.CanSeek && file.Length > MaxFileBytes) throw new InputRecordingException(tooBig);
         using var all = new MemoryStream();
         var chunk = new byte[1 << 16];
         int n;
@@ -109,8 +111,7 @@ public sealed class InputReplayer
         {
             if (all.Length == 0 && n >= 4 && !chunk.AsSpan(0, 4).SequenceEqual(Magic))
                 throw new InputRecordingException($"input recording {path}: not an input recording (bad magic number)");
-            if (all.Length + n > MaxFileBytes)
-                throw new InputRecordingException($"input recording {path}: larger than {MaxFileBytes >> 20} MiB, more than any recording holds");
+            if (all.Length + n > MaxFileBytes) throw new InputRecordingException(tooBig);
             all.Write(chunk, 0, n);
         }
         return all.ToArray();

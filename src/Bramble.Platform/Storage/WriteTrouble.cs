@@ -32,10 +32,11 @@ public sealed class WriteTrouble
         log.Write(Claim(e) ? LogLevel.Warning : LogLevel.Info, message);
     }
 
-    /// <summary>The trouble was told some other way (the log file's own console line): later ones are info.</summary>
-    public void AlreadySaid(Exception e) => Claim(e);
-
-    private bool Claim(Exception e)
+    /// <summary>
+    /// For a piece that says it its own way (the log file's console line): true when this is the first of
+    /// its kind, to be said; false when it has been said already. Either way later ones are info.
+    /// </summary>
+    public bool Claim(Exception e)
     {
         switch (KindOf(e))
         {

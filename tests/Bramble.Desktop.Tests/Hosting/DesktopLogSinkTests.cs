@@ -84,7 +84,7 @@ public class DesktopLogSinkTests : IDisposable
         var stopped = new List<Exception>();
         using (var sink = new DesktopLogSink(output, error, clock, path))
         {
-            sink.FileStopped += stopped.Add;
+            sink.FirstTrouble = e => { stopped.Add(e); return true; };
             sink.Write(LogLevel.Info, "before");
             disk.Fill();
             // Lines longer than what is left: the file gives up at the first, quietly after.

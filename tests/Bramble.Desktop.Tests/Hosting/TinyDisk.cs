@@ -23,6 +23,18 @@ public sealed class TinyDiskFactAttribute : FactAttribute
     }
 }
 
+/// <summary>The same for a theory.</summary>
+public sealed class TinyDiskTheoryAttribute : TheoryAttribute
+{
+    private readonly TinyDiskFactAttribute probe = new();
+
+    public override string? Skip
+    {
+        get => base.Skip ?? probe.Skip;
+        set => base.Skip = value;
+    }
+}
+
 /// <summary>A 64 KiB tmpfs: a real full disk, as a player's would be, with the kernel's own errors.</summary>
 internal sealed class TinyDisk : IDisposable
 {
