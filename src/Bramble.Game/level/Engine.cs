@@ -54,6 +54,8 @@ public sealed partial class Engine : SingletonComponent<Engine>
     public GameObject? _freeTimeVideo;
     public Label? konecTimeBonus;
     public Bramble.Game.Content.Ui.GrafBehu? grafBehu;
+    /// <summary>The level's screen, for whoever presses its buttons from outside (the bot on a phone).</summary>
+    [NonSerialized] public Bramble.Game.Content.Ui.HudLevelu? hud;
     public Label? konecScore;
     public Label? konecNapis;
     public Label? scorePridavekLabel;

@@ -52,6 +52,40 @@ public class SoakTests : IDisposable
         Assert.Contains("soak: passed", text);
     }
 
+    [Theory]
+    [InlineData("android", 2UL, 0)] // its dice take touch on the opening card: the stick and the round buttons
+    [InlineData("ios", 1UL, 1)]     // and tilt: the phone tipped to steer, the arrows held to walk
+    [InlineData("other", 2UL, 0)]
+    public void OnAPhoneTheBotAnswersTheOpeningCardAndPlaysWithItsFingers(string platform, ulong seed, int tilt)
+    {
+        Budget(15f);
+        // A fresh start of the game: the controllers are looked for again (a phone has none).
+        Bramble.Game.Player.KonfigurujJoysticky.init = Bramble.Game.Player.KonfigurujJoysticky.gamepad = Bramble.Game.Player.KonfigurujJoysticky.shield = false;
+        var output = new StringWriter();
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Seconds = 90, Seed = seed, DataDir = dataDir, Platform = Enum.Parse<Bramble.Platform.Services.DevicePlatform>(platform, ignoreCase: true) };
+        int code = Launcher.Run(options, output, new StringWriter());
+        var text = output.ToString();
+
+        Assert.True(code == Launcher.Ok, $"exit {code}:\n{text}");
+        Assert.True(Figure(text, @"^runs played: (\d+)") >= 2, text);
+        Assert.True(Figure(text, @"^total score: (\d+)") > 0, text);
+        Assert.Contains("steering on the screen", text);
+        var stores = PreferenceStores.Open(dataDir, SystemClock.Instance, new Log());
+        Assert.Equal((1, tilt), (stores.Plain.GetInt(KlicePreferenci.nabidkaOvladaniZobrazena), stores.Plain.GetInt(KlicePreferenci.akcelerometrOvladani)));
+    }
+
+    [Fact]
+    public void ASoakOfFiveMinutesThatFinishesNoRunFails()
+    {
+        // The goat's showcase has no level: a bot stuck outside one plays nothing, however quietly.
+        var output = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = AutoplaySoak.MustPlayFrom, Seed = 3, DataDir = dataDir, Scene = "KozaUkazka" }, output, new StringWriter());
+        var text = output.ToString();
+        Assert.Equal(Launcher.SoakFailed, code);
+        Assert.Matches(@"(?m)^runs played: 0 .*never got to play$", text);
+        Assert.Contains("soak: FAILED", text);
+    }
+
     [Fact]
     public void AFrameThatThrowsIsCountedAndTheSoakFails()
     {

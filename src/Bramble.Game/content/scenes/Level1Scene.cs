@@ -119,6 +119,7 @@ public static class Level1Scene
 
     private static void Napoj(Engine e, HudLevelu h)
     {
+        e.hud = h;
         e.loadingPanel = h.loadingPanel;
         e.akcelerometrPanel = h.akcelerometrPanel;
         e.vrchniPanel = h.vrchniPanel;
