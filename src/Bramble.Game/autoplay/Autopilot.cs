@@ -116,7 +116,7 @@ public sealed class Autopilot
         if (!ReferenceEquals(e, engine)) NewLevel(runtime, e);
         // A phone with nothing plugged in: the level listens to the screen, and a key would turn it over to
         // the keyboard, so the bot plays with its fingers like the phone's owner.
-        OnScreen = engine is not null && !(KonfigurujJoysticky.gamepad || KonfigurujJoysticky.shield);
+        OnScreen = engine?.hud is not null && !(KonfigurujJoysticky.gamepad || KonfigurujJoysticky.shield);
         if (OnScreen) { FillOnScreen(runtime, dt, ref s); return; }
 
         var ui = runtime.GetSystem<UiSystem>();

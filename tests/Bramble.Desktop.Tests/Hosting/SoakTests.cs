@@ -6,6 +6,7 @@ using Bramble.Platform.Physics;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Game.Level;
+using Bramble.Game.Player;
 
 namespace Bramble.Desktop.Tests.Hosting;
 
@@ -59,11 +60,15 @@ public class SoakTests : IDisposable
     public void OnAPhoneTheBotAnswersTheOpeningCardAndPlaysWithItsFingers(string platform, ulong seed, int tilt)
     {
         Budget(15f);
-        // A fresh start of the game: the controllers are looked for again (a phone has none).
-        Bramble.Game.Player.KonfigurujJoysticky.init = Bramble.Game.Player.KonfigurujJoysticky.gamepad = Bramble.Game.Player.KonfigurujJoysticky.shield = false;
+        // A fresh start of the game: the controllers are looked for again (a phone has none). The flags are
+        // the process's, so the desktop games after this one get theirs back.
+        var (init, pad, shield) = (KonfigurujJoysticky.init, KonfigurujJoysticky.gamepad, KonfigurujJoysticky.shield);
+        KonfigurujJoysticky.init = KonfigurujJoysticky.gamepad = KonfigurujJoysticky.shield = false;
         var output = new StringWriter();
         var options = new LaunchOptions { Headless = true, Autoplay = true, Seconds = 90, Seed = seed, DataDir = dataDir, Platform = Enum.Parse<Bramble.Platform.Services.DevicePlatform>(platform, ignoreCase: true) };
-        int code = Launcher.Run(options, output, new StringWriter());
+        int code;
+        try { code = Launcher.Run(options, output, new StringWriter()); }
+        finally { (KonfigurujJoysticky.init, KonfigurujJoysticky.gamepad, KonfigurujJoysticky.shield) = (init, pad, shield); }
         var text = output.ToString();
 
         Assert.True(code == Launcher.Ok, $"exit {code}:\n{text}");
