@@ -12,6 +12,7 @@ public sealed partial class Engine
 
     // Set once the run is in the history; null id: it could not be kept.
     [NonSerialized] private HistorieBehu? historie;
+    [NonSerialized] private KonecBehu? konecBehu;
     [NonSerialized] private long? zapsanyBeh;
 
     /// <summary>Ends the run: the character dies, zombies stop, and the rating prompt or the results follow.</summary>
@@ -94,9 +95,9 @@ public sealed partial class Engine
         if (konecTimeBonus is not null) konecTimeBonus.Text = OdmenaZaHru.TextVidea(1f);
         float rozpocet = Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f;
         Chranene.SetFloat(KlicePreferenci.Cas, rozpocet);
-        if (zapsanyBeh is long id)
+        if (zapsanyBeh is not null)
         {
-            historie?.OpravRozpocet(id, rozpocet);
+            konecBehu?.OpravRozpocet(skore, rozpocet, odehrano);
             UkazHistorii();
         }
         _freeTimeVideo?.SetActive(false);
@@ -115,7 +116,8 @@ public sealed partial class Engine
         if (historie is null)
         {
             historie = HistorieBehu.Pro(Runtime);
-            zapsanyBeh = historie.Zapis(skore, novyRozpocet, odehrano);
+            konecBehu = new KonecBehu(Runtime, historie);
+            zapsanyBeh = konecBehu.Zapis(skore, novyRozpocet, odehrano);
         }
         UkazHistorii();
     }

@@ -111,6 +111,7 @@ public sealed partial class Engine : SingletonComponent<Engine>
 
         koza = FindWithTag("Player");
         SpawnKozy();
+        KonecBehu.Dokonci(Runtime); // a run cut short at its end, before its best is read
         nejlepsiSkore = Chranene.GetInt(KlicePreferenci.NejlepsiSkore);
         inGameButtonky = GetComponent<ButtonyIngame>();
         ovladani = koza?.GetComponent<Ovladani>();

@@ -41,19 +41,23 @@ public sealed class HistorieBehu
     /// <summary>False without a database (the opener has said why) or when it could not be read; the plot then says so.</summary>
     public bool JeKDispozici => databaze?.Connection is not null && !necitelna;
 
-    /// <summary>Writes a finished run; its row number, or null when it could not be kept.</summary>
-    public long? Zapis(int skore, float novyRozpocet, float delka)
+    /// <summary>
+    /// Writes a finished run; its row number, or null when it could not be kept. <paramref name="znacka"/>,
+    /// when not 0, is the mark the stores keep for the run until the row is in (see <see cref="KonecBehu"/>).
+    /// </summary>
+    public long? Zapis(int skore, float novyRozpocet, float delka, int znacka = 0)
     {
         if (databaze?.Connection is not { } spojeni) return null;
         try
         {
             ZalozTabulku(spojeni);
             using var prikaz = spojeni.CreateCommand();
-            prikaz.CommandText = "INSERT INTO runs (finished_at, score, budget, length) VALUES ($t, $s, $b, $d); SELECT last_insert_rowid();";
+            prikaz.CommandText = "INSERT INTO runs (finished_at, score, budget, length, mark) VALUES ($t, $s, $b, $d, $m); SELECT last_insert_rowid();";
             prikaz.Parameters.AddWithValue("$t", hodiny.UtcNow.ToUniversalTime().ToString("O", CultureInfo.InvariantCulture));
             prikaz.Parameters.AddWithValue("$s", skore);
             prikaz.Parameters.AddWithValue("$b", (double)novyRozpocet);
             prikaz.Parameters.AddWithValue("$d", (double)delka);
+            prikaz.Parameters.AddWithValue("$m", znacka == 0 ? DBNull.Value : znacka);
             return (long)prikaz.ExecuteScalar()!;
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -103,9 +107,9 @@ public sealed class HistorieBehu
         if (cteni.GetFieldType(2) != typeof(long) || cteni.IsDBNull(3) || cteni.IsDBNull(1)) return null;
         long skore = cteni.GetInt64(2);
         if (skore is < int.MinValue or > int.MaxValue) return null;
-        if (cteni.GetFieldType(3) == typeof(string)) return null;
+        if (cteni.GetFieldType(3) == typeof(string) || !cteni.IsDBNull(4) && cteni.GetFieldType(4) == typeof(string)) return null;
         double rozpocet = cteni.GetDouble(3);
-        double delka = cteni.IsDBNull(4) || cteni.GetFieldType(4) == typeof(string) ? 0 : cteni.GetDouble(4);
+        double delka = cteni.IsDBNull(4) ? 0 : cteni.GetDouble(4);
         if (!double.IsFinite(rozpocet) || !double.IsFinite(delka) || Math.Abs(rozpocet) > float.MaxValue || Math.Abs(delka) > float.MaxValue) return null;
         DateTimeOffset.TryParse(cteni.GetValue(1) as string, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var kdy);
         return new ZaznamBehu(cteni.GetInt64(0), kdy, (int)skore, (float)rozpocet, (float)delka);
@@ -129,13 +133,55 @@ public sealed class HistorieBehu
         }
     }
 
+    /// <summary>
+    /// A run the stores kept as pending when the game was cut short: its row is written if missing, its
+    /// budget mended if it is there. True when the history changed.
+    /// </summary>
+    public bool Dorovnej(int znacka, int skore, float rozpocet, float delka)
+    {
+        if (databaze?.Connection is not { } spojeni || necitelna) return false;
+        try
+        {
+            ZalozTabulku(spojeni);
+            using var hledej = spojeni.CreateCommand();
+            hledej.CommandText = "SELECT id, budget FROM runs WHERE mark = $m ORDER BY id DESC LIMIT 1";
+            hledej.Parameters.AddWithValue("$m", znacka);
+            using (var cteni = hledej.ExecuteReader())
+            {
+                if (cteni.Read())
+                {
+                    long id = cteni.GetInt64(0);
+                    if (!cteni.IsDBNull(1) && (float)cteni.GetDouble(1) == rozpocet) return false;
+                    cteni.Close();
+                    OpravRozpocet(id, rozpocet);
+                    return true;
+                }
+            }
+            return Zapis(skore, rozpocet, delka, znacka) is not null;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            Varuj($"Historie behu: the run cut short is not recorded ({Duvod(e)})", e);
+            return false;
+        }
+    }
+
     private void ZalozTabulku(SqliteConnection spojeni)
     {
         if (tabulka) return;
         using var prikaz = spojeni.CreateCommand();
         prikaz.CommandText = "CREATE TABLE IF NOT EXISTS runs (id INTEGER PRIMARY KEY AUTOINCREMENT, finished_at TEXT NOT NULL, " +
-                             "score INTEGER NOT NULL, budget REAL NOT NULL, length REAL)";
+                             "score INTEGER NOT NULL, budget REAL NOT NULL, length REAL, mark INTEGER)";
         prikaz.ExecuteNonQuery();
+        // A history from before the mark gets the column; its rows keep NULL there and read as before.
+        using var sloupce = spojeni.CreateCommand();
+        sloupce.CommandText = "SELECT COUNT(*) FROM pragma_table_info('runs') WHERE name = 'mark'";
+        if (Convert.ToInt64(sloupce.ExecuteScalar(), CultureInfo.InvariantCulture) == 0)
+        {
+            using var pridej = spojeni.CreateCommand();
+            pridej.CommandText = "ALTER TABLE runs ADD COLUMN mark INTEGER";
+            pridej.ExecuteNonQuery();
+        }
         tabulka = true;
     }
 
