@@ -127,4 +127,55 @@ public class ExecutableTroubleTests : IDisposable
             Assert.Equal((77.5f, 4321, 12), (back.Protected.GetFloat("Cas"), back.Protected.GetInt("NejlepsiSkore"), back.Plain.GetInt("PocetDohrani")));
         }
     }
+
+    [Fact]
+    public void Killed_at_any_moment_among_run_ends_every_restart_finds_the_store_and_the_history_agreeing()
+    {
+        // Short runs, so that the kills fall all over their ends: a budget of three seconds to start with.
+        var seed = PreferenceStores.Open(DataDir, SystemClock.Instance, new Log());
+        Bramble.Game.Level.VychoziNastaveni.PrvniSpusteni(seed.Plain, seed.Protected, shield: false, prechazimZeStareVerze: false);
+        seed.Protected.SetFloat(Bramble.Game.Level.KlicePreferenci.Cas, 3f);
+        Assert.True(seed.Flush());
+
+        var random = new Random(2024);
+        int rows = 0;
+        for (int kill = 0; kill < 12; kill++)
+        {
+            using (var game = Executable.Start(["--headless", "--autoplay", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir]))
+            {
+                AwaitStart(game);
+                Thread.Sleep(random.Next(300, 2500));
+                game.Process.Kill();
+                game.Process.WaitForExit();
+            }
+            // The next start, as a player's: it finishes whatever the kill cut short.
+            var restart = Executable.Run(["--headless", "--seconds", "2", "--data-dir", DataDir]);
+            Assert.True(restart.ExitCode == 0, restart.Error);
+
+            var stores = PreferenceStores.Open(DataDir, SystemClock.Instance, new Log()).Protected;
+            var runs = new List<(long Score, double Budget)>();
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(DataDir, LocalDatabase.FileName)};Pooling=False"))
+            {
+                db.Open();
+                using var table = db.CreateCommand();
+                table.CommandText = "SELECT COUNT(*) FROM sqlite_master WHERE name = 'runs'";
+                if ((long)table.ExecuteScalar()! == 1) // there is none until the first run has ended
+                {
+                    using var c = db.CreateCommand();
+                    c.CommandText = "SELECT score, budget FROM runs ORDER BY id";
+                    using var r = c.ExecuteReader();
+                    while (r.Read()) runs.Add((r.GetInt64(0), r.GetDouble(1)));
+                }
+            }
+            Assert.Equal(0, stores.GetInt(Bramble.Game.Level.KonecBehu.Znacka));
+            if (runs.Count > 0)
+            {
+                // No reward lost, none paid twice: the budget is the last run's, the best the history's best.
+                Assert.Equal((float)runs[^1].Budget, stores.GetFloat(Bramble.Game.Level.KlicePreferenci.Cas));
+                Assert.Equal(runs.Max(x => x.Score), stores.GetInt(Bramble.Game.Level.KlicePreferenci.NejlepsiSkore));
+            }
+            rows = runs.Count;
+        }
+        Assert.True(rows >= 6, $"only {rows} runs ended among the kills");
+    }
 }

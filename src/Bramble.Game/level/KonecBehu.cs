@@ -15,7 +15,7 @@ namespace Bramble.Game.Level;
 public sealed class KonecBehu
 {
     // The game's own keys in the protected store, beside the ones the game has always kept.
-    internal const string Znacka = "BehNaCeste", Skore = "BehNaCeste.Skore", Rozpocet = "BehNaCeste.Rozpocet", Delka = "BehNaCeste.Delka";
+    public const string Znacka = "BehNaCeste", Skore = "BehNaCeste.Skore", Rozpocet = "BehNaCeste.Rozpocet", Delka = "BehNaCeste.Delka";
 
     private readonly Runtime runtime;
     private readonly HistorieBehu historie;
