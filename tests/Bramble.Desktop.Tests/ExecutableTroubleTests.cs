@@ -128,6 +128,18 @@ public class ExecutableTroubleTests : IDisposable
         }
     }
 
+    [TinyDiskFact]
+    public void A_read_only_folder_is_said_once_and_the_game_plays_on()
+    {
+        using var disk = TinyDisk.Mount(Path.Combine(root, "ro"), readOnly: true);
+        var run = Executable.Run(["--headless", "--autoplay", "--seconds", "130", "--data-dir", disk.Path], timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}\n{run.Error}");
+        Assert.Contains("soak: passed", run.Output);
+        // The ad bridge's own warning is the game's, not the folder's.
+        var folder = run.ErrorLines.Where(l => !l.Contains("IsRewardedAdsReady", StringComparison.Ordinal)).ToArray();
+        Assert.Contains("Read-only file system", Assert.Single(folder));
+    }
+
     [Fact]
     public void Killed_at_any_moment_among_run_ends_every_restart_finds_the_store_and_the_history_agreeing()
     {

@@ -55,11 +55,11 @@ public sealed class WriteTrouble
 
     private static Kind KindOf(Exception e) =>
         IsDiskFull(e) || e is SqliteException { SqliteErrorCode: SqliteFull } ? Kind.DiskFull
-        : e is SqliteException { SqliteErrorCode: SqliteReadOnly } or UnauthorizedAccessException or IOException { HResult: EROFS or EACCES or EPERM } ? Kind.Denied
+        : e is SqliteException { SqliteErrorCode: SqliteReadOnly or SqliteCantOpen } or UnauthorizedAccessException or IOException { HResult: EROFS or EACCES or EPERM } ? Kind.Denied
         : Kind.Other;
 
     // errno values as the runtime puts them in HResult on Linux, and the Windows codes for a full disk.
     private const int EPERM = 1, EACCES = 13, ENOSPC = 28, EROFS = 30, EDQUOT = 122;
-    private const int SqliteReadOnly = 8, SqliteFull = 13;
+    private const int SqliteReadOnly = 8, SqliteFull = 13, SqliteCantOpen = 14;
     private const int WindowsDiskFull = unchecked((int)0x80070070), WindowsHandleDiskFull = unchecked((int)0x80070027);
 }

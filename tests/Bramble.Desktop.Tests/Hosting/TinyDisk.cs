@@ -44,13 +44,14 @@ internal sealed class TinyDisk : IDisposable
 
     public string Path { get; }
 
-    public static TinyDisk Mount(string path) => TryMount(path) ?? throw new InvalidOperationException($"cannot mount a tmpfs on {path}");
+    public static TinyDisk Mount(string path, bool readOnly = false) =>
+        TryMount(path, readOnly) ?? throw new InvalidOperationException($"cannot mount a tmpfs on {path}");
 
-    public static TinyDisk? TryMount(string path)
+    public static TinyDisk? TryMount(string path, bool readOnly = false)
     {
         if (!OperatingSystem.IsLinux() || Environment.UserName != "root") return null;
         Directory.CreateDirectory(path);
-        return Run("mount", "-t", "tmpfs", "-o", $"size={Size}", "tmpfs", path) ? new TinyDisk(path) : null;
+        return Run("mount", "-t", "tmpfs", "-o", $"size={Size}{(readOnly ? ",ro" : "")}", "tmpfs", path) ? new TinyDisk(path) : null;
     }
 
     /// <summary>Takes every free byte with a file of its own.</summary>
