@@ -106,17 +106,18 @@ public sealed class AutoplaySoak : ILogSink
         WallSeconds = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
     }
 
-    // Info lines say nothing the soak counts: they are passed over without a string being made of them.
+    // Info lines count only as parked bodies: they are looked at without a string being made of them.
     void ILogSink.Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level != LogLevel.Info) ((ILogSink)this).Write(level, message.ToString());
+        else if (message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
     }
 
     void ILogSink.Write(LogLevel level, string message)
     {
         // The physics layer refuses a NaN or infinite pose or velocity and says so: the game computed one.
         if (level == LogLevel.Warning && message.Contains(RejectedLine, StringComparison.Ordinal)) Rejected++;
-        if (level == LogLevel.Warning && message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
+        if (message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
         if (level != LogLevel.Error) return;
         Errors++;
         // The engine's catch sites log the exception's own text, whose type name says what it is.
