@@ -34,6 +34,21 @@ public class ExecutableTroubleTests : IDisposable
         throw new TimeoutException("the game did not start within 30 s");
     }
 
+    /// <summary>Waits until the running game's log holds <paramref name="count"/> lines of <paramref name="message"/>.</summary>
+    private void AwaitLine(Executable.Running game, string message, int count)
+    {
+        var log = Path.Combine(DataDir, DesktopLogSink.FileName);
+        for (int i = 0; i < 3000; i++)
+        {
+            if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early with {game.Process.ExitCode}");
+            string text;
+            using (var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))) text = reader.ReadToEnd();
+            if (text.Split('\n').Count(l => l.EndsWith(" " + message, StringComparison.Ordinal)) >= count) return;
+            Thread.Sleep(20);
+        }
+        throw new TimeoutException($"no {count} x '{message}' within a minute");
+    }
+
     [Fact]
     public void A_second_copy_on_a_folder_in_use_says_so_in_one_line_exits_5_and_touches_nothing_and_a_killed_holder_frees_it()
     {
@@ -156,7 +171,9 @@ public class ExecutableTroubleTests : IDisposable
             using (var game = Executable.Start(["--headless", "--autoplay", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir]))
             {
                 AwaitStart(game);
-                Thread.Sleep(random.Next(300, 2500));
+                // By the game's own progress, not the clock: a loaded machine plays slower, never fewer ends.
+                AwaitLine(game, "Konec hry", 1 + kill % 2); // the results: that run is recorded
+                Thread.Sleep(random.Next(0, 400));
                 game.Process.Kill();
                 game.Process.WaitForExit();
             }
@@ -188,6 +205,6 @@ public class ExecutableTroubleTests : IDisposable
             }
             rows = runs.Count;
         }
-        Assert.True(rows >= 6, $"only {rows} runs ended among the kills");
+        Assert.True(rows >= 12, $"only {rows} runs in the history after 12 kills, each after a run's end");
     }
 }

@@ -43,8 +43,9 @@ public sealed class KonecBehu
             return Radek;
         }
         znacka = RandomNumberGenerator.GetInt32(1, int.MaxValue);
-        Oznac(skore, novyRozpocet, delka);
-        Radek = historie.Zapis(skore, novyRozpocet, delka, znacka);
+        // A store that cannot take the run (a full disk) keeps it in memory only: the history must not
+        // remember a budget the next start will not have.
+        if (Oznac(skore, novyRozpocet, delka)) Radek = historie.Zapis(skore, novyRozpocet, delka, znacka);
         Odznac();
         return Radek;
     }
@@ -58,20 +59,21 @@ public sealed class KonecBehu
             historie.OpravRozpocet(id, novyRozpocet);
             return;
         }
-        Oznac(skore, novyRozpocet, delka);
-        historie.OpravRozpocet(id, novyRozpocet);
+        if (Oznac(skore, novyRozpocet, delka)) historie.OpravRozpocet(id, novyRozpocet);
         Odznac();
     }
 
-    // Step one: the store with the run pending, on the disk before the history hears of it.
-    internal void Oznac(int skore, float rozpocet, float delka)
+    // Step one: the store with the run pending, on the disk before the history hears of it. False when the
+    // store is on no disk this session (detached after a problem) or the write failed.
+    internal bool Oznac(int skore, float rozpocet, float delka)
     {
         var c = Chranene;
         c.SetInt(Znacka, znacka);
         c.SetInt(Skore, skore);
         c.SetFloat(Rozpocet, rozpocet);
         c.SetFloat(Delka, delka);
-        runtime.GetSystem<PreferenceSystem>()?.Stores.Flush();
+        if (runtime.GetSystem<PreferenceSystem>()?.Stores is not { Directory: not null } stores) return true; // all in memory (tests, tools)
+        return stores.Protected.Path is not null && stores.Flush();
     }
 
     // Step three: the history has it; the mark reaches the disk at the frame's end like any change.

@@ -85,6 +85,23 @@ public class KonecBehuTests : IDisposable
     }
 
     [Fact]
+    public void A_run_the_store_cannot_take_is_not_kept_in_the_history_either()
+    {
+        var (host, stores, db) = Spust();
+        stores.Flush();
+        // A folder in the way of the protected file: every write of it fails, as on a full disk.
+        var soubor = Path.Combine(slozka, PreferenceStores.ProtectedFileName);
+        File.Delete(soubor);
+        Directory.CreateDirectory(soubor);
+        stores.Protected.SetFloat(KlicePreferenci.Cas, 61.5f);
+
+        var konec = new KonecBehu(host.Runtime, HistorieBehu.Pro(host.Runtime));
+        Assert.Null(konec.Zapis(1000, 61.5f, 30f));
+        Assert.Empty(HistorieBehu.Pro(host.Runtime).Posledni());
+        db.Dispose();
+    }
+
+    [Fact]
     public void A_history_from_before_the_mark_reads_as_it_did_and_takes_new_runs()
     {
         using (var stara = new SqliteConnection($"Data Source={Path.Combine(slozka, LocalDatabase.FileName)};Pooling=False"))
