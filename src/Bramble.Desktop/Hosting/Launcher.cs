@@ -93,7 +93,6 @@ public static class Launcher
         sink.Verbose = options.Verbose;
         if (!folderLock.IsHeld) log.Info($"The data folder is not locked against a second copy: {folderLock.Problem}");
 
-
         try
         {
             int code = Ok;

@@ -60,7 +60,7 @@ public sealed class Autopilot
     private bool mysDole;
     private Button? mysNa;
     private bool chceTrk, chceSkok, chceJazyk;
-    private bool? naklon;
+    private bool? naklon; // touch or tilt on a phone's opening card: its dice choose once, as a player would
 
     private float davkaZa, davkaDrzet;
     private readonly Key[] davka = new Key[3];
@@ -86,12 +86,6 @@ public sealed class Autopilot
 
     /// <summary>Pauses and resumes now and then (off in tests that time a run).</summary>
     public bool Pauses { get; set; } = true;
-
-    /// <summary>
-    /// On the opening card of a phone (no keyboard or pad to steer with): tilt rather than touch. Null lets
-    /// its dice choose once, as a player would.
-    /// </summary>
-    public bool? PrefersTilt { get => naklon; set => naklon = value; }
 
     /// <summary>This frame it steers with the screen (the on-screen stick or tilt and the round buttons), not with keys.</summary>
     public bool OnScreen { get; private set; }
