@@ -58,6 +58,7 @@ public sealed class Autopilot
     private Zamer zamer;
     private HudLevelu? hud;
     private bool mysDole;
+    private Vector2 mysKde;
     private Button? mysNa;
     private bool chceTrk, chceSkok, chceJazyk;
     private bool? naklon; // touch or tilt on a phone's opening card: its dice choose once, as a player would
@@ -305,6 +306,9 @@ public sealed class Autopilot
     private void FillOnScreen(Runtime runtime, float dt, ref InputSnapshot s)
     {
         var e = engine!;
+        // A finger lifts where it pressed: a click is only a click if the release lands on the button too
+        // (a window's live pointer must not pull it elsewhere in between).
+        s.MousePosition = mysKde;
         s.SetMouse(MouseButton.Left, false);
         s.SetFinger(Palec, false, s.FingerPosition(Palec));
         s.SetFinger(Nahodny, false, s.FingerPosition(Nahodny));
@@ -354,6 +358,7 @@ public sealed class Autopilot
         }
         if (Chaos) TouchBurst(dt, ref s);
         mysDole = s.IsMouseDown(MouseButton.Left);
+        mysKde = s.MousePosition;
         if (!mysDole) mysNa = null;
     }
 
