@@ -21,14 +21,25 @@ public class ExecutableTroubleTests : IDisposable
 
     private string LogText() => File.ReadAllText(Path.Combine(DataDir, DesktopLogSink.FileName));
 
-    /// <summary>Waits until the game has written its start line: it holds the folder then.</summary>
-    private void AwaitStart(Executable.Running game)
+    /// <summary>The log as it is this moment; empty while the game is between moving the last one aside and starting its own.</summary>
+    private string LogNow()
     {
-        var log = Path.Combine(DataDir, DesktopLogSink.FileName);
+        try
+        {
+            using var reader = new StreamReader(new FileStream(Path.Combine(DataDir, DesktopLogSink.FileName), FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+            return reader.ReadToEnd();
+        }
+        catch (FileNotFoundException) { return ""; }
+        catch (DirectoryNotFoundException) { return ""; }
+    }
+
+    /// <summary>Waits until the game has written its start line (the seed tells it from an earlier game's): it holds the folder then.</summary>
+    private void AwaitStart(Executable.Running game, string startLine = "Bramble ")
+    {
         for (int i = 0; i < 600; i++)
         {
             if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early with {game.Process.ExitCode}");
-            if (File.Exists(log) && LogText().Contains("Bramble ", StringComparison.Ordinal)) return;
+            if (LogNow().Contains(startLine, StringComparison.Ordinal)) return;
             Thread.Sleep(50);
         }
         throw new TimeoutException("the game did not start within 30 s");
@@ -37,13 +48,10 @@ public class ExecutableTroubleTests : IDisposable
     /// <summary>Waits until the running game's log holds <paramref name="count"/> lines of <paramref name="message"/>.</summary>
     private void AwaitLine(Executable.Running game, string message, int count)
     {
-        var log = Path.Combine(DataDir, DesktopLogSink.FileName);
         for (int i = 0; i < 3000; i++)
         {
             if (game.Process.HasExited) throw new InvalidOperationException($"the game ended early with {game.Process.ExitCode}");
-            string text;
-            using (var reader = new StreamReader(new FileStream(log, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))) text = reader.ReadToEnd();
-            if (text.Split('\n').Count(l => l.EndsWith(" " + message, StringComparison.Ordinal)) >= count) return;
+            if (LogNow().Split('\n').Count(l => l.EndsWith(" " + message, StringComparison.Ordinal)) >= count) return;
             Thread.Sleep(20);
         }
         throw new TimeoutException($"no {count} x '{message}' within a minute");
@@ -168,9 +176,10 @@ public class ExecutableTroubleTests : IDisposable
         int rows = 0;
         for (int kill = 0; kill < 12; kill++)
         {
-            using (var game = Executable.Start(["--headless", "--autoplay", "--seed", kill.ToString(System.Globalization.CultureInfo.InvariantCulture), "--data-dir", DataDir]))
+            string seedOf = (100 + kill).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            using (var game = Executable.Start(["--headless", "--autoplay", "--seed", seedOf, "--data-dir", DataDir]))
             {
-                AwaitStart(game);
+                AwaitStart(game, $"seed {seedOf},");
                 // By the game's own progress, not the clock: a loaded machine plays slower, never fewer ends.
                 AwaitLine(game, "Konec hry", 1 + kill % 2); // the results: that run is recorded
                 Thread.Sleep(random.Next(0, 400));
