@@ -3,6 +3,7 @@ using Bramble.Desktop.Tests.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Hosting;
 

@@ -52,7 +52,7 @@ internal static class AtomicFile
     {
         var folder = System.IO.Path.GetDirectoryName(path);
         if (string.IsNullOrEmpty(folder)) return;
-        var before = Hosting.SystemClock.Instance.UtcNow.UtcDateTime - LeftoverAge;
+        var before = Time.SystemClock.Instance.UtcNow.UtcDateTime - LeftoverAge;
         try
         {
             // The fixed name earlier versions used, and ours.

@@ -1,5 +1,6 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Microsoft.Data.Sqlite;
 
 namespace Bramble.Platform.Storage;
@@ -12,6 +13,8 @@ namespace Bramble.Platform.Storage;
 /// </summary>
 public sealed class LocalDatabase : EngineSystem, IDisposable
 {
+    public override int Order => SystemOrder.Database;
+
     public const string FileName = "bramble.db";
 
     private LocalDatabase(SqliteConnection? connection, string? path, string? problem)

@@ -2,6 +2,7 @@ using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 using Microsoft.Data.Sqlite;
 
 namespace Bramble.Game.Tests.Level;

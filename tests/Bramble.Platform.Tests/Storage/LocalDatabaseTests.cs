@@ -1,6 +1,7 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 using Bramble.Platform.Tests.Services.Social;
 using Microsoft.Data.Sqlite;
 

@@ -356,7 +356,7 @@ public class PreferenceStoreTests
         {
             var log = new Log();
             log.AddSink(sink);
-            var stores = PreferenceStores.Open(folder.Path, new Bramble.Platform.Hosting.ManualClock(StoreFolder.Now), log);
+            var stores = PreferenceStores.Open(folder.Path, new Bramble.Platform.Time.ManualClock(StoreFolder.Now), log);
             for (int i = 0; i < 150; i++)
             {
                 for (int k = 0; k < 20; k++) stores.Plain.SetInt($"k{k}", w * 1000 + i);
