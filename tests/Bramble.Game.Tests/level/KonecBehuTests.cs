@@ -1,3 +1,4 @@
+using Bramble.Game;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
@@ -20,14 +21,11 @@ public class KonecBehuTests : IDisposable
         try { Directory.Delete(slozka, true); } catch (IOException) { }
     }
 
-    /// <summary>A start of the game on the folder: its stores and database, nothing else.</summary>
+    /// <summary>A start of the game on the folder, in a bare scene of the test's: its stores and database as the game opens them.</summary>
     private (HeadlessHost Host, PreferenceStores Stores, LocalDatabase Db) Spust()
     {
-        var host = new HeadlessHost(1);
-        var stores = PreferenceStores.Open(slozka, host.Runtime.Clock, host.Runtime.Log);
-        host.Runtime.AddSystem(new PreferenceSystem(stores));
-        var db = host.Runtime.AddSystem(LocalDatabase.Open(slozka, host.Runtime.Log));
-        return (host, stores, db);
+        var host = Hra.BezOkna(new MoznostiHry { SlozkaDat = slozka, VlastniScena = ("Prazdna", _ => { }) });
+        return (host, host.Runtime.GetSystem<PreferenceSystem>()!.Stores, host.Runtime.Database()!);
     }
 
     private static List<(int Skore, float Rozpocet)> Radky(LocalDatabase db)
@@ -49,7 +47,9 @@ public class KonecBehuTests : IDisposable
     {
         var (host, stores, db) = Spust();
         {
-            // The run ends as the results do it: the budget and the best in the store, then the record.
+            // A returning player's stores; the run ends as the results do it: the budget and the best in the
+            // store, then the record.
+            VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
             var c = stores.Protected;
             c.SetFloat(KlicePreferenci.Cas, 61.5f);
             c.SetInt(KlicePreferenci.NejlepsiSkore, 1000);
@@ -74,14 +74,14 @@ public class KonecBehuTests : IDisposable
         float cas = kde.Contains("video", StringComparison.Ordinal) ? 62.5f : 61.5f;
         for (int start = 0; start < 2; start++)
         {
-            var (dalsi, dalsiStores, dalsiDb) = Spust();
-            KonecBehu.Dokonci(dalsi.Runtime);
+            // The game's own next start: its first scene finishes what the kill cut short.
+            var dalsi = Hra.BezOkna(new MoznostiHry { SlozkaDat = slozka });
+            dalsi.RunFrames(3); // the start-up scene, then the menu's start
             dalsi.Quit(); // the shutdown's flush
             using var znovu = LocalDatabase.Open(slozka, new Log());
             var zaznam = PreferenceStores.Open(slozka, SystemClock.Instance, new Log()).Protected;
             Assert.Equal([(1000, cas)], Radky(znovu));
             Assert.Equal((cas, 1000, 0), (zaznam.GetFloat(KlicePreferenci.Cas), zaznam.GetInt(KlicePreferenci.NejlepsiSkore), zaznam.GetInt(KonecBehu.Znacka)));
-            dalsiDb.Dispose();
         }
     }
 
