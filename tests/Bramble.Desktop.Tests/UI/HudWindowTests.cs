@@ -109,13 +109,16 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             using var renderer = new RaylibUiRenderer(ui, host.Runtime.Log);
             var spodek = Nahraj(hud.guiJoystickSpodek);
             var vrsek = Nahraj(hud.guiJoystickVrsek);
+            // Every screen at every size is shot and checked, and every fault is told, not only the first.
+            var chyby = new List<string>();
             try
             {
-                foreach (var (w, h) in new[] { (1280, 720), (960, 540), (1280, 540) })
+                foreach (var (w, h) in new[] { (1280, 720), (960, 540), (1280, 540), (640, 480), (1920, 1080) })
                     foreach (var o in Obrazovky)
                     {
                         var shot = Ukaz(host, renderer, ui, hud, o, w, h, o.Nazev == "hra-dotyk" ? (spodek, vrsek) : null);
-                        Zkontroluj(shot, ui, hud, o, w, h);
+                        try { Zkontroluj(shot, ui, hud, o, w, h); }
+                        catch (Xunit.Sdk.XunitException e) { chyby.Add(e.Message); }
                         Raylib.UnloadImage(shot);
                     }
             }
@@ -125,6 +128,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                 Raylib.UnloadTexture(vrsek);
             }
             output.WriteLine("screenshots in " + ShotDir);
+            Assert.True(chyby.Count == 0, string.Join("\n", chyby));
             Naklady(host, renderer, hud);
         }
         finally
