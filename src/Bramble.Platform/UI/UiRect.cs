@@ -44,7 +44,7 @@ public class UiRect : Component
     protected internal virtual Vector2 MeasureContent() => Vector2.Zero;
 
     /// <summary>The container that places this element, if its object carries one.</summary>
-    public LayoutGroup? Layouter => Group;
+    public LayoutGroup? Layouter => Group ?? GameObject.GetComponent<LayoutGroup>();
 
     [NonSerialized] internal UiSystem? System;
     [NonSerialized] internal SafeAreaFitter? Fitter;

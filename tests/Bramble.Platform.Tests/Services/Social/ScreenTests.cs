@@ -146,7 +146,9 @@ public class ScreenTests
         f.Host.Input.ScreenHeight = 1440;
         f.Step();
         Assert.Equal(small * 2, f.Service.AchievementsClose.ScreenRect.Height, 2);
-        var card = f.Service.AchievementsClose.Transform.Parent!.GameObject.GetComponent<Panel>()!;
+        var t = f.Service.AchievementsClose.Transform;
+        while (t.GameObject.Name != "Card") t = t.Parent!;
+        var card = t.GameObject.GetComponent<Panel>()!;
         Assert.InRange(card.ScreenRect.Height, 1, 1440);
     }
 }
