@@ -216,7 +216,8 @@ public sealed class Stack : LayoutGroup
         {
             var c = items[i];
             var p = Along(Preferred(c, stamp));
-            float main = p.X + (flex > 0 && free > 0 ? free * MathF.Max(0, c.Flex) / flex : 0);
+            // Growing children also give way when the others leave too little room.
+            float main = MathF.Max(0, p.X + (flex > 0 ? free * MathF.Max(0, c.Flex) / flex : 0));
             var align = c.AlignSelf ?? CrossAlign;
             float cross = align == Align.Stretch ? box.Y : p.Y;
             float across = align == Align.Stretch ? 0 : (box.Y - cross) * Fraction(align);

@@ -190,5 +190,9 @@ public sealed class UiBuilder(Runtime runtime, UiStyle style, Scene? scene = nul
     }
 
     /// <summary>An empty element that takes up room in a stack (a gap, or with <see cref="UiRect.Flex"/> a spring).</summary>
-    public UiRect Gap(UiRect parent, float size) => Add<UiRect>(parent, "Gap").Size(size, size);
+    public UiRect Gap(UiRect parent, float size)
+    {
+        bool across = parent.Layouter is Stack { Horizontal: true };
+        return Add<UiRect>(parent, "Gap").Size(across ? size : 0, across ? 0 : size);
+    }
 }

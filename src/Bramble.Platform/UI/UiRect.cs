@@ -29,7 +29,7 @@ public class UiRect : Component
     /// (<see cref="MeasureContent"/>, or a container's children). Outside containers it means nothing.
     /// </summary>
     public Vector2 LayoutSize;
-    /// <summary>Share of a stack's spare length this element grows by; 0 keeps its own length.</summary>
+    /// <summary>Share of a stack's spare length this element grows by (or, short of room, gives up); 0 keeps its own length.</summary>
     public float Flex;
     /// <summary>Where the element sits across its stack, instead of the stack's own choice.</summary>
     public Align? AlignSelf;

@@ -26,7 +26,7 @@ public class HistorieBehuTests : IDisposable
     {
         var u = Uroven.Postav(Uroven.Hrac(cas, nejlepsi: 800));
         u.Runtime.AddSystem(databaze);
-        u.Engine.grafBehu = GrafBehu.Postav(u.Engine.GameObject.Scene, u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
+        u.Engine.grafBehu = GrafBehu.Postav(HudStyl.Stavitel(u.Engine.GameObject.Scene), u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
         u.Step();
         return u;
     }
@@ -91,7 +91,11 @@ public class HistorieBehuTests : IDisposable
 
         var host = new HeadlessHost();
         GrafBehu graf = null!;
-        host.Runtime.Scenes.Register("Graf", s => graf = GrafBehu.Postav(s, HudStyl.Pridej<Panel>(s, s.Create("Karta").AddComponent<UiRect>(), "Panel"), 320));
+        host.Runtime.Scenes.Register("Graf", s =>
+        {
+            var ui = HudStyl.Stavitel(s);
+            graf = GrafBehu.Postav(ui, ui.Add<Panel>(ui.Add<UiRect>(null, "Karta"), "Panel"), 320);
+        });
         host.Runtime.Scenes.LoadNow("Graf");
         graf.Ukaz(behy, posledni, dostupna: true);
         Assert.Equal((20, 19), (graf.PocetBehu, graf.Zvyrazneny));

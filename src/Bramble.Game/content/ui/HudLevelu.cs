@@ -117,24 +117,25 @@ public sealed partial class HudLevelu
         h.guiJoystickVrsek = o.JoystickVrsek;
         h.guiJoystickSpodek = o.JoystickSpodek;
 
-        var koren = scene.Create("HudLevelu").AddComponent<UiRect>().Stretch();
+        var ui = HudStyl.Stavitel(scene);
+        var koren = ui.Add<UiRect>(null, "HudLevelu").Stretch();
         koren.GameObject.AddComponent<SafeAreaFitter>();
         koren.Order = 10;
         h.koren = koren;
 
         // Back to front: the playing HUD, then the panels that open over it, the loading cover last.
-        h.PostavVrchniPanel(scene, koren, o);
-        h.PostavKlavesy(scene, koren);
-        h.PostavNaklon(scene, koren, o);
-        h.PostavAkce(scene, koren, o);
-        h.PostavGamepad(scene, koren);
-        h.PostavVyberOvladani(scene, koren, o);
-        h.PostavPauzu(scene, koren);
-        h.PostavRate(scene, koren, o);
-        h.PostavDohrano(scene, koren, o);
-        h.PostavLoading(scene, koren);
+        h.PostavVrchniPanel(ui, koren, o);
+        h.PostavKlavesy(ui, koren);
+        h.PostavNaklon(ui, koren, o);
+        h.PostavAkce(ui, koren, o);
+        h.PostavGamepad(ui, koren);
+        h.PostavVyberOvladani(ui, koren, o);
+        h.PostavPauzu(ui, koren);
+        h.PostavRate(ui, koren, o);
+        h.PostavDohrano(ui, koren, o);
+        h.PostavLoading(ui, koren);
 
-        h.PridejRamecky(scene, koren);
+        h.PridejRamecky(ui, koren);
         koren.GameObject.AddComponent<HudKlik>().Pripoj(h);
         koren.GameObject.AddComponent<HudZrcadleni>().hud = h;
 
@@ -169,10 +170,7 @@ public sealed partial class HudLevelu
         // A new best hides the old one: stars take its place.
         bool rekord = dohranoPanel.ActiveSelf && !skore;
         if (hvezdyRekordu.ActiveSelf != rekord) hvezdyRekordu.SetActive(rekord);
-        // Without the video button the card closes up under the other two.
-        float vyska = _freeTimeVideo.ActiveSelf ? VyskaVysledku : VyskaVysledku - 78;
-        if (kartaVysledku.SizeDelta.Y != vyska) kartaVysledku.SizeDelta = new System.Numerics.Vector2(kartaVysledku.SizeDelta.X, vyska);
-        if (dohranoPanel.ActiveSelf) UmistiVysledky(vyska);
+        if (dohranoPanel.ActiveSelf) UmistiVysledky(kartaVysledku.SizeDelta);
         foreach (var (widget, ramecek) in ramecky)
         {
             bool ukaz = widget.IsFocused;
@@ -185,20 +183,20 @@ public sealed partial class HudLevelu
     /// right edge: in the middle when the window is tall enough for it to open below the top strip,
     /// otherwise lower, and if that is not enough, moved right until it clears the label.
     /// </summary>
-    private void UmistiVysledky(float vyska)
+    private void UmistiVysledky(System.Numerics.Vector2 karta)
     {
         float meritko = koren.Scale;
         if (!(meritko > 0)) return;
         var r = koren.ScreenRect;
-        float w = r.Width / meritko, h = r.Height / meritko;
+        float w = r.Width / meritko, h = r.Height / meritko, vyska = karta.Y;
         const float okraj = 16, pod = VyskaVrchnihoPanelu + 4, vpravoOd = 320 + okraj;
-        float y = 40;
+        float y = HudStyl.KartaPodStredem;
         float nahore = h / 2 + y - vyska / 2;
-        if (nahore < pod) y = MathF.Max(40, MathF.Min(y + pod - nahore, h / 2 - vyska / 2 - okraj));
+        if (nahore < pod) y = MathF.Max(y, MathF.Min(y + pod - nahore, h / 2 - vyska / 2 - okraj));
         float x = 0;
         if (h / 2 + y - vyska / 2 < pod)
         {
-            float volno = (w - SirkaVysledku) / 2;
+            float volno = (w - karta.X) / 2;
             x = MathF.Max(0, MathF.Min(vpravoOd - volno, volno - okraj));
         }
         var kde = new System.Numerics.Vector2(x, y);
@@ -209,12 +207,14 @@ public sealed partial class HudLevelu
     /// A dark orange ring around the focused widget: the stock focus ring is pale, made for dark menus,
     /// and vanishes on the cream cards.
     /// </summary>
-    private void PridejRamecky(Scene scene, UiRect koren)
+    private void PridejRamecky(UiBuilder ui, UiRect koren)
     {
         foreach (var s in koren.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
             if (s.GameObject.GetComponent<KeyNavigation>() is null) continue;
-            var r = HudStyl.Pridej<Panel>(scene, s, "Fokus").Stretch(-7, -7, -7, -7);
+            var r = ui.Add<Panel>(s, "Fokus").Stretch(-7, -7, -7, -7);
+            // Around the widget, whatever the widget arranges inside itself.
+            r.IgnoreLayout = true;
             r.Color = UiColor.Clear;
             r.BorderWidth = 4;
             r.BorderColor = UiColor.FromRgb(0xE0701A);

@@ -184,8 +184,16 @@ public class HudLeveluTests
         Assert.Equal(UiColor.White, hud.klavesaLiznutiPopisek.Color);
         Assert.True(hud.buttonLiznuti.HoverColor is { R: > 0.8f, G: < 0.2f }, "hovering keeps the red");
         Assert.False(hud.konecScorePopisek.Enabled);
-        Assert.True(hud.dohranoPanel.Transform.Find("Hvezdy rekordu")!.GameObject.ActiveInHierarchy, "stars fill the place of the old best");
-        Assert.Equal(HudLevelu.VyskaVysledku - 78, hud.dohranoPanel.GetComponent<Panel>()!.SizeDelta.Y);
+        Assert.True(hud.dohranoPanel.Transform.Find("Vysledky/Hvezdy rekordu")!.GameObject.ActiveInHierarchy, "stars fill the place of the old best");
+        // Without the video button the card closes up under the other two.
+        var karta = hud.dohranoPanel.GetComponent<Panel>()!;
+        float bezVidea = karta.SizeDelta.Y;
+        hud._freeTimeVideo.SetActive(true);
+        host.Step();
+        Assert.Equal(hud.ziskatCas.ScreenRect.Height / hud.ziskatCas.Scale + ((Stack)hud.ziskatCas.Transform.Parent!.GameObject.GetComponent<UiRect>()!.Layouter!).Spacing,
+            karta.SizeDelta.Y - bezVidea, 2);
+        Assert.True(hud.ziskatCas.ScreenRect.Bottom < karta.ScreenRect.Bottom, "the video button lies inside the card");
+        hud._freeTimeVideo.SetActive(false);
 
         hud.buttonLiznuti.Color = UiColor.White;
         hud.konecScore.Enabled = true;
@@ -193,7 +201,7 @@ public class HudLeveluTests
         Assert.Equal(UiColor.White, hud.klavesaLiznuti.Color);
         Assert.NotEqual(UiColor.White, hud.klavesaLiznutiPopisek.Color);
         Assert.True(hud.konecScorePopisek.Enabled);
-        Assert.False(hud.dohranoPanel.Transform.Find("Hvezdy rekordu")!.GameObject.ActiveInHierarchy);
+        Assert.False(hud.dohranoPanel.Transform.Find("Vysledky/Hvezdy rekordu")!.GameObject.ActiveInHierarchy);
     }
 
     [Fact]
