@@ -130,6 +130,8 @@ public sealed class MenuScena
     {
         var hlava = ui.Column(koren, "Hlavicka", -6, Align.Center).Stretch();
         hlava.AnchorMax = hlava.AnchorMax with { Y = 0 };
+        // It grows down from the top edge as it fits its lines.
+        hlava.Pivot = hlava.Pivot with { Y = 0 };
         hlava.Layouter!.Padding = new Edges(0, 34, 0, 0);
         hlava.Layouter.FitHeight = true;
         ui.Text(hlava, "Titulek", "BRAMBLE", 92, Zlata, FontStyle.Bold).Size(900, 110).Shadow = true;
@@ -198,12 +200,13 @@ public sealed class MenuScena
         var k = ui.Card(koren, "panelNastaveni", 1080);
         k.AnchoredPosition = k.AnchoredPosition with { Y = 84 };
         k.Layouter!.Padding = new Edges(36, 18, 36, 18);
+        ((Stack)k.Layouter).Spacing = 10;
         Menu.panelNastaveni = k.GameObject;
         ui.Title(k, "SETTINGS", "Nadpis");
         var sloupce = ui.Row(k, "Sloupce", 120, Align.Start);
 
         // Left column: the game's own settings.
-        var levy = ui.Column(sloupce, "Hra", 6).Size(420, 0);
+        var levy = ui.Column(sloupce, "Hra", 4).Size(420, 0);
         Sekce(ui, levy, "GAME");
         var hudba = ui.Toggle(levy, "toggleHudba", "Mute music");
         hudba.SetIsOnWithoutNotify(true);
@@ -231,7 +234,7 @@ public sealed class MenuScena
         Menu.ovladaniTilt = tilt;
 
         // Right column: the desktop's settings.
-        Pc = NastaveniPcPanel.Postav(ui, ui.Column(sloupce, "Pocitac", 6).Size(420, 0));
+        Pc = NastaveniPcPanel.Postav(ui, ui.Column(sloupce, "Pocitac", 2).Size(420, 0));
 
         zpetNastaveni = ui.Button(k, "zpet", "BACK", Hneda, 260, 52, 24).Aligned(Align.Center);
         Menu.activeButtonNastaveni = hudba;

@@ -41,8 +41,8 @@ public sealed class NastaveniPcPanel
 
     private static Slider Radek(UiBuilder ui, UiRect sloupec, string popis, int kroky = 11)
     {
-        var radek = ui.Column(sloupec, "Radek " + popis, 2);
-        Popisek(ui, radek, "Popis " + popis, popis, PismoTextu, TextAlign.Left).Size(0, 26);
+        var radek = ui.Column(sloupec, "Radek " + popis, 0);
+        Popisek(ui, radek, "Popis " + popis, popis, PismoTextu, TextAlign.Left).Size(0, 24);
         return ui.Slider(radek, popis, kroky);
     }
 }
