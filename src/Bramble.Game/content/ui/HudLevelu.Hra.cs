@@ -47,8 +47,8 @@ public sealed partial class HudLevelu
         cas.IgnoreLayout = true;
         UiBuilder.StackOn(cas, horizontal: true, 4, Align.Center).Layouter!.Padding = new Edges(18, 0, 14, 0);
         ui.Image(cas, "Hodiny", o.Hodiny, 38);
-        casLabel = ui.Text(cas, "casLabel", "0", 52, new UiColor(1, 1, 1, 0.7843f), FontStyle.Bold).Grow();
-        casLabel.AlignSelf = Align.Stretch;
+        // A fixed box: the countdown rewrites it every second and must not be measured (or moved) for it.
+        casLabel = ui.Text(cas, "casLabel", "0", 52, new UiColor(1, 1, 1, 0.7843f), FontStyle.Bold).Size(100, 74).Grow();
     }
 
     /// <summary>Jump, headbutt and lick at the bottom right, under the thumb; the touch and tilt schemes share them.</summary>
