@@ -180,8 +180,8 @@ public sealed partial class UiSystem
     /// <summary>
     /// The next widget in a direction by the order of the containers <paramref name="from"/> sits in,
     /// innermost first: a vertical stack answers up and down, a horizontal one left and right, a grid
-    /// all four. Stepping onto a child that holds several widgets lands on the one nearest to
-    /// <paramref name="from"/>. <paramref name="scope"/> is the innermost container that holds the focus in.
+    /// all four. Stepping onto a child that holds several widgets lands on the one most nearly in line
+    /// with <paramref name="from"/>. <paramref name="scope"/> is the innermost container that holds the focus in.
     /// </summary>
     public Selectable? ContainerNeighbour(Selectable from, MoveDirection dir, out UiRect? scope)
     {
@@ -196,20 +196,25 @@ public sealed partial class UiSystem
             for (int k = 0; k < items.Count; k++) if (ReferenceEquals(items[k].Transform, child)) { i = k; break; }
             if (i >= 0)
                 for (int j = g.Step(i, dir); j >= 0; j = g.Step(j, dir))
-                    if (Nearest(items[j].Transform, origin) is { } s) return s;
+                    if (Nearest(items[j].Transform, origin, dir) is { } s) return s;
             if (g.HoldsFocus) { scope = g.Rect; return null; }
         }
         return null;
     }
 
-    private Selectable? Nearest(Transform within, Vector2 origin)
+    /// <summary>The widget under <paramref name="within"/> nearest to <paramref name="origin"/>, sideways offsets counting four times as much.</summary>
+    private Selectable? Nearest(Transform within, Vector2 origin, MoveDirection dir)
     {
+        // Going right from a row, the widget level with it wins over a nearer one further down.
+        bool across = dir is MoveDirection.Left or MoveDirection.Right;
         Selectable? best = null;
         float bestDistance = float.MaxValue;
         foreach (var c in selectables)
         {
             if (!c.Navigable || !Inside(c.Transform, within)) continue;
-            float d = Vector2.DistanceSquared(c.ScreenRect.Center, origin);
+            var delta = c.ScreenRect.Center - origin;
+            float along = across ? delta.X : delta.Y, side = across ? delta.Y : delta.X;
+            float d = along * along + 4 * side * side;
             if (d < bestDistance) { bestDistance = d; best = c; }
         }
         return best;

@@ -55,7 +55,7 @@ internal sealed class MenuSvet
         host.Input.ScreenWidth = 1280;
         host.Input.ScreenHeight = 720;
 
-        var svet = new MenuSvet { Host = host, Stores = stores, Otevrene = otevirac.Adresy };
+        var svet = new MenuSvet { Host = host, Stores = stores, Otevrene = otevirac.Adresy, otevirac = otevirac };
         NastaveniPcSystem.Of(rt);
         rt.Scenes.Register(Sceny.Menu, s => svet.Scena = MenuScena.Postav(s));
         rt.Scenes.Register(Sceny.Level1, s => s.Create("Level1 stand"));
@@ -91,9 +91,19 @@ internal sealed class MenuSvet
         Host.Step();
     }
 
+    /// <summary>No browser on this machine: every page the game opens fails to start.</summary>
+    public bool BezProhlizece { set => otevirac.Selze = value; }
+
+    private Otevirac otevirac = null!;
+
     private sealed class Otevirac : IProcessLauncher
     {
         public readonly List<string> Adresy = new();
-        public void Launch(string program, string argument) => Adresy.Add(argument);
+        public bool Selze;
+        public void Launch(string program, string argument)
+        {
+            if (Selze) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+            Adresy.Add(argument);
+        }
     }
 }

@@ -134,6 +134,7 @@ public sealed partial class HudLevelu
         h.PostavRate(ui, koren, o);
         h.PostavDohrano(ui, koren, o);
         h.PostavLoading(ui, koren);
+        HudStyl.PostavOznameni(ui, koren);
 
         h.PridejRamecky(ui, koren);
         koren.GameObject.AddComponent<HudKlik>().Pripoj(h);

@@ -80,6 +80,20 @@ internal static class HudStyl
     public static Label Popisek(UiBuilder ui, UiRect parent, string name, string text, int size = PismoPopisku, TextAlign align = TextAlign.Center) =>
         ui.Text(parent, name, text, size, InkoustSlaby, FontStyle.Bold, align);
 
+    /// <summary>The notice line at the bottom of the screen, hidden until something is said on it.</summary>
+    public static Game.Ui.Oznameni PostavOznameni(UiBuilder ui, UiRect koren)
+    {
+        var p = UiBuilder.StackOn(TmavaPilulka(ui, koren, "Oznameni", 0, 48), horizontal: true, 0, Align.Center)
+            .Place(Anchor.Bottom, new Vector2(0, -84), new Vector2(0, 48));
+        p.Layouter!.Padding = new Edges(26, 0, 26, 0);
+        p.Layouter.FitWidth = true;
+        p.BlocksPointer = false;
+        var o = p.GameObject.AddComponent<Game.Ui.Oznameni>();
+        o.label = ui.Text(p, "Text", "", 20, UiColor.White, FontStyle.Bold);
+        p.GameObject.SetActive(false);
+        return o;
+    }
+
     /// <summary>Authored key neighbours, where the containers' order would pick another widget than players expect.</summary>
     public static void Sousede(Selectable s, Selectable? up = null, Selectable? down = null, Selectable? left = null, Selectable? right = null)
     {

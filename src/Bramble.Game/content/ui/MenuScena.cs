@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Bramble.Game.Achievements;
 using Bramble.Game.Ads;
 using Bramble.Game.Content.Audio;
@@ -60,6 +61,7 @@ public sealed class MenuScena
         m.PostavNastaveni(stavitel, koren);
         m.PostavGamepad(stavitel, koren);
         m.PostavLoading(stavitel, koren);
+        PostavOznameni(stavitel, koren);
 
         var ui = scene.Create("EventSystem");
         m.Eventy = ui.AddComponent<ButtonyEventy>();
@@ -136,11 +138,15 @@ public sealed class MenuScena
         hlava.Layouter.FitHeight = true;
         ui.Text(hlava, "Titulek", "BRAMBLE", 92, Zlata, FontStyle.Bold).Size(900, 110).Shadow = true;
         ui.Text(hlava, "Podtitul", "A GOAT LOOSE IN THE PARK", 24, UiColor.White, FontStyle.Bold).Size(900, 32).Shadow = true;
-        var verze = ui.Text(koren, "Verze", "v1.0", 16, new UiColor(1, 1, 1, 0.7f), FontStyle.Regular, TextAlign.BottomRight)
+        var verze = ui.Text(koren, "Verze", "v" + Verze(), 16, new UiColor(1, 1, 1, 0.7f), FontStyle.Regular, TextAlign.BottomRight)
             .Place(Anchor.BottomRight, new Vector2(-16, -10), new Vector2(160, 24));
         verze.Shadow = true;
         verze.GameObject.AddComponent<VersionText>()._textN = verze;
     }
+
+    /// <summary>The game's version as the executable's --version prints it (the build's metadata left off).</summary>
+    public static string Verze() =>
+        typeof(MenuScena).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "?";
 
     private void PostavHlavni(UiBuilder ui, UiRect koren)
     {
