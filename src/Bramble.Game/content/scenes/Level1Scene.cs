@@ -134,6 +134,8 @@ public static class Level1Scene
         e.vyberOvladaniPanel = h.vyberOvladaniPanel;
         e._freeTimeVideo = h._freeTimeVideo;
         e.konecTimeBonus = h.konecTimeBonus;
+        e.konecVysvetleni = h.konecVysvetleni;
+        e.konecNovyRekord = h.konecNovyRekord;
         e.grafBehu = h.grafBehu;
         e.konecScore = h.konecScore;
         e.konecNapis = h.konecNapis;

@@ -135,10 +135,12 @@ public sealed partial class HudLevelu
         konecScorePopisek = Popisek(ui, nejlepsi, "Nejlepsi", "BEST SCORE", 17).Size(300, 22);
         konecScore = ui.Text(nejlepsi, "konecScore", "0", 54, Inkoust, FontStyle.Bold).Size(480, 64);
         // A new best hides the old one: three stars take its place.
-        var hvezdy = ui.Row(levo, "Hvezdy rekordu", 6).Size(260, 76);
-        for (int i = 0; i < 3; i++) ui.Image(hvezdy, "Hvezda " + i, o.Hvezda, i == 1 ? 72 : 58).AlignSelf = i == 1 ? Align.Start : Align.End;
-        hvezdyRekordu = hvezdy.GameObject;
-        hvezdy.GameObject.SetActive(false);
+        var rekord = ui.Column(levo, "Hvezdy rekordu", 2, Align.Center);
+        var hvezdy = ui.Row(rekord, "Hvezdy", 6).Size(260, 64);
+        for (int i = 0; i < 3; i++) ui.Image(hvezdy, "Hvezda " + i, o.Hvezda, i == 1 ? 60 : 48).AlignSelf = i == 1 ? Align.Start : Align.End;
+        konecNovyRekord = ui.Text(rekord, "konecNovyRekord", "", 22, Inkoust, FontStyle.Bold).Size(480, 28);
+        hvezdyRekordu = rekord.GameObject;
+        rekord.GameObject.SetActive(false);
 
         // A white slip under the budget line: its first number is written in black.
         var listek = UiBuilder.StackOn(ui.Add<Panel>(levo, "Cas pristi hry").Size(500, 0), horizontal: false, 2);
@@ -148,7 +150,9 @@ public sealed partial class HudLevelu
         listek.BorderWidth = 1;
         listek.BorderColor = KartaOkraj;
         Popisek(ui, listek, "Popisek", "SECONDS FOR THE NEXT RUN");
-        konecTimeBonus = ui.Text(listek, "konecTimeBonus", "[000000]60[-]\n+0 x 2 sec.", 30, Nadpis, FontStyle.Bold).Size(0, 82);
+        konecTimeBonus = ui.Text(listek, "konecTimeBonus", "[000000]60[-]\n+0 x 2 sec.", 30, Nadpis, FontStyle.Bold).Size(0, 78);
+        konecVysvetleni = ui.Text(listek, "konecVysvetleni", "", 17, InkoustSlaby).Size(0, 22);
+        konecVysvetleni.ShrinkToFit = true;
 
         var radek = ui.Row(levo, "Tlacitka", 24);
         restartVysledky = ui.Button(radek, "restartVysledky", "PLAY AGAIN", Zelena, 236, fontSize: 28);

@@ -36,6 +36,10 @@ public sealed partial class HudLevelu
     public Selectable activeButtonDohranoPanel = null!;
 
     public Label konecTimeBonus = null!;
+    /// <summary>Under the results line: what its numbers mean for the next run, in plain words.</summary>
+    public Label konecVysvetleni = null!;
+    /// <summary>Under the stars of a new best: the new best score.</summary>
+    public Label konecNovyRekord = null!;
     /// <summary>The results card's plot of the last runs, filled by the level controller as the results open.</summary>
     public GrafBehu grafBehu = null!;
     public Label konecScore = null!;

@@ -6,12 +6,16 @@ using Bramble.Platform.Input;
 namespace Bramble.Game.Tests.Content.Ui;
 
 [Collection("Statics")]
-public class KlavesovaNapovedaTests
+public sealed class KlavesovaNapovedaTests : IDisposable
 {
+    private readonly Bramble.Platform.Hosting.HeadlessHost host = Bramble.Game.Tests.Level.Uroven.SkutecnyLevel1();
+
+    // The level's singletons are process-wide: the next test's level must not find this one.
+    public void Dispose() => host.Quit();
+
     [Fact]
     public void TheKeyHintShowsForItsSecondsOfPlayOnceARunAndAPauseDoesNotBringItBack()
     {
-        var host = Bramble.Game.Tests.Level.Uroven.SkutecnyLevel1();
         var rt = host.Runtime;
         var napoveda = rt.FindObjectOfType<KlavesovaNapoveda>()!;
         var panel = napoveda.napoveda!;
