@@ -17,7 +17,7 @@ public static class GameServices
             new LeaderboardInfo("time", "TIME",
                 [new(KatalogAchievmentu.ZebricekCasIos, BoardUnit.Seconds), new(KatalogAchievmentu.ZebricekCasAndroid, BoardUnit.Milliseconds)]),
         ],
-        KatalogAchievmentu.Vse.Select(a => new AchievementInfo(a.Cislo, a.Klic, a.Nazev, [a.IdIos, a.IdAndroid])));
+        KatalogAchievmentu.Vse.Select(a => new AchievementInfo(a.Cislo, a.Klic, a.Nazev, [a.IdIos, a.IdAndroid]) { Hint = a.Napoveda }));
 
     /// <summary>Adds them after the input and UI systems, so the service's panels see the frame's keys after both.</summary>
     public static LocalGameService Add(Runtime runtime, LaunchOptions options)

@@ -14,6 +14,7 @@ public sealed partial class HudLevelu
         gamepadPanel = k.GameObject;
         ui.Title(k, "KEYS AND GAMEPAD", "Nadpis");
         ui.Text(k, "Uvod", "Steer the goat through the park before the clock runs out.", 20, InkoustSlaby);
+        ui.Text(k, "Jak skorovat", JakSkorovat, 18, Inkoust, FontStyle.Bold);
 
         // Three columns: what it does, its keys, its pad button.
         const float sloupecAkce = 140, sloupecKlavesy = 294;
@@ -35,7 +36,7 @@ public sealed partial class HudLevelu
             ("Lick", ["[" + KlavesaTlacitka(b, "Liznuti", "K"), "or", "right click"], "(B"),
             ("Pause", ["[" + KlavesaTlacitka(b, "Pauza", "Esc"), "or", "[P"], "[Start"),
         };
-        var tabulka = ui.Column(obsah, "Tabulka", 10);
+        var tabulka = ui.Column(obsah, "Tabulka", 6);
         foreach (var (akce, klavesy, pad) in radky)
         {
             var radek = ui.Row(tabulka, "Radek " + akce, 0, Align.Center, Align.Start).Size(0, 28);
@@ -66,6 +67,8 @@ public sealed partial class HudLevelu
         var k = Karticka(ui, koren, "vyberOvladaniPanel", 620);
         vyberOvladaniPanel = k.GameObject;
         ui.Title(k, "HOW WILL YOU STEER?", "Nadpis");
+        // Touch and tilt players never see the keys notice: the same words on how to score are here.
+        ui.Text(k, "Jak skorovat", JakSkorovat, 18, Inkoust, FontStyle.Bold);
         var volby = ui.Row(k, "Volby", 24);
         ovladejDotykem = Volba(ui, volby, "ovladejDotykem", "TOUCH", "joystick on the screen", o.Dotyk, Modra);
         ovladejNaklonem = Volba(ui, volby, "ovladejNaklonem", "TILT", "tilt your phone", o.Naklon, Zelena);
@@ -85,16 +88,36 @@ public sealed partial class HudLevelu
 
     private void PostavPauzu(UiBuilder ui, UiRect koren)
     {
-        var k = Karticka(ui, koren, "pauzaPanel", 540);
+        var k = Karticka(ui, koren, "pauzaPanel", 0);
+        ((Stack)k.Layouter!).Horizontal = true;
+        k.Layouter.FitWidth = true;
+        ((Stack)k.Layouter).Spacing = 24;
+        ((Stack)k.Layouter).CrossAlign = Align.Start;
         pauzaPanel = k.GameObject;
-        ui.Title(k, "PAUSED", "Nadpis");
-        pokracovat = ui.Button(k, "pokracovat", "RESUME", Zelena, 464, 68, 30).Aligned(Align.Center);
-        var radek = ui.Row(k, "Radek 1", 8);
+        kartaPauzy = k;
+
+        var levo = ui.Column(k, "Pauza", 14).Size(500, 0);
+        ui.Title(levo, "PAUSED", "Nadpis");
+        pokracovat = ui.Button(levo, "pokracovat", "RESUME", Zelena, 464, 68, 30).Aligned(Align.Center);
+        var radek = ui.Row(levo, "Radek 1", 8);
         restart = ui.Button(radek, "restart", "RESTART", Modra, 228, VyskaMalehoTlacitka);
         ukoncitHru = ui.Button(radek, "ukoncitHru", "END RUN", Cervena, 228, VyskaMalehoTlacitka);
-        radek = ui.Row(k, "Radek 2", 8);
+        radek = ui.Row(levo, "Radek 2", 8);
         doMenu = ui.Button(radek, "doMenu", "MENU", Hneda, 228, VyskaMalehoTlacitka);
         hudbaToggle = ui.Toggle(radek, "hudbaToggle", "Mute music", 228).Size(228, VyskaMalehoTlacitka);
+
+        // Beside the buttons, a line for each award still to earn: how, in a few words.
+        var oceneni = ui.Column(k, "Oceneni", 0).Size(400, 0);
+        var nadpis = Popisek(ui, oceneni, "Nadpis oceneni", "", 15, TextAlign.Left).Size(0, 24);
+        var seznam = oceneni.GameObject.AddComponent<SeznamOceneni>();
+        seznam.nadpis = nadpis;
+        seznam.radky = new Label[Achievements.KatalogAchievmentu.Vse.Count];
+        for (int i = 0; i < seznam.radky.Length; i++)
+        {
+            var r = ui.Text(oceneni, "Oceneni " + (i + 1), "", 14, Inkoust, FontStyle.Regular, TextAlign.Left).Size(0, 17);
+            r.ShrinkToFit = true;
+            seznam.radky[i] = r;
+        }
 
         activeButtonPauzaPanel = pokracovat;
         // Straight down from the wide button is the first of the pair, not whichever is a hair nearer.

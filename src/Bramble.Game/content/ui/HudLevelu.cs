@@ -175,7 +175,8 @@ public sealed partial class HudLevelu
         // A new best hides the old one: stars take its place.
         bool rekord = dohranoPanel.ActiveSelf && !skore;
         if (hvezdyRekordu.ActiveSelf != rekord) hvezdyRekordu.SetActive(rekord);
-        if (dohranoPanel.ActiveSelf) UmistiVysledky(kartaVysledku.SizeDelta);
+        if (dohranoPanel.ActiveSelf) Umisti(kartaVysledku);
+        if (pauzaPanel.ActiveSelf) Umisti(kartaPauzy);
         foreach (var (widget, ramecek) in ramecky)
         {
             bool ukaz = widget.IsFocused;
@@ -184,12 +185,14 @@ public sealed partial class HudLevelu
     }
 
     /// <summary>
-    /// The results card with its plot is wider than the gap between the points-just-earned label and the
-    /// right edge: in the middle when the window is tall enough for it to open below the top strip,
-    /// otherwise lower, and if that is not enough, moved right until it clears the label.
+    /// The wide cards (the results with their plot, the pause with its awards) are wider than the gap
+    /// between the points-just-earned label and the right edge: in the middle when the window is tall
+    /// enough for them to open below the top strip, otherwise lower, and if that is not enough, moved
+    /// right until they clear the label.
     /// </summary>
-    private void UmistiVysledky(System.Numerics.Vector2 karta)
+    private void Umisti(Panel panel)
     {
+        var karta = panel.SizeDelta;
         float meritko = koren.Scale;
         if (!(meritko > 0)) return;
         var r = koren.ScreenRect;
@@ -205,7 +208,7 @@ public sealed partial class HudLevelu
             x = MathF.Max(0, MathF.Min(vpravoOd - volno, volno - okraj));
         }
         var kde = new System.Numerics.Vector2(x, y);
-        if (kartaVysledku.AnchoredPosition != kde) kartaVysledku.AnchoredPosition = kde;
+        if (panel.AnchoredPosition != kde) panel.AnchoredPosition = kde;
     }
 
     /// <summary>
@@ -233,5 +236,5 @@ public sealed partial class HudLevelu
     private readonly List<(Selectable Widget, Panel Ramecek)> ramecky = new();
     private Label popisekLiznuti = null!;
     private GameObject hvezdyRekordu = null!;
-    private Panel kartaVysledku = null!;
+    private Panel kartaVysledku = null!, kartaPauzy = null!;
 }

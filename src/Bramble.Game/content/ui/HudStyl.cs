@@ -80,6 +80,9 @@ internal static class HudStyl
     public static Label Popisek(UiBuilder ui, UiRect parent, string name, string text, int size = PismoPopisku, TextAlign align = TextAlign.Center) =>
         ui.Text(parent, name, text, size, InkoustSlaby, FontStyle.Bold, align);
 
+    /// <summary>How points are made, for a new player: on the keys notice and on the control choice.</summary>
+    public const string JakSkorovat = "Score by knocking things over and blowing them up,\nstopping the train and taking the stars and clocks.";
+
     /// <summary>The notice line at the bottom of the screen, hidden until something is said on it.</summary>
     public static Game.Ui.Oznameni PostavOznameni(UiBuilder ui, UiRect koren)
     {

@@ -217,7 +217,9 @@ public sealed partial class LocalGameService
             var title = ui.Text(p, "Title", a.Title, 22, UiColor.White, FontStyle.Bold).Grow();
             // The longest titles step down to fit the tile, however wide the window leaves it.
             title.ShrinkToFit = true;
+            // Earned on, how far along, or how it is earned: the last may need a smaller size.
             var date = ui.Text(p, "Date", "", 18, DimText).Size(0, 24);
+            date.ShrinkToFit = true;
             tiles[i] = new Tile(a, p, number, title, date);
         }
 

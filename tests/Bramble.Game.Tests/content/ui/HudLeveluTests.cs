@@ -205,6 +205,41 @@ public class HudLeveluTests
     }
 
     [Fact]
+    public void ThePauseCardListsHowToEarnEachAwardStillLockedAndOnlyThose()
+    {
+        var (host, hud, _) = Postav();
+        var prefs = Bramble.Game.Level.Uloziste.Obycejne(host.Runtime);
+        var vse = Bramble.Game.Achievements.KatalogAchievmentu.Vse;
+        string[] Radky() => hud.pauzaPanel.GetComponentsInChildren<Label>()
+            .Where(l => l.Name.StartsWith("Oceneni ") && l.IsActiveAndEnabled).Select(l => l.Text).ToArray();
+        string Nadpis() => hud.pauzaPanel.GetComponentsInChildren<Label>().Single(l => l.Name == "Nadpis oceneni").Text;
+
+        hud.pauzaPanel.SetActive(true);
+        host.Step();
+        Assert.Equal(16, Radky().Length);
+        Assert.All(vse, a => Assert.Contains(Radky(), r => r.Contains(a.Nazev) && r.EndsWith(a.Napoveda)));
+        Assert.Equal("AWARDS TO EARN (16)", Nadpis());
+
+        // Earned in the meantime: gone the next time the card opens, and the lines close up.
+        hud.pauzaPanel.SetActive(false);
+        foreach (var a in vse.Where(a => a.Cislo % 4 == 1)) prefs.SetInt(a.Klic, 1);
+        hud.pauzaPanel.SetActive(true);
+        host.Step();
+        Assert.Equal(12, Radky().Length);
+        Assert.DoesNotContain(Radky(), r => r.Contains(vse[0].Nazev + "[-]"));
+        Assert.Equal("AWARDS TO EARN (12)", Nadpis());
+        var radky = hud.pauzaPanel.GetComponentsInChildren<Label>().Where(l => l.Name.StartsWith("Oceneni ") && l.IsActiveAndEnabled).ToList();
+        for (int i = 1; i < radky.Count; i++) Assert.True(radky[i].ScreenRect.Y >= radky[i - 1].ScreenRect.Bottom - 0.5f, "one under another");
+
+        hud.pauzaPanel.SetActive(false);
+        foreach (var a in vse) prefs.SetInt(a.Klic, 1);
+        hud.pauzaPanel.SetActive(true);
+        host.Step();
+        Assert.Empty(Radky());
+        Assert.Equal(SeznamOceneni.VseZiskano, Nadpis());
+    }
+
+    [Fact]
     public void OnlyTheFocusedWidgetWearsTheFocusRing()
     {
         var (host, hud, ui) = Postav();
