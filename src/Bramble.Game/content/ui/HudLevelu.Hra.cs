@@ -69,11 +69,24 @@ public sealed partial class HudLevelu
         b.Color = TvarAkce;
         b.HoverColor = TvarAkce.Shade(-0.06f);
         b.CornerRadius = size * 0.5f;
-        b.Shadow = 10;
+        b.Shadow = 14;
+        Obrys(ui, b);
         ui.Image(b, "Ikona", ikona, size * 0.52f);
         ui.Gap(b, 0).Grow();
         caption = ui.Text(b, "Popisek", popisek, size > 120 ? 17 : 14, Inkoust, FontStyle.Bold).Size(size * 0.84f, 20);
         return b;
+    }
+
+    /// <summary>A dark rim round an on-screen control, so a white button still shows on white paving.</summary>
+    private static void Obrys(UiBuilder ui, Button b)
+    {
+        var o = ui.Add<Panel>(b, "Obrys").Stretch();
+        o.IgnoreLayout = true;
+        o.Color = UiColor.Clear;
+        o.BorderWidth = 3;
+        o.BorderColor = new UiColor(0.08f, 0.09f, 0.12f, 0.75f);
+        o.CornerRadius = b.CornerRadius;
+        o.BlocksPointer = false;
     }
 
     /// <summary>Tilt steers; forward and back are held on these two, where the thumb of the other hand rests.</summary>
@@ -94,7 +107,8 @@ public sealed partial class HudLevelu
         b.Color = Modra.WithAlpha(0.88f);
         b.HoverColor = Modra.Shade(0.15f).WithAlpha(0.92f);
         b.CornerRadius = 26;
-        b.Shadow = 10;
+        b.Shadow = 14;
+        Obrys(ui, b);
         ui.Image(b, "Ikona", ikona, 58);
         ui.Gap(b, 0).Grow();
         ui.Text(b, "Popisek", popisek, 15, UiColor.White, FontStyle.Bold).Size(116, 22);
