@@ -74,6 +74,9 @@ public static class Level1Scene
         var napoveda = eo.AddComponent<KlavesovaNapoveda>();
         napoveda.napoveda = hud.klavesyPanel;
         napoveda.vrchniPanel = hud.vrchniPanel;
+        var prvni = eo.AddComponent<PrvniNapovedy>();
+        prvni.bublina = hud.napovedaBublina;
+        prvni.text = hud.napovedaText;
         _ = kamera;
     }
 

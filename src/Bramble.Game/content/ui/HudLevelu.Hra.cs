@@ -77,6 +77,25 @@ public sealed partial class HudLevelu
         return b;
     }
 
+    /// <summary>A golden speech bubble that stands over a point of the screen (its bottom middle on it).</summary>
+    private void PostavNapovedu(UiBuilder ui, UiRect koren)
+    {
+        var p = UiBuilder.StackOn(ui.Add<Panel>(koren, "Napoveda"), horizontal: true, 0, Align.Center)
+            .Place(Anchor.TopLeft, Vector2.Zero, new Vector2(0, 42));
+        p.Pivot = new Vector2(0.5f, 1);
+        p.Layouter!.Padding = new Edges(18, 0, 18, 0);
+        p.Layouter.FitWidth = true;
+        p.Color = Zlata;
+        p.CornerRadius = 21;
+        p.Shadow = 10;
+        p.BorderWidth = 2;
+        p.BorderColor = UiColor.FromRgb(0x8A5A10);
+        p.BlocksPointer = false;
+        napovedaText = ui.Text(p, "Text", "", 22, Inkoust, FontStyle.Bold);
+        napovedaBublina = p;
+        p.GameObject.SetActive(false);
+    }
+
     /// <summary>A dark rim round an on-screen control, so a white button still shows on white paving.</summary>
     private static void Obrys(UiBuilder ui, Button b)
     {

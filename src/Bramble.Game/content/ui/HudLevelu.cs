@@ -87,6 +87,10 @@ public sealed partial class HudLevelu
 
     public UiRect koren = null!;
 
+    /// <summary>The first runs' hint over a thing in the park (it follows the thing on screen).</summary>
+    public UiRect napovedaBublina = null!;
+    public Label napovedaText = null!;
+
     /// <summary>
     /// The panels directly under the root, for whatever must switch them all on for a moment (the joystick
     /// configuration's <c>zapniPanely</c>). The pause button, the video button and the REC dot sit inside them.
@@ -132,6 +136,7 @@ public sealed partial class HudLevelu
         h.PostavKlavesy(ui, koren);
         h.PostavNaklon(ui, koren, o);
         h.PostavAkce(ui, koren, o);
+        h.PostavNapovedu(ui, koren);
         h.PostavGamepad(ui, koren);
         h.PostavVyberOvladani(ui, koren, o);
         h.PostavPauzu(ui, koren);
