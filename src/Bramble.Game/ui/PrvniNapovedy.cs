@@ -20,7 +20,7 @@ public sealed class PrvniNapovedy : Component
     public const string TextSkore = "headbutt it!", TextVybuch = "headbutt it: it blows up!";
 
     /// <summary>How near the goat a thing must be for its hint (metres).</summary>
-    public float dosah = 14f;
+    public float dosah = 25f;
 
     [NonSerialized] public UiRect? bublina;
     [NonSerialized] public Label? text;
@@ -123,6 +123,9 @@ public sealed class PrvniNapovedy : Component
         return true;
     }
 
+    /// <summary>UI units the hint keeps from the screen's sides.</summary>
+    private const float Okraj = 12;
+
     /// <summary>The hint stands this far over its thing's middle.</summary>
     private static readonly Vector3 Nad = new(0, 0.9f, 0);
 
@@ -130,7 +133,13 @@ public sealed class PrvniNapovedy : Component
     {
         if (!NaObrazovce(v, out var kde)) { Schovej(); return; }
         text!.SetText(v is VeciVybusne ? TextVybuch : TextSkore);
-        if (bublina!.AnchoredPosition != kde) bublina.AnchoredPosition = kde;
+        // Whole on the screen and under the clock, even when its thing is near an edge.
+        var ui = UiSystem.Of(Runtime);
+        var render = RenderSystem.For(Runtime);
+        float sirka = render.ScreenWidth / ui.Scale, pul = bublina!.SizeDelta.X / 2 + Okraj;
+        kde.X = sirka > 2 * pul ? Math.Clamp(kde.X, pul, sirka - pul) : sirka / 2;
+        kde.Y = MathF.Max(kde.Y, AnimaceSkore.HorniPruh + bublina.SizeDelta.Y);
+        if (bublina.AnchoredPosition != kde) bublina.AnchoredPosition = kde;
         if (!bublina.GameObject.ActiveSelf) bublina.GameObject.SetActive(true);
     }
 

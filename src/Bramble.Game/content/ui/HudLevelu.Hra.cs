@@ -49,6 +49,7 @@ public sealed partial class HudLevelu
         ui.Image(cas, "Hodiny", o.Hodiny, 38);
         // A fixed box: the countdown rewrites it every second and must not be measured (or moved) for it.
         casLabel = ui.Text(cas, "casLabel", "0", 52, new UiColor(1, 1, 1, 0.7843f), FontStyle.Bold).Size(100, 74).Grow();
+        casLabel.ShrinkToFit = true;
     }
 
     /// <summary>Jump, headbutt and lick at the bottom right, under the thumb; the touch and tilt schemes share them.</summary>
