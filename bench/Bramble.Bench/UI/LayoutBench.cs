@@ -1,8 +1,10 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using Bramble.Game;
 using Bramble.Game.Content.Ui;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
+using Bramble.Platform.Time;
 using Bramble.Platform.UI;
 
 namespace Bramble.Bench.UI;
@@ -24,9 +26,7 @@ public class LayoutBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1, clock: new ManualClock(DateTimeOffset.UnixEpoch));
-        host.Runtime.Scenes.Register("Level", s => hud = HudLevelu.Postav(s));
-        host.Runtime.Scenes.LoadNow("Level");
+        host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Level", s => hud = HudLevelu.Postav(s)) }, clock: new ManualClock(DateTimeOffset.UnixEpoch));
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
         hud.vrchniPanel.SetActive(true);
         hud.klavesyPanel.SetActive(true);

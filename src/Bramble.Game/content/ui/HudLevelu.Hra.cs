@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 using Bramble.Platform.UI;
@@ -173,7 +174,7 @@ public sealed partial class HudLevelu
         ui.Text(p, "Sipky", "arrow keys walk and turn too", 15, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left);
     }
 
-    private static InputBindings Vazby(Runtime runtime) => runtime.GetSystem<InputSystem>()?.Bindings ?? InputBindings.CreateDefault();
+    private static InputBindings Vazby(Runtime runtime) => runtime.GetSystem<InputSystem>()?.Bindings ?? VychoziOvladani.Tabulka();
 
     /// <summary>The first key bound to one direction of an axis, as its cap shows it.</summary>
     internal static string KlavesaOsy(InputBindings b, string osa, bool kladna, string jinak)
