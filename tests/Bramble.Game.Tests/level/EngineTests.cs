@@ -355,6 +355,7 @@ public class EngineRunTests
         u.Engine.DejOdmenuZaVideo(true);
         Assert.Equal(b + 1f, u.Chranene.GetFloat(KlicePreferenci.Cas));
         Assert.Equal("+1 sec.", u.Engine.konecTimeBonus!.Text);
+        Assert.Equal("next run: " + OdmenaZaHru.Text(MathF.Round(b + 1f, 1, MidpointRounding.AwayFromZero)) + " s (+1 s for the video)", u.Engine.konecVysvetleni!.Text);
         Assert.False(u.Engine._freeTimeVideo.ActiveSelf);
     }
 

@@ -192,6 +192,26 @@ public class ContainerTests
     }
 
     [Fact]
+    public void Across_into_a_column_the_keys_land_on_the_widget_level_with_them_not_the_nearest_corner()
+    {
+        var f = new UiFixture();
+        var b = Builder(f);
+        var row = b.Row(Screen(f), "Columns", 120, Align.Start).Place(Anchor.Center, Vector2.Zero, new Vector2(1000, 400));
+        var left = b.Column(row, "Left", 8).Size(420, 0);
+        var from = b.Button(left, "From", "FROM", UiColor.White);
+        var right = b.Column(row, "Right", 8, Align.Start).Size(420, 0);
+        var level = b.Button(right, "Level", "LEVEL", UiColor.White).Aligned(Align.Stretch);
+        b.Gap(right, 150);
+        // Narrow and low, but its centre is nearer to FROM than the wide one's.
+        var corner = b.Button(right, "Corner", "CORNER", UiColor.White, width: 120);
+        f.Step();
+        Assert.True(Vector2.Distance(corner.ScreenRect.Center, from.ScreenRect.Center) < Vector2.Distance(level.ScreenRect.Center, from.ScreenRect.Center), $"{from.ScreenRect} {level.ScreenRect} {corner.ScreenRect}");
+        f.Ui.Focus = from;
+        f.Ui.Navigate(MoveDirection.Right);
+        Assert.Same(level, f.Ui.Focus);
+    }
+
+    [Fact]
     public void Keys_step_through_a_grid_by_cells()
     {
         var (f, g, _, _, _, _, _) = Keys();
