@@ -83,16 +83,26 @@ public abstract class LayoutGroup : Component
     {
         items.Clear();
         var t = Transform;
-        for (int i = 0; i < t.ChildCount; i++)
+        int n = t.ChildCount;
+        // The children's elements are looked up again only when the children themselves change.
+        if (kids.Count != n) { kids.Clear(); for (int i = 0; i < n; i++) kids.Add((null!, null)); }
+        for (int i = 0; i < n; i++)
         {
-            var go = t.GetChild(i).GameObject;
-            if (!go.ActiveSelf) continue;
-            var r = go.GetComponent<UiRect>();
+            var child = t.GetChild(i);
+            var (known, r) = kids[i];
+            if (!ReferenceEquals(known, child) || r is null || r.IsDestroyed)
+            {
+                r = child.GameObject.GetComponent<UiRect>();
+                kids[i] = (child, r);
+            }
+            if (!child.GameObject.ActiveSelf) continue;
             // A switched-off element (a label put away) gives its place up as a hidden one does.
             if (r is null || r.IgnoreLayout || !r.Enabled) continue;
             items.Add(r);
         }
     }
+
+    [NonSerialized] private readonly List<(Transform Child, UiRect? Rect)> kids = new();
 
     /// <summary>
     /// Called as its element is laid out: sizes an element that no container places from its children
