@@ -43,6 +43,9 @@ public sealed class PrvniNapovedy : Component
         var prefs = Uloziste.Obycejne(Runtime);
         skoreHotovo = prefs.GetInt(KlicSkore) == 1;
         vybuchHotovo = prefs.GetInt(KlicVybuch) == 1;
+        // The park places its things as it is built: found once, not by walking the whole scene again.
+        if (!skoreHotovo) Runtime.FindObjectsOfType(veci);
+        if (!vybuchHotovo) Runtime.FindObjectsOfType(vybusne);
         Schovej();
     }
 
@@ -67,13 +70,14 @@ public sealed class PrvniNapovedy : Component
     private void Zapamatuj()
     {
         var prefs = Uloziste.Obycejne(Runtime);
-        if (!skoreHotovo && engine!.skore > 0) { skoreHotovo = true; prefs.SetInt(KlicSkore, 1); }
+        if (!skoreHotovo && engine!.skore > 0) { skoreHotovo = true; veci.Clear(); prefs.SetInt(KlicSkore, 1); }
         if (!vybuchHotovo && cil is VeciVybusne { Explodovano: true }) Vybuchlo();
     }
 
     private void Vybuchlo()
     {
         vybuchHotovo = true;
+        vybusne.Clear();
         Uloziste.Obycejne(Runtime).SetInt(KlicVybuch, 1);
     }
 
@@ -87,18 +91,12 @@ public sealed class PrvniNapovedy : Component
         var u = koza!.Position;
         if (!vybuchHotovo)
         {
-            vybusne.Clear();
-            Runtime.FindObjectsOfType(vybusne);
             // Whichever blew up, the player has seen what they do.
             foreach (var v in vybusne) if (v.Explodovano) { Vybuchlo(); break; }
             if (!vybuchHotovo) foreach (var v in vybusne) Zkus(v);
         }
         if (nejlepsi is null && !skoreHotovo)
-        {
-            veci.Clear();
-            Runtime.FindObjectsOfType(veci);
             foreach (var v in veci) Zkus(v);
-        }
         return nejlepsi;
 
         void Zkus(VeciObecne v)
