@@ -130,7 +130,9 @@ public sealed class PrvniNapovedy : Component
     private void Ukaz(VeciObecne v)
     {
         if (!NaObrazovce(v, out var kde)) { Schovej(); return; }
-        text!.SetText(v is VeciVybusne ? TextVybuch : TextSkore);
+        // One of two constant lines: set by reference, so switching between them makes no string.
+        string napis = v is VeciVybusne ? TextVybuch : TextSkore;
+        if (!ReferenceEquals(text!.Text, napis)) text.Text = napis;
         // Whole on the screen and under the clock, even when its thing is near an edge.
         var ui = UiSystem.Of(Runtime);
         var render = RenderSystem.For(Runtime);
