@@ -45,6 +45,8 @@ public abstract class LayoutGroup : Component
     [NonSerialized] private Vector2 measured;
     [NonSerialized] private int measuredStamp = -1;
     [NonSerialized] private protected readonly List<UiRect> items = new();
+    /// <summary>Each of <see cref="items"/>' wanted size, as measured at the last look.</summary>
+    [NonSerialized] private protected readonly List<Vector2> prefs = new();
 
     /// <summary>How many times the children were placed (for tests and benches).</summary>
     public int ArrangeCount { get; private set; }
@@ -73,6 +75,8 @@ public abstract class LayoutGroup : Component
         if (measuredStamp == stamp) return measured;
         measuredStamp = stamp;
         Collect();
+        prefs.Clear();
+        for (int i = 0; i < items.Count; i++) prefs.Add(Preferred(items[i], stamp));
         var content = MeasureItems(stamp) + Padding.Size;
         var own = Rect!.LayoutSize;
         measured = new Vector2(FitWidth || own.X <= 0 ? content.X : own.X, FitHeight || own.Y <= 0 ? content.Y : own.Y);
@@ -136,7 +140,7 @@ public abstract class LayoutGroup : Component
         for (int i = 0; i < n; i++)
         {
             var c = items[i];
-            var pref = Preferred(c, stamp);
+            var pref = prefs[i];
             int k = i * 3;
             same &= lastIds[i] == c.LayoutId && last[k] == pref.X && last[k + 1] == pref.Y && last[k + 2] == c.Flex;
             lastIds[i] = c.LayoutId;
@@ -202,7 +206,7 @@ public sealed class Stack : LayoutGroup
         float main = 0, cross = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            var p = Along(Preferred(items[i], stamp));
+            var p = Along(prefs[i]);
             main += p.X;
             cross = MathF.Max(cross, p.Y);
         }
@@ -216,7 +220,7 @@ public sealed class Stack : LayoutGroup
         float total = 0, flex = 0;
         for (int i = 0; i < items.Count; i++)
         {
-            total += Along(Preferred(items[i], stamp)).X;
+            total += Along(prefs[i]).X;
             flex += MathF.Max(0, items[i].Flex);
         }
         if (items.Count > 1) total += Spacing * (items.Count - 1);
@@ -225,7 +229,7 @@ public sealed class Stack : LayoutGroup
         for (int i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            var p = Along(Preferred(c, stamp));
+            var p = Along(prefs[i]);
             // Growing children also give way when the others leave too little room.
             float main = MathF.Max(0, p.X + (flex > 0 ? free * MathF.Max(0, c.Flex) / flex : 0));
             var align = c.AlignSelf ?? CrossAlign;
@@ -275,7 +279,7 @@ public sealed class Grid : LayoutGroup
         if (w <= 0 || h <= 0)
             for (int i = 0; i < items.Count; i++)
             {
-                var p = Preferred(items[i], stamp);
+                var p = prefs[i];
                 if (CellWidth <= 0) w = MathF.Max(w, p.X);
                 if (CellHeight <= 0) h = MathF.Max(h, p.Y);
             }
