@@ -60,6 +60,7 @@ public sealed partial class Engine
             Chranene.SetInt(KlicePreferenci.NejlepsiSkore, skore);
             if (konecScore is not null) konecScore.Enabled = false;
             if (konecNapis is not null) konecNapis.Text = "NEW HIGHSCORE";
+            if (konecNovyRekord is not null) konecNovyRekord.Text = OdmenaZaHru.NovyRekord(skore);
         }
         else if (konecScore is not null)
             konecScore.Text = nejlepsiSkore.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -69,6 +70,7 @@ public sealed partial class Engine
             Log.Warning($"Konec hry: the stored time budget ({rozpocet}) is unusable; the gain is computed on {OdmenaZaHru.NahradniRozpocet} s");
         var vysledek = OdmenaZaHru.Spocitej(skore, rozpocet);
         if (konecTimeBonus is not null) konecTimeBonus.Text = vysledek.Text;
+        if (konecVysvetleni is not null) konecVysvetleni.Text = OdmenaZaHru.Vysvetleni(skore, vysledek);
         Chranene.SetFloat(KlicePreferenci.Cas, vysledek.NovyRozpocet);
         ZapisDoHistorie(vysledek.NovyRozpocet);
 
@@ -95,6 +97,7 @@ public sealed partial class Engine
         if (konecTimeBonus is not null) konecTimeBonus.Text = OdmenaZaHru.TextVidea(1f);
         float rozpocet = Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f;
         Chranene.SetFloat(KlicePreferenci.Cas, rozpocet);
+        if (konecVysvetleni is not null) konecVysvetleni.Text = OdmenaZaHru.VysvetleniVidea(rozpocet, 1f);
         if (zapsanyBeh is not null)
         {
             konecBehu?.OpravRozpocet(skore, rozpocet, odehrano);

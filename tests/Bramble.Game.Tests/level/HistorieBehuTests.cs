@@ -25,7 +25,7 @@ public class HistorieBehuTests : IDisposable
     private static Uroven Hra(LocalDatabase databaze, float cas = 60)
     {
         var u = Uroven.Postav(Uroven.Hrac(cas, nejlepsi: 800), databaze: databaze);
-        u.Engine.grafBehu = GrafBehu.Postav(u.Engine.GameObject.Scene, u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
+        u.Engine.grafBehu = GrafBehu.Postav(HudStyl.Stavitel(u.Engine.GameObject.Scene), u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
         u.Step();
         return u;
     }
@@ -91,7 +91,11 @@ public class HistorieBehuTests : IDisposable
         GrafBehu graf = null!;
         Bramble.Game.Hra.BezOkna(new MoznostiHry
         {
-            VlastniScena = ("Graf", s => graf = GrafBehu.Postav(s, HudStyl.Pridej<Panel>(s, s.Create("Karta").AddComponent<UiRect>(), "Panel"), 320)),
+            VlastniScena = ("Graf", s =>
+            {
+                var ui = HudStyl.Stavitel(s);
+                graf = GrafBehu.Postav(ui, ui.Add<Panel>(ui.Add<UiRect>(null, "Karta"), "Panel"), 320);
+            }),
         });
         graf.Ukaz(behy, posledni, dostupna: true);
         Assert.Equal((20, 19), (graf.PocetBehu, graf.Zvyrazneny));
