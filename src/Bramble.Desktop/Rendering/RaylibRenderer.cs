@@ -34,7 +34,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private bool gradeInline;
     private RlMaterial depthMaterial, depthInstancedMaterial;
     private readonly int blurDirLoc;
-    private RenderTexture2D sceneTarget, blurTarget;
+    // The blur works at a quarter of the size: dense taps there reach as far as sparse ones at full size, without
+    // the ghosted grid that taps a few pixels apart leave on fine detail, at a sixteenth of the pixels.
+    private RenderTexture2D sceneTarget, halfTarget, blurTarget, blurTarget2;
     private int width, height;
     private int appliedFps = int.MinValue;
     private int drawCalls;
@@ -145,13 +147,27 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (w <= 0 || h <= 0 || (w == width && h == height)) return;
         width = w; height = h;
         system.SetScreenSize(w, h);
-        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        blurTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(blurTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(blurTarget.Texture, TextureWrap.Clamp);
+        UnloadTargets();
+        sceneTarget = Target(w, h);
+        halfTarget = Target(Math.Max(1, w / 2), Math.Max(1, h / 2));
+        blurTarget = Target(Math.Max(1, w / 4), Math.Max(1, h / 4));
+        blurTarget2 = Target(Math.Max(1, w / 4), Math.Max(1, h / 4));
+    }
+
+    private static RenderTexture2D Target(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
+    }
+
+    private void UnloadTargets()
+    {
+        if (sceneTarget.Id == 0) return;
+        Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(halfTarget);
+        Raylib.UnloadRenderTexture(blurTarget); Raylib.UnloadRenderTexture(blurTarget2);
+        sceneTarget = default;
     }
 
     public void Render(Runtime runtime)
@@ -338,29 +354,47 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void PostProcess(Blur? blur, ColorCorrection? grade)
     {
-        var src = new Rectangle(0, 0, width, -height);
+        var shown = sceneTarget;
         if (blur is not null)
         {
-            float scale = blur.Radius * height / 720f;
+            // Halved twice, each a bilinear read between four pixels, so every pixel counts once: no sparkle.
+            Copy(sceneTarget, halfTarget);
+            Copy(halfTarget, blurTarget);
+            int qw = blurTarget.Texture.Width, qh = blurTarget.Texture.Height;
+            // The radius is a spacing in full-size pixels at 720 lines; a quarter-size texel is four of them.
+            float step = blur.Radius * height / 720f / 4f;
             for (int i = 0; i < blur.Iterations; i++)
             {
-                BlurPass(sceneTarget, blurTarget, new Vector2(scale / width, 0), src);
-                BlurPass(blurTarget, sceneTarget, new Vector2(0, scale / height), src);
+                BlurPass(blurTarget, blurTarget2, new Vector2(step / qw, 0));
+                BlurPass(blurTarget2, blurTarget, new Vector2(0, step / qh));
             }
+            shown = blurTarget;
         }
         postGrade.Set(grade, width, height);
         Raylib.BeginShaderMode(gradeShader);
-        Raylib.DrawTextureRec(sceneTarget.Texture, src, Vector2.Zero, RlColor.White);
+        var t = shown.Texture;
+        // Stretched back over the screen by the bilinear filter; the grade pass dithers what 8 bits would band.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
         Raylib.EndShaderMode();
         drawCalls++;
     }
 
-    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir, Rectangle src)
+    private void Copy(RenderTexture2D from, RenderTexture2D to)
+    {
+        Raylib.BeginTextureMode(to);
+        var f = from.Texture;
+        Raylib.DrawTexturePro(f, new Rectangle(0, 0, f.Width, -f.Height), new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndTextureMode();
+        drawCalls++;
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir)
     {
         Raylib.BeginTextureMode(to);
         Raylib.SetShaderValue(blurShader, blurDirLoc, dir, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(blurShader);
-        Raylib.DrawTextureRec(from.Texture, src, Vector2.Zero, RlColor.White);
+        var f = from.Texture;
+        Raylib.DrawTextureRec(f, new Rectangle(0, 0, f.Width, -f.Height), Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         drawCalls++;
@@ -418,7 +452,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         textTargets.Clear();
         ReleaseStatic();
         gpu.Dispose();
-        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
+        UnloadTargets();
         moving.Dispose(); still.Dispose();
         foreach (var p in litVariants) p.Dispose();
         foreach (var p in litInstancedVariants) p.Dispose();

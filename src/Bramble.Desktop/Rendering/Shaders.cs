@@ -173,7 +173,10 @@ out vec4 finalColor;
 " + GradeFn + @"
 void main() {
   vec3 c = texture(texture0, fragTexCoord).rgb;
-  finalColor = vec4(grade < 0.5 ? c : graded(c), 1.0);
+  c = grade < 0.5 ? c : graded(c);
+  // A blurred sky or lawn is a slow ramp that 8 bits turn into steps: half a step of noise hides them.
+  float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+  finalColor = vec4(c + (n - 0.5) / 255.0, 1.0);
 }";
 
     /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>
