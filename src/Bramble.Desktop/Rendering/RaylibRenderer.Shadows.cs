@@ -121,6 +121,7 @@ public sealed unsafe partial class RaylibRenderer
         if (still.Center != stillCenter || staticKey != stillKey)
         {
             stillCenter = still.Center; stillKey = staticKey;
+            stillDrawnWithHidden = hiddenParts.Count > 0;
             BeginShadowPass(still, clear: true);
             DrawStatic(forShadow: true);
             EndShadowPass();

@@ -28,6 +28,10 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     // fields are this frame's, for textured and plain surfaces, drawn one at a time and instanced.
     private readonly LitProgram[] litVariants = new LitProgram[8], litInstancedVariants = new LitProgram[8];
     private LitProgram lit, litInstanced, litPlain, litInstancedPlain;
+    // The dithering programs for faded things, made the first time something fades (bit 2 textured, as above).
+    private readonly LitProgram?[] fadeVariants = new LitProgram?[8];
+    private int litVariant;
+    private (SceneLighting Light, EngineColor Horizon, float FogStart, float FogEnd, ShadowMap? Sampled) frameLight;
     private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader, gradedColorShader;
     private readonly GradeUniforms postGrade, colorGrade;
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
@@ -180,6 +184,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
         UpdateTexts();
         RefreshStatic();
+        SyncHiddenParts();
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");
@@ -234,8 +239,28 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
     private void SelectLit(int variant)
     {
+        litVariant = variant;
         lit = litVariants[variant | 4]; litInstanced = litInstancedVariants[variant | 4];
         litPlain = litVariants[variant]; litInstancedPlain = litInstancedVariants[variant];
+    }
+
+    /// <summary>The fading program for this frame's shadows and grading, made on first use and given the frame's light.</summary>
+    private LitProgram FadeProgram(bool textured)
+    {
+        int v = litVariant | (textured ? 4 : 0);
+        if (fadeVariants[v] is { } p) return p;
+        var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0, textured: textured, fade: true);
+        var made = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
+        fadeVariants[v] = made;
+        return Prepared(made);
+    }
+
+    private LitProgram Prepared(LitProgram p)
+    {
+        var (light, horizon, fogStart, fogEnd, sampled) = frameLight;
+        if (light is not null) p.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
+        p.Grade.Set(gradeInline ? system.MainCamera?.GetComponent<ColorCorrection>() : null, width, height);
+        return p;
     }
 
     private void ApplyFrameRate()
@@ -284,6 +309,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
         float fogStart = light.Fog ? MathF.Min(light.FogStart, fogEnd * 0.5f) : 1e6f - 1;
         var sampled = shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? moving : null;
+        frameLight = (light, horizon, fogStart, fogEnd, sampled);
+        for (int v = 0; v < fadeVariants.Length; v++)
+            if (fadeVariants[v] is { } f && (v & 3) == litVariant) Prepared(f);
         lit.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litPlain.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
@@ -295,6 +323,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
+        DrawAlone(seeThrough: false);
         HandOver();
         Stage("world moving");
         DrawStatic(forShadow: false);
@@ -304,6 +333,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         drawCalls++;
         Stage("sky");
         DrawBatches(forShadow: false, seeThrough: true);
+        DrawAlone(seeThrough: true);
         DrawParticles();
         DrawTexts(cam);
 
@@ -455,6 +485,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         UnloadTargets();
         moving.Dispose(); still.Dispose();
         foreach (var p in litVariants) p.Dispose();
+        foreach (var p in fadeVariants) p?.Dispose();
         foreach (var p in litInstancedVariants) p.Dispose();
         Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
         Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader); Raylib.UnloadShader(gradedColorShader);

@@ -11,12 +11,14 @@ public sealed partial class PhysicsWorld : ICameraObstruction
 {
     private DynamicTree.SweepCastFilterPre? cameraPre;
     private Transform? cameraIgnore;
+    private readonly HashSet<IDynamicTreeProxy> cameraInside = new();
 
     /// <summary>
-    /// Solids narrower than this across both horizontal axes (lamp posts, poles, thin trunks) do not stop the
-    /// camera: they cannot hide the target, and pulling in behind one puts the lens inside the target instead.
+    /// Solids narrower than this across both horizontal axes (posts, trees, stalls, benches, things) do not stop the
+    /// camera, which looks through them while the renderer fades them out of its way; it is pulled in front of one
+    /// only where the lens would sit inside it. Wider ones (the ground, long walls, big buildings) stop it.
     /// </summary>
-    public float CameraIgnoresThinnerThan { get; set; } = 0.45f;
+    public float CameraIgnoresThinnerThan { get; set; } = 12f;
 
     /// <summary>What a follow camera must not pass through: solid shapes, never trigger volumes.</summary>
     bool ICameraObstruction.SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out float distance)
@@ -24,7 +26,9 @@ public sealed partial class PhysicsWorld : ICameraObstruction
 
     /// <summary>
     /// The sweep starts where a sphere of <paramref name="radius"/> fits: the solver ignores a shape the sweep
-    /// starts inside, so a target brushing a lamp post or a wall would let the camera through it.
+    /// starts inside, so a target brushing a wall would let the camera through it. Then the sphere at the end of
+    /// the sweep must be clear of the solids the sweep looked through; where it is not, those join the sweep, which
+    /// then stops in front of them.
     /// </summary>
     bool ICameraObstruction.CameraCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, Transform? ignore,
         out Vector3 start, out float distance)
@@ -38,23 +42,60 @@ public sealed partial class PhysicsWorld : ICameraObstruction
         var dir = direction / len;
         cameraPre ??= p => AcceptProxy(p) && !IgnoredByCamera(p);
         cameraIgnore = ignore;
+        cameraInside.Clear();
         BeginQuery(DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
         start = PushedOut(origin, radius);
-        bool hit = world.DynamicTree.SweepCastSphere(radius, start.ToJ(), dir.ToJ(), maxDistance, cameraPre, sweepPost,
-            out _, out _, out _, out _, out float lambda);
+        bool hit = false;
+        for (int round = 0; round < 4; round++)
+        {
+            hit = world.DynamicTree.SweepCastSphere(radius, start.ToJ(), dir.ToJ(), maxDistance, cameraPre, sweepPost,
+                out _, out _, out _, out _, out float lambda);
+            distance = hit ? MathF.Max(0, MathF.Min(lambda, maxDistance)) : maxDistance;
+            // The lens, and the near plane a little way toward the target, which must not cut into one either.
+            var lensAt = start + dir * distance;
+            bool added = AddSeeThroughAround(lensAt, radius);
+            added |= AddSeeThroughAround(lensAt - dir * MathF.Min(radius, distance), radius);
+            if (!added) break;
+        }
         cameraIgnore = null;
-        if (hit) distance = MathF.Max(0, MathF.Min(lambda, maxDistance));
+        cameraInside.Clear();
         return hit;
     }
 
     private bool IgnoredByCamera(IDynamicTreeProxy proxy)
     {
+        if (IsCameraTarget(proxy)) return true;
         var box = proxy.WorldBoundingBox;
-        if (box.Max.X - box.Min.X < CameraIgnoresThinnerThan && box.Max.Z - box.Min.Z < CameraIgnoresThinnerThan) return true;
+        return box.Max.X - box.Min.X < CameraIgnoresThinnerThan && box.Max.Z - box.Min.Z < CameraIgnoresThinnerThan
+            && !cameraInside.Contains(proxy);
+    }
+
+    private bool IsCameraTarget(IDynamicTreeProxy proxy)
+    {
         if (cameraIgnore is null || proxy is not IColliderShape s) return false;
         for (var t = s.Collider.Transform; t is not null; t = t.Parent)
             if (ReferenceEquals(t, cameraIgnore)) return true;
         return false;
+    }
+
+    /// <summary>Looked-through solids the sphere at <paramref name="at"/> cuts into join the sweep; true when any did.</summary>
+    private bool AddSeeThroughAround(Vector3 at, float radius)
+    {
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var identity = JQuaternion.Identity;
+        var c = at.ToJ();
+        proxyBuffer.Clear();
+        world.DynamicTree.Query(proxyBuffer, new JBoundingBox(c - new JVector(radius), c + new JVector(radius)));
+        bool added = false;
+        foreach (var p in proxyBuffer)
+        {
+            if (p is not RigidBodyShape shape || !AcceptProxy(p) || !IgnoredByCamera(p)) continue;
+            if (IsCameraTarget(p)) continue;
+            var body = shape.RigidBody;
+            if (!NarrowPhase.Collision(sphere, shape, identity, body.Orientation, c, body.Position, out _, out _, out _, out float depth) || depth <= 0) continue;
+            added |= cameraInside.Add(p);
+        }
+        return added;
     }
 
     // A few rounds of moving the sphere out along each solid's deepest-penetration normal; corners need more than one.

@@ -45,6 +45,8 @@ public sealed class FollowCamera : Component
     [NonSerialized] private bool placed;
     [NonSerialized] private float pulledDistance = float.PositiveInfinity;
     [NonSerialized] private Camera? lens;
+    [NonSerialized] private float kick, kickAge, kickFov;
+    private float kickPitch = 2.5f, kickZoom = 5f;
 
     public Transform? Target { get => target; set { target = value; placed = false; } }
     public float Distance { get => distance; set => distance = MathF.Max(0.1f, value); }
@@ -65,6 +67,31 @@ public sealed class FollowCamera : Component
 
     /// <summary>Swing round behind the target as it turns; false keeps a fixed compass heading.</summary>
     public bool FollowYaw { get => followYaw; set => followYaw = value; }
+
+    /// <summary>Degrees the view nods down at the start of a kick of strength 1.</summary>
+    public float KickPitch { get => kickPitch; set => kickPitch = MathF.Max(0, value); }
+
+    /// <summary>Degrees the field of view narrows at the start of a kick of strength 1.</summary>
+    public float KickZoom { get => kickZoom; set => kickZoom = Math.Clamp(value, 0, 30); }
+
+    /// <summary>
+    /// A short jolt of the view, for a blow that lands: the lens nods and the view narrows for a moment and
+    /// settles within a third of a second. The lens itself does not move, so a kick cannot put it into a wall.
+    /// A stronger kick during one takes over; a weaker one is lost in it.
+    /// </summary>
+    public void Kick(float strength)
+    {
+        if (!(strength > 0)) return;
+        float now = KickEnvelope();
+        if (strength <= now) return;
+        lens ??= GetComponent<Camera>();
+        if (kick <= 0 && lens is not null) kickFov = lens.FieldOfView;
+        kick = strength;
+        kickAge = 0;
+    }
+
+    // A nod that overshoots once and dies away: full at once, so the blow is felt on its own frame.
+    private float KickEnvelope() => kick <= 0 ? 0 : kick * MathF.Exp(-kickAge / 0.07f) * MathF.Cos(kickAge * MathF.Tau * 3.2f);
 
     /// <summary>Falls back to the render system's obstruction (the physics world) when not set.</summary>
     [field: NonSerialized] public ICameraObstruction? Obstruction { get; set; }
@@ -121,10 +148,29 @@ public sealed class FollowCamera : Component
         }
         placed = true;
 
-        Transform.Position = start + dir * MathF.Min(reach, pulledDistance);
+        // Easing back out, the lens goes where the first cast did not look: solids it looks through may stand there.
+        float at = MathF.Min(reach, pulledDistance);
+        if (at < reach && obstruction != null && obstruction.CameraCast(focus, CastRadius, dir, at, target, out var start2, out float hit2) && hit2 < at)
+        {
+            at = hit2;
+            start = start2;
+            pulledDistance = hit2;
+        }
+        Transform.Position = start + dir * at;
         // Aimed past the focus along the same line: pulled in right up to the target, the lens still faces
         // away from the wall behind instead of swinging round into it.
         Transform.LookAt(focus - dir * (2 * (lens?.NearClip ?? 0.3f)));
+        if (kick > 0) ApplyKick(Runtime.Time.UnscaledDeltaTime);
+    }
+
+    private void ApplyKick(float dt)
+    {
+        float a = KickEnvelope();
+        kickAge += dt;
+        bool over = kickAge > 0.4f;
+        if (lens is not null) lens.FieldOfView = over ? kickFov : kickFov - kickZoom * a;
+        if (over) { kick = 0; return; }
+        Transform.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, kickPitch * a * MathF.PI / 180f);
     }
 
     /// <summary>How far the camera has been pulled in by what stands behind the target; infinity when it is free.</summary>

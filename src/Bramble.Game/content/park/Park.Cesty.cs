@@ -40,12 +40,12 @@ public static partial class Park
         var g = s.Skupina("Cesty");
         var b = new MeshBuilder();
         foreach (var c in Cesty) Pas(b, c);
-        s.Kus(g, "Cesty", b.ToMesh("Cesty"), s.M.Cesta, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Zem(s.Kus(g, "Cesty", b.ToMesh("Cesty"), s.M.Cesta, Vector3.Zero)).CastShadows = false;
 
         var d = new MeshBuilder();
         foreach (var (stred, r) in KruhoveNamesti) Kruh(d, stred, r, 0.07f);
         foreach (var (min, max) in Namesti) Obdelnik(d, min, max, 0.07f);
-        s.Kus(g, "Namesti", d.ToMesh("Namesti"), s.M.Dlazba, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Zem(s.Kus(g, "Namesti", d.ToMesh("Namesti"), s.M.Dlazba, Vector3.Zero)).CastShadows = false;
     }
 
     /// <summary>A strip draped on the ground, mitred at the corners, a little above the grass.</summary>

@@ -113,6 +113,11 @@ public static class Level1Scene
         follow.Distance = 4.2f;
         follow.Height = 1.9f;
         follow.LookHeight = 0.7f;
+        // Whatever comes between the lens and the goat fades, so the camera need not be pulled in for a post or a stall.
+        var pruhled = cam.AddComponent<FadeOccluders>();
+        pruhled.Target = koza.Koza.Transform;
+        pruhled.Center = VzhledKozy.StredModelu;
+        pruhled.Spread = new Vector2(0.4f, 0.3f);
         cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
         return cam;
     }
