@@ -68,8 +68,6 @@ public static class AkceShots
                 soubory.Add(p);
             }
             host.Step();
-            if (Environment.GetEnvironmentVariable("FEEL_DEBUG") is not null && rt.FindObjectOfType<FadeOccluders>() is { } fo)
-                Console.WriteLine($"{a.Jmeno} {f}: " + string.Join(", ", fo.Fading.Select(r => $"{r.Name}({r.Opacity:F2},{r.IsStatic})")));
         }
         Sloz(soubory, Path.Combine(folder, a.Jmeno + ".png"), a);
     }

@@ -46,6 +46,9 @@ public sealed class FollowCamera : Component
     [NonSerialized] private float pulledDistance = float.PositiveInfinity;
     [NonSerialized] private Camera? lens;
     [NonSerialized] private float kick, kickAge, kickFov;
+    [NonSerialized] private float rise;
+    private float closest = 1.6f, maxRise = 3f;
+    private float anticipation, glideInSpeed = 6f;
     private float kickPitch = 2.5f, kickZoom = 5f;
 
     public Transform? Target { get => target; set { target = value; placed = false; } }
@@ -67,6 +70,20 @@ public sealed class FollowCamera : Component
 
     /// <summary>Swing round behind the target as it turns; false keeps a fixed compass heading.</summary>
     public bool FollowYaw { get => followYaw; set => followYaw = value; }
+
+    /// <summary>
+    /// Nearer than this to the target (a wall right behind it, ground rising behind it) the camera climbs, up to
+    /// <see cref="MaxRise"/> metres over its height, and looks down at the target rather than sit on its back;
+    /// it comes down again slowly once there is room.
+    /// </summary>
+    public float Closest { get => closest; set => closest = MathF.Max(0, value); }
+    public float MaxRise { get => maxRise; set => maxRise = MathF.Max(0, value); }
+
+    /// <summary>Metres ahead of the lens at which a solid starts to draw the camera in (0: only when it is touched).</summary>
+    public float Anticipation { get => anticipation; set => anticipation = MathF.Max(0, value); }
+
+    /// <summary>Metres the camera has climbed over its height to keep its distance.</summary>
+    public float Rise => rise;
 
     /// <summary>Degrees the view nods down at the start of a kick of strength 1.</summary>
     public float KickPitch { get => kickPitch; set => kickPitch = MathF.Max(0, value); }
@@ -119,11 +136,11 @@ public sealed class FollowCamera : Component
         else yaw = Ease(yaw, yaw + DeltaAngle(yaw, targetYaw), rotationSmoothTime * 2, dt);
 
         var back = -new Vector3(MathF.Sin(yaw), 0, MathF.Cos(yaw));
-        var offset = back * distance + new Vector3(0, height - lookHeight, 0);
+        var offset = back * distance + new Vector3(0, height + rise - lookHeight, 0);
         var wanted = focus + offset;
 
         // The easing runs on a free point of its own; walls only shorten the line to it, so they never bend the easing.
-        if (!placed || positionSmoothTime <= 0) { free = wanted; velocity = Vector3.Zero; pulledDistance = float.PositiveInfinity; }
+        if (!placed || positionSmoothTime <= 0) { free = wanted; velocity = Vector3.Zero; pulledDistance = float.PositiveInfinity; rise = 0; }
         else free = SmoothDamp(free, wanted, ref velocity, positionSmoothTime, dt);
         var toFree = free - focus;
         float reach = toFree.Length();
@@ -137,15 +154,19 @@ public sealed class FollowCamera : Component
         if (obstruction != null && obstruction.CameraCast(focus, CastRadius, dir, reach, target, out start, out float hit))
             allowed = MathF.Min(reach, hit);
 
-        // In at once; out slowly, and only along a line the cast found clear.
-        bool blocked = allowed < reach;
-        if (!placed) pulledDistance = blocked ? allowed : float.PositiveInfinity;
-        else if (blocked && allowed < pulledDistance) pulledDistance = allowed;
-        else if (!float.IsPositiveInfinity(pulledDistance))
-        {
-            pulledDistance = Ease(pulledDistance, allowed, easeOutTime, dt);
-            if (!blocked && pulledDistance >= reach - 0.01f) pulledDistance = float.PositiveInfinity;
-        }
+        // A fatter sphere sees a solid coming before the lens reaches it, so the lens glides in front of it over a
+        // few frames instead of jumping there on the frame it would touch.
+        float soft = reach;
+        if (obstruction != null && anticipation > 0 && obstruction.CameraCast(focus, CastRadius + anticipation, dir, reach, target, out _, out float softHit))
+            soft = MathF.Min(reach, softHit);
+
+        // In fast (and at once where the lens would touch); out slowly, and only along a line the cast found clear.
+        float want = MathF.Min(allowed, soft);
+        float current = float.IsPositiveInfinity(pulledDistance) ? reach : pulledDistance;
+        if (!placed) current = want;
+        else if (want < current) current = MathF.Min(MathF.Max(want, current - glideInSpeed * dt), allowed);
+        else current = Ease(current, want, easeOutTime, dt);
+        pulledDistance = want >= reach && current >= reach - 0.01f ? float.PositiveInfinity : current;
         placed = true;
 
         // Easing back out, the lens goes where the first cast did not look: solids it looks through may stand there.
@@ -157,6 +178,8 @@ public sealed class FollowCamera : Component
             pulledDistance = hit2;
         }
         Transform.Position = start + dir * at;
+        // Climbs a few metres a second while pressed close, so the change is a glide, not a jump.
+        rise = at < closest && reach > closest ? MathF.Min(maxRise, rise + 3f * dt) : MathF.Max(0, rise - 0.8f * dt);
         // Aimed past the focus along the same line: pulled in right up to the target, the lens still faces
         // away from the wall behind instead of swinging round into it.
         Transform.LookAt(focus - dir * (2 * (lens?.NearClip ?? 0.3f)));
@@ -177,7 +200,7 @@ public sealed class FollowCamera : Component
     public float PulledDistance => pulledDistance;
 
     /// <summary>Puts the camera where it wants to be at once (after a teleport or a scene load).</summary>
-    public void Snap() { placed = false; pulledDistance = float.PositiveInfinity; }
+    public void Snap() { placed = false; pulledDistance = float.PositiveInfinity; rise = 0; }
 
     private static float YawOf(Vector3 f) => MathF.Atan2(f.X, f.Z);
 

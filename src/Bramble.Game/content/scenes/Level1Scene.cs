@@ -105,6 +105,9 @@ public static class Level1Scene
     private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
     {
         var cam = HlavniKamera.Postav(scene, 60, 700, ZvukovaKnihovna.Instance.HudbaLevel, mixer);
+        // A near plane close to the lens keeps the sphere the follow camera holds clear of solids small, so passing a
+        // post or a trunk draws it in a little, not a metre.
+        cam.GetComponent<Camera>()!.NearClip = 0.15f;
         var blur = cam.AddComponent<Blur>();
         blur.Enabled = false;
         cam.AddComponent<ColorCorrection>();
