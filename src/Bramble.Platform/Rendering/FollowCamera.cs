@@ -99,8 +99,7 @@ public sealed class FollowCamera : Component
     public void Kick(float strength)
     {
         if (!(strength > 0)) return;
-        float now = KickEnvelope();
-        if (strength <= now) return;
+        if (strength <= kick * MathF.Exp(-kickAge / 0.07f)) return;
         lens ??= GetComponent<Camera>();
         if (kick <= 0 && lens is not null) kickFov = lens.FieldOfView;
         kick = strength;

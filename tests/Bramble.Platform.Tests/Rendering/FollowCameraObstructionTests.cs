@@ -113,15 +113,21 @@ public sealed class FollowCameraObstructionTests
         static Vector3 OnSlope(float z) => new(0, z * MathF.Tan(25f * MathF.PI / 180f), z);
     }
 
-    [Fact]
-    public void A_thin_post_behind_the_target_does_not_pull_the_camera_in()
+    [Theory]
+    // the park's lamp post: a 0.3 m square, 4 m tall collider, right on the line to the camera
+    [InlineData(0.3f, 0.3f)]
+    // a pillar that hides the target, a stall, a hedge of 11 m: all looked through, the renderer fades them
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(2.5f, 1.8f)]
+    [InlineData(11f, 0.8f)]
+    public void A_solid_narrower_than_the_limit_behind_the_target_does_not_pull_the_camera_in(float width, float depth)
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
         RenderSystem.For(rt).CameraObstruction = s.World;
         s.Ground();
-        // The park's lamp post: a 0.3 m square, 4 m tall collider, right on the line to the camera.
-        s.StaticBox(new Vector3(0, 2, -1.5f), new Vector3(0.3f, 4, 0.3f), "post");
+        // Its near side 1.5 m behind the target, clear of the camera's own spot 4 m back.
+        s.StaticBox(new Vector3(0, 2, -1.5f - depth / 2), new Vector3(width, 4, depth), "post");
         var target = rt.CreateObject("Koza");
         var camGo = rt.CreateObject("Main Camera");
         camGo.AddComponent<Camera>();
@@ -137,11 +143,31 @@ public sealed class FollowCameraObstructionTests
             s.Step();
             if (i > 50) nearest = MathF.Min(nearest, Vector3.Distance(camGo.Transform.Position, target.Transform.Position));
         }
-        Assert.True(nearest > 3.5f, $"the camera came within {nearest:F2} m of the target");
+        Assert.True(nearest > 3.5f, $"{width} m wide: the camera came within {nearest:F2} m of the target");
 
-        // A world that lets nothing through keeps the old rule: the post stops the camera.
+        // A world that lets nothing through stops the camera at it.
         s.World.CameraIgnoresThinnerThan = 0;
         for (int i = 0; i < 60; i++) { target.Transform.Position = new Vector3(0, 0, 0); s.Step(); }
         Assert.True(Vector3.Distance(camGo.Transform.Position, target.Transform.Position) < 2f);
+    }
+
+    [Fact]
+    public void A_wall_wider_than_the_limit_stops_the_camera()
+    {
+        var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
+        var rt = s.Runtime;
+        RenderSystem.For(rt).CameraObstruction = s.World;
+        s.Ground();
+        s.StaticBox(new Vector3(0, 2, -1.8f), new Vector3(30, 4, 0.6f), "wall");
+        var target = rt.CreateObject("Koza");
+        var camGo = rt.CreateObject("Main Camera");
+        camGo.AddComponent<Camera>();
+        var cam = camGo.AddComponent<FollowCamera>();
+        cam.Distance = 4.2f;
+        cam.Height = 1.9f;
+        cam.LookHeight = 0.7f;
+        cam.Target = target.Transform;
+        for (int i = 0; i < 60; i++) s.Step();
+        Assert.True(camGo.Transform.Position.Z > -1.5f, $"the camera stands at {camGo.Transform.Position}, through the wall");
     }
 }

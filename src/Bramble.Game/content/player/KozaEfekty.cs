@@ -44,11 +44,8 @@ public sealed class KozaEfekty : Component
     [NonSerialized] private KozaNaZemi? zem;
     [NonSerialized] private Rigidbody? telo;
     [NonSerialized] private GameRandom? nahoda;
-    [NonSerialized] private readonly List<Collider> zasahy = new();
     [NonSerialized] private readonly List<MeshRenderer> zvyraznene = new();
     [NonSerialized] private GameObject? zvyraznena;
-    [NonSerialized] private bool bylTrkam;
-    [NonSerialized] private float bylPocitadlo;
     [NonSerialized] private Liznuti? bylJazyk;
     [NonSerialized] private bool drzel;
     [NonSerialized] private bool naZemi = true;
@@ -57,12 +54,17 @@ public sealed class KozaEfekty : Component
     /// <summary>What the last headbutt hit (null when it hit nothing), for whoever wants to know.</summary>
     public DruhNarazu? PosledniNaraz { get; private set; }
 
+    /// <summary>The last sound it played.</summary>
+    public AudioClip? PosledniZvuk { get; private set; }
+
     /// <summary>The object lit up now as the one a lick would take.</summary>
     public GameObject? Zvyraznena => zvyraznena;
 
     protected override void Start()
     {
         ovladani = GetComponent<Ovladani>();
+        // Told by the headbutt itself, before the physics step: what it pushed is still where the horns met it.
+        if (ovladani is not null) ovladani.Trkl += Trkl;
         zem = GetComponent<KozaNaZemi>();
         telo = GetComponent<Rigidbody>();
         // Dice of its own: the game's stream must run the same whether or not anything shows.
@@ -72,25 +74,24 @@ public sealed class KozaEfekty : Component
     protected override void LateUpdate()
     {
         if (ovladani is null) return;
-        Trkani(ovladani);
         Jazyk(ovladani);
         Dopad();
     }
 
     // ---- headbutt ----
 
-    private void Trkani(Ovladani o)
+    protected override void OnDestroy()
     {
-        // Begun this frame: the controller counts its time from zero, also when a new one cuts the last short.
-        bool novy = o.trkam && (!bylTrkam || o.pocitadloTrkani < bylPocitadlo);
-        bylTrkam = o.trkam;
-        bylPocitadlo = o.pocitadloTrkani;
-        if (!novy || o.poziceTrknuti is null) return;
+        if (ovladani is not null) ovladani.Trkl -= Trkl;
+    }
 
-        var hlava = o.poziceTrknuti.Transform.Position;
+    private void Trkl(IReadOnlyList<Collider> tvary)
+    {
+        if (ovladani?.poziceTrknuti is not { } bod || !IsActiveAndEnabled) return;
+        var hlava = bod.Transform.Position;
         var vpred = Transform.Forward;
         Vzduch(hlava - vpred * 0.25f, vpred);
-        if (Zasah(hlava, o.radiusTrknuti, out var tvar, out var kde))
+        if (Zasah(tvary, hlava, out var tvar, out var kde))
         {
             var druh = Druh(tvar);
             PosledniNaraz = druh;
@@ -115,26 +116,24 @@ public sealed class KozaEfekty : Component
     }
 
     /// <summary>
-    /// The nearest solid the headbutt's sphere takes in, other than the goat itself and the ground under its hooves;
-    /// where on it the horns meet it.
+    /// The nearest solid among the shapes the headbutt took in, other than the goat itself, trigger volumes and the
+    /// ground under its hooves; where on it the horns meet it.
     /// </summary>
-    private bool Zasah(Vector3 stred, float polomer, out Collider tvar, out Vector3 kde)
+    private bool Zasah(IReadOnlyList<Collider> tvary, Vector3 stred, out Collider tvar, out Vector3 kde)
     {
         tvar = null!;
         kde = default;
-        Runtime.Physics().OverlapSphere(stred, polomer, zasahy, triggers: QueryTriggerInteraction.Ignore);
         float nejblize = float.MaxValue;
         float podlaha = Transform.Position.Y + 0.12f;
-        for (int i = 0; i < zasahy.Count; i++)
+        for (int i = 0; i < tvary.Count; i++)
         {
-            var c = zasahy[i];
-            if (c == null || JeMoje(c.Transform)) continue;
+            var c = tvary[i];
+            if (c == null || c.IsTrigger || JeMoje(c.Transform)) continue;
             var bod = c.ClosestPoint(stred);
             if (bod.Y < podlaha) continue;
             float d = Vector3.DistanceSquared(bod, stred);
             if (d < nejblize) { nejblize = d; tvar = c; kde = bod; }
         }
-        zasahy.Clear();
         return nejblize < float.MaxValue;
     }
 
@@ -245,7 +244,9 @@ public sealed class KozaEfekty : Component
 
     private void Zvuk(AudioClip? klip)
     {
-        if (zdroj is not null && klip is not null) zdroj.PlayOneShot(klip);
+        if (zdroj is null || klip is null) return;
+        zdroj.PlayOneShot(klip);
+        PosledniZvuk = klip;
     }
 
     private AudioClip? Nahodny(AudioClip[] klipy) => klipy.Length == 0 ? null : klipy[nahoda!.Range(0, klipy.Length)];
