@@ -307,6 +307,8 @@ public sealed class KozaEfekty : Component
         ps.WorldSpace = true;
         ps.ScaleWithQuality = false;
         nastav(ps);
+        // Room for its particles now, not at its first puff in the middle of a run.
+        ps.Emit(0);
         return ps;
     }
 }
