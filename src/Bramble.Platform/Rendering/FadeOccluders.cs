@@ -22,6 +22,13 @@ public sealed class FadeOccluders : Component
     public const float NearestShown = 0.6f, FullyShownFrom = 2f;
     [NonSerialized] private readonly List<MeshRenderer> fading = new();
     [NonSerialized] private readonly Vector3[] ends = new Vector3[5];
+    // Static renderers by the 8 m squares of ground their boxes cover, the rest in one list: a frame looks only at
+    // the squares the lines cross, not at every renderer of the level.
+    private const float Cell = 8f;
+    [NonSerialized] private readonly Dictionary<long, List<MeshRenderer>> cells = new();
+    [NonSerialized] private readonly List<MeshRenderer> loose = new();
+    [NonSerialized] private int indexedVersion = -1;
+    [NonSerialized] private long pass;
 
     /// <summary>What the camera must keep in sight.</summary>
     public Transform? Target { get => target; set => target = value; }
@@ -69,18 +76,14 @@ public sealed class FadeOccluders : Component
             ends[0] = c; ends[1] = c - right; ends[2] = c + right; ends[3] = c + up; ends[4] = c - up;
             var box = new Bounds { Center = eye };
             for (int i = 0; i < ends.Length; i++) box.Encapsulate(ends[i]);
-            for (int i = 0; i < renderers.Count; i++)
-            {
-                var r = renderers[i];
-                if (!r.FadesForCamera || !r.IsDrawn) continue;
-                var b = r.WorldBounds;
-                if (!b.Intersects(box) || !Occludes(r, b, eye)) continue;
-                r.occludedFrame = frame;
-                // Right at the lens a quarter of a thing still covers the screen: what is that near goes all the way.
-                float blizko = (Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero)).Length();
-                r.fadeTarget = fadedOpacity * Math.Clamp((blizko - NearestShown) / (FullyShownFrom - NearestShown), 0f, 1f);
-                if (!r.fadeListed) { r.fadeListed = true; fading.Add(r); }
-            }
+            if (system!.StructureVersion != indexedVersion) Index(renderers);
+            pass++;
+            for (int i = 0; i < loose.Count; i++) Test(loose[i], box, eye, frame);
+            var min = box.Min; var max = box.Max;
+            for (int cx = CellOf(min.X); cx <= CellOf(max.X); cx++)
+                for (int cz = CellOf(min.Z); cz <= CellOf(max.Z); cz++)
+                    if (cells.TryGetValue(Key(cx, cz), out var list))
+                        for (int i = 0; i < list.Count; i++) Test(list[i], box, eye, frame);
         }
         for (int i = fading.Count - 1; i >= 0; i--)
         {
@@ -100,6 +103,47 @@ public sealed class FadeOccluders : Component
             }
         }
     }
+
+    private void Test(MeshRenderer r, in Bounds box, Vector3 eye, long frame)
+    {
+        // A renderer over several squares is looked at once; the box test turns away nearly all the rest.
+        if (r.fadePass == pass) return;
+        r.fadePass = pass;
+        if (!r.FadesForCamera || r.SystemIndex < 0) return;
+        var b = r.WorldBounds;
+        if (!b.Intersects(box) || !r.IsDrawn || !Occludes(r, b, eye)) return;
+        r.occludedFrame = frame;
+        // Right at the lens a quarter of a thing still covers the screen: what is that near goes all the way.
+        float blizko = Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero).Length();
+        r.fadeTarget = fadedOpacity * Math.Clamp((blizko - NearestShown) / (FullyShownFrom - NearestShown), 0f, 1f);
+        if (!r.fadeListed) { r.fadeListed = true; fading.Add(r); }
+    }
+
+    /// <summary>Sorts the renderers again after some came or went: static ones into their squares, the rest loose.</summary>
+    private void Index(IReadOnlyList<MeshRenderer> renderers)
+    {
+        indexedVersion = system!.StructureVersion;
+        foreach (var list in cells.Values) list.Clear();
+        loose.Clear();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.FadesForCamera) continue;
+            var b = r.WorldBounds;
+            int x0 = CellOf(b.Min.X), x1 = CellOf(b.Max.X), z0 = CellOf(b.Min.Z), z1 = CellOf(b.Max.Z);
+            // What moves, and what is too big for a few squares, is looked at every frame.
+            if (!r.IsStatic || (long)(x1 - x0 + 1) * (z1 - z0 + 1) > 16) { loose.Add(r); continue; }
+            for (int cx = x0; cx <= x1; cx++)
+                for (int cz = z0; cz <= z1; cz++)
+                {
+                    if (!cells.TryGetValue(Key(cx, cz), out var list)) cells[Key(cx, cz)] = list = new List<MeshRenderer>();
+                    list.Add(r);
+                }
+        }
+    }
+
+    private static int CellOf(float v) => (int)MathF.Floor(v / Cell);
+    private static long Key(int x, int z) => ((long)x << 32) ^ (uint)z;
 
     private bool Occludes(MeshRenderer r, in Bounds b, Vector3 eye)
     {

@@ -25,7 +25,7 @@ public sealed class MeshRenderer : Component
     [NonSerialized] private Mesh? boundsMesh;
     [NonSerialized] private int boundsMeshVersion;
     [NonSerialized] internal float opacity = 1f, fadeTarget = 1f;
-    [NonSerialized] internal long occludedFrame = -1;
+    [NonSerialized] internal long occludedFrame = -1, fadePass = -1;
     [NonSerialized] internal bool fadeListed;
 
     public Mesh? Mesh { get => mesh; set => mesh = value; }

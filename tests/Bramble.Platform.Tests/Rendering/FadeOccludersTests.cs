@@ -103,6 +103,14 @@ public sealed class FadeOccludersTests
         host.Runtime.Destroy(post.GameObject);
         host.Step();
         Assert.Empty(fader.Fading);
+
+        // One that comes into the world later is found as well.
+        var nova = host.Runtime.CreateObject("Nova").AddComponent<MeshRenderer>();
+        nova.Mesh = Meshes.Box(new Vector3(0.3f, 4, 0.3f));
+        nova.IsStatic = true;
+        nova.Transform.Position = new Vector3(0, 0, -2);
+        host.RunSeconds(0.5f);
+        Assert.Equal(0.25f, nova.Opacity, 3);
     }
 
     [Fact]
