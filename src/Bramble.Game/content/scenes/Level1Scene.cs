@@ -120,7 +120,7 @@ public static class Level1Scene
         var pruhled = cam.AddComponent<FadeOccluders>();
         pruhled.Target = koza.Koza.Transform;
         pruhled.Center = VzhledKozy.StredModelu;
-        pruhled.Spread = new Vector2(0.4f, 0.3f);
+        pruhled.Spread = new Vector2(0.3f, 0.3f);
         cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
         return cam;
     }
