@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Player;
 using Bramble.Game.World;
@@ -7,6 +8,7 @@ using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
+using Bramble.Platform.Time;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

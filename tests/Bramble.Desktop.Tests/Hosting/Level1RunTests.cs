@@ -5,6 +5,7 @@ using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 

@@ -33,7 +33,7 @@ public sealed class FollowCameraObstructionTests
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
-        RenderSystem.For(rt).CameraObstruction = s.World;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
         switch (walk)
         {
             case Walk.DownSlope:
@@ -124,7 +124,7 @@ public sealed class FollowCameraObstructionTests
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
-        RenderSystem.For(rt).CameraObstruction = s.World;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
         s.Ground();
         // Its near side 1.5 m behind the target, clear of the camera's own spot 4 m back.
         s.StaticBox(new Vector3(0, 2, -1.5f - depth / 2), new Vector3(width, 4, depth), "post");
@@ -156,7 +156,7 @@ public sealed class FollowCameraObstructionTests
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
-        RenderSystem.For(rt).CameraObstruction = s.World;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
         s.Ground();
         s.StaticBox(new Vector3(0, 2, -1.8f), new Vector3(30, 4, 0.6f), "wall");
         var target = rt.CreateObject("Koza");

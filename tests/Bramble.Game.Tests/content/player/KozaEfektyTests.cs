@@ -48,8 +48,8 @@ public sealed class KozaEfektyTests : IDisposable
         throw new InvalidOperationException("no open lawn in the park");
     }
 
-    /// <summary>A key down for one frame, as a player taps it.</summary>
-    private static void Stiskni(HeadlessHost h, Key klavesa)
+    /// <summary>A key down for one frame, as a player taps it; what it set off is looked at in that same frame.</summary>
+    private static void Klepni(HeadlessHost h, Key klavesa)
     {
         h.Input.SetKey(klavesa, true);
         h.Step();
@@ -95,7 +95,7 @@ public sealed class KozaEfektyTests : IDisposable
         var p = NaTravnik();
         if (co != "") Pred(p, co, 1.15f);
         float zorne = Kamera.FieldOfView;
-        Stiskni(host, Key.J);
+        Klepni(host, Key.J);
 
         Assert.Equal(druh, E.PosledniNaraz);
         var k = ZvukovaKnihovna.Instance;
@@ -125,7 +125,7 @@ public sealed class KozaEfektyTests : IDisposable
             var p = NaTravnik();
             Pred(p, "sloup", 1.15f);
             float zorne = Kamera.FieldOfView;
-            Stiskni(host, Key.J);
+            Klepni(host, Key.J);
             return zorne - Kamera.FieldOfView;
         }
         float plny = Propad();
@@ -151,7 +151,7 @@ public sealed class KozaEfektyTests : IDisposable
             koza.Transform.SetPositionAndRotation(p, Quaternion.Identity);
             var sud = rt.Instantiate(SablonyVeci.Sablona(SablonyVeci.DrevenySud), p + new Vector3(0, 0.5f, 1.15f), Quaternion.Identity);
             h.RunFrames(20);
-            Stiskni(h, Key.J);
+            Klepni(h, Key.J);
             h.RunSeconds(0.6f);
             var kde = sud.Transform.Position;
             rt.Quit();
@@ -175,7 +175,7 @@ public sealed class KozaEfektyTests : IDisposable
         Assert.NotEqual(Color.Black, vzhled.Highlight);
 
         // The tongue takes hold in its own step, after the controller's.
-        Stiskni(host, Key.K);
+        Klepni(host, Key.K);
         host.Step();
         Assert.Same(bedna, O.liznuti!.pripojenyObjekt);
         Assert.Same(ZvukovaKnihovna.Instance.Uchop, E.PosledniZvuk);
@@ -183,7 +183,7 @@ public sealed class KozaEfektyTests : IDisposable
         Assert.Equal(Color.Black, vzhled.Highlight);
 
         host.RunFrames(20);
-        Stiskni(host, Key.K);
+        Klepni(host, Key.K);
         host.Step();
         Assert.Null(O.liznuti!.pripojenyObjekt);
         Assert.Same(ZvukovaKnihovna.Instance.Pusteni, E.PosledniZvuk);
@@ -213,7 +213,7 @@ public sealed class KozaEfektyTests : IDisposable
         host.Input.SetKey(Key.W, true);
         Assert.Equal(0, Vymeteno(1f)); // trotting
         host.Input.SetKey(Key.W, false);
-        Stiskni(host, Key.Space);
+        Klepni(host, Key.Space);
         Assert.Equal(2, Vymeteno(2.5f));
     }
 }
