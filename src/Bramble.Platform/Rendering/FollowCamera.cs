@@ -48,7 +48,6 @@ public sealed class FollowCamera : Component
     [NonSerialized] private float kick, kickAge, kickFov;
     [NonSerialized] private float rise;
     private float closest = 1.6f, maxRise = 3f;
-    private float anticipation, glideInSpeed = 6f;
     private float kickPitch = 2.5f, kickZoom = 5f;
 
     public Transform? Target { get => target; set { target = value; placed = false; } }
@@ -78,9 +77,6 @@ public sealed class FollowCamera : Component
     /// </summary>
     public float Closest { get => closest; set => closest = MathF.Max(0, value); }
     public float MaxRise { get => maxRise; set => maxRise = MathF.Max(0, value); }
-
-    /// <summary>Metres ahead of the lens at which a solid starts to draw the camera in (0: only when it is touched).</summary>
-    public float Anticipation { get => anticipation; set => anticipation = MathF.Max(0, value); }
 
     /// <summary>Metres the camera has climbed over its height to keep its distance.</summary>
     public float Rise => rise;
@@ -153,19 +149,11 @@ public sealed class FollowCamera : Component
         if (obstruction != null && obstruction.CameraCast(focus, CastRadius, dir, reach, target, out start, out float hit))
             allowed = MathF.Min(reach, hit);
 
-        // A fatter sphere sees a solid coming before the lens reaches it, so the lens glides in front of it over a
-        // few frames instead of jumping there on the frame it would touch.
-        float soft = reach;
-        if (obstruction != null && anticipation > 0 && obstruction.CameraCast(focus, CastRadius + anticipation, dir, reach, target, out _, out float softHit))
-            soft = MathF.Min(reach, softHit);
-
-        // In fast (and at once where the lens would touch); out slowly, and only along a line the cast found clear.
-        float want = MathF.Min(allowed, soft);
+        // In at once; out slowly, and only along a line the cast found clear.
         float current = float.IsPositiveInfinity(pulledDistance) ? reach : pulledDistance;
-        if (!placed) current = want;
-        else if (want < current) current = MathF.Min(MathF.Max(want, current - glideInSpeed * dt), allowed);
-        else current = Ease(current, want, easeOutTime, dt);
-        pulledDistance = want >= reach && current >= reach - 0.01f ? float.PositiveInfinity : current;
+        if (!placed || allowed < current) current = allowed;
+        else current = Ease(current, allowed, easeOutTime, dt);
+        pulledDistance = allowed >= reach && current >= reach - 0.01f ? float.PositiveInfinity : current;
         placed = true;
 
         // Easing back out, the lens goes where the first cast did not look: solids it looks through may stand there.
