@@ -9,9 +9,12 @@ namespace Bramble.Platform.Physics;
 
 public sealed partial class PhysicsWorld : ICameraObstruction
 {
-    private DynamicTree.SweepCastFilterPre? cameraPre;
+    private DynamicTree.SweepCastFilterPre? cameraPre, cameraBackPre;
     private Transform? cameraIgnore;
-    private readonly HashSet<IDynamicTreeProxy> cameraInside = new();
+    private readonly HashSet<IDynamicTreeProxy> cameraInside = new(), cameraAround = new();
+
+    /// <summary>How far beyond its spot the lens may step back to stand clear behind a solid it looks through.</summary>
+    public float CameraStepsBackAtMost { get; set; } = 1.5f;
 
     /// <summary>
     /// Solids narrower than this across both horizontal axes (posts, trees, stalls, benches, things) do not stop the
@@ -53,13 +56,84 @@ public sealed partial class PhysicsWorld : ICameraObstruction
             distance = hit ? MathF.Max(0, MathF.Min(lambda, maxDistance)) : maxDistance;
             // The lens, and the near plane a little way toward the target, which must not cut into one either.
             var lensAt = start + dir * distance;
-            bool added = AddSeeThroughAround(lensAt, radius);
-            added |= AddSeeThroughAround(lensAt - dir * MathF.Min(radius, distance), radius);
+            bool added = AddSeeThroughAround(lensAt, radius, cameraInside);
+            added |= AddSeeThroughAround(lensAt - dir * MathF.Min(radius, distance), radius, cameraInside);
             if (!added) break;
         }
         cameraIgnore = null;
         cameraInside.Clear();
         return hit;
+    }
+
+    /// <summary>
+    /// The solids the camera cannot look through stop the lens as <see cref="ICameraObstruction.CameraCast"/> does.
+    /// Where the lens would then stand in one it looks through, it stands just in front of it or just behind it
+    /// (up to <see cref="CameraStepsBackAtMost"/> past the camera's spot), whichever is nearer to where it stands now: as such a
+    /// solid passes the lens, the lens moves round it by the shortest way and never jumps across it.
+    /// </summary>
+    float ICameraObstruction.LensDistance(Vector3 origin, float radius, Vector3 direction, float wanted, float spot, float current, Transform? ignore, out Vector3 start)
+    {
+        start = origin;
+        if (!JitterConvert.IsFinite(origin) || !JitterConvert.IsFinite(direction) || !float.IsFinite(radius) || radius <= 0
+            || !float.IsFinite(wanted) || wanted <= 0) return wanted;
+        float len = direction.Length();
+        if (len < 1e-9f) return wanted;
+        var dir = direction / len;
+        cameraPre ??= p => AcceptProxy(p) && !IgnoredByCamera(p);
+        cameraBackPre ??= p => AcceptProxy(p) && cameraAround.Contains(p);
+        cameraIgnore = ignore;
+        cameraInside.Clear();
+        BeginQuery(DefaultRaycastLayers, QueryTriggerInteraction.Ignore);
+        start = PushedOut(origin, radius);
+        float back = MathF.Max(0, CameraStepsBackAtMost);
+        // How far the lens could go at all, stepping back included, before a solid it cannot look through.
+        float hard = Sweep(cameraPre, start, dir, MathF.Max(wanted, spot + back), radius);
+        float d = MathF.Min(wanted, hard);
+        for (int round = 0; round < 4; round++)
+        {
+            cameraAround.Clear();
+            var lens = start + dir * d;
+            AddSeeThroughAround(lens, radius, cameraAround);
+            AddSeeThroughAround(lens - dir * MathF.Min(radius, d), radius, cameraAround);
+            if (cameraAround.Count == 0) break;
+            foreach (var p in cameraAround) cameraInside.Add(p);
+            float before = Sweep(cameraPre, start, dir, d, radius);
+            float behind = -1;
+            float far = MathF.Min(hard, spot + back);
+            var from = start + dir * far;
+            float near = MathF.Min(radius, far);
+            // Swept back from there by the near plane, which is the lens's side nearer to the solid.
+            if (far > d + 1e-3f && !Touches(from, radius) && !Touches(from - dir * near, radius))
+                behind = far - Sweep(cameraBackPre, from - dir * near, -dir, far - d, radius);
+            d = behind >= 0 && MathF.Abs(behind - current) < MathF.Abs(before - current) ? behind : before;
+        }
+        cameraIgnore = null;
+        cameraInside.Clear();
+        cameraAround.Clear();
+        return d;
+    }
+
+    private float Sweep(DynamicTree.SweepCastFilterPre filter, Vector3 from, Vector3 dir, float max, float radius)
+    {
+        if (max <= 0) return 0;
+        return world.DynamicTree.SweepCastSphere(radius, from.ToJ(), dir.ToJ(), max, filter, sweepPost, out _, out _, out _, out _, out float lambda)
+            ? MathF.Max(0, MathF.Min(lambda, max)) : max;
+    }
+
+    /// <summary>Whether a sphere there cuts into any solid but the target.</summary>
+    private bool Touches(Vector3 at, float radius)
+    {
+        var sphere = SupportPrimitives.CreateSphere(radius);
+        var c = at.ToJ();
+        proxyBuffer.Clear();
+        world.DynamicTree.Query(proxyBuffer, new JBoundingBox(c - new JVector(radius), c + new JVector(radius)));
+        foreach (var p in proxyBuffer)
+        {
+            if (p is not RigidBodyShape shape || !AcceptProxy(p) || IsCameraTarget(p)) continue;
+            var body = shape.RigidBody;
+            if (NarrowPhase.Collision(sphere, shape, JQuaternion.Identity, body.Orientation, c, body.Position, out _, out _, out _, out float depth) && depth > 0) return true;
+        }
+        return false;
     }
 
     private bool IgnoredByCamera(IDynamicTreeProxy proxy)
@@ -78,8 +152,8 @@ public sealed partial class PhysicsWorld : ICameraObstruction
         return false;
     }
 
-    /// <summary>Looked-through solids the sphere at <paramref name="at"/> cuts into join the sweep; true when any did.</summary>
-    private bool AddSeeThroughAround(Vector3 at, float radius)
+    /// <summary>Looked-through solids the sphere at <paramref name="at"/> cuts into go into <paramref name="into"/>; true when any new one did.</summary>
+    private bool AddSeeThroughAround(Vector3 at, float radius, HashSet<IDynamicTreeProxy> into)
     {
         var sphere = SupportPrimitives.CreateSphere(radius);
         var identity = JQuaternion.Identity;
@@ -93,7 +167,7 @@ public sealed partial class PhysicsWorld : ICameraObstruction
             if (IsCameraTarget(p)) continue;
             var body = shape.RigidBody;
             if (!NarrowPhase.Collision(sphere, shape, identity, body.Orientation, c, body.Position, out _, out _, out _, out float depth) || depth <= 0) continue;
-            added |= cameraInside.Add(p);
+            added |= into.Add(p);
         }
         return added;
     }

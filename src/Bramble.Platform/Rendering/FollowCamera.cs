@@ -20,6 +20,14 @@ public interface ICameraObstruction
         start = origin;
         return SphereCast(origin, radius, direction, maxDistance, out distance);
     }
+
+    /// <summary>
+    /// Where along the line from <paramref name="origin"/> the lens may stand, as near <paramref name="wanted"/> as
+    /// it can and clear of solids; <paramref name="current"/> (where it stands now) decides which way round one it
+    /// may look through. Can be a little beyond <paramref name="spot"/>, the camera's own spot on the line.
+    /// </summary>
+    float LensDistance(Vector3 origin, float radius, Vector3 direction, float wanted, float spot, float current, Transform? ignore, out Vector3 start)
+        => CameraCast(origin, radius, direction, wanted, ignore, out start, out float hit) ? MathF.Min(hit, wanted) : wanted;
 }
 
 /// <summary>
@@ -46,8 +54,9 @@ public sealed class FollowCamera : Component
     [NonSerialized] private float pulledDistance = float.PositiveInfinity;
     [NonSerialized] private Camera? lens;
     [NonSerialized] private float kick, kickAge, kickFov;
-    [NonSerialized] private float rise;
+    [NonSerialized] private float rise, lastLens;
     private float closest = 1.6f, maxRise = 3f;
+    private float stepInTime = 0.5f;
     private float kickPitch = 2.5f, kickZoom = 5f;
 
     public Transform? Target { get => target; set { target = value; placed = false; } }
@@ -142,28 +151,18 @@ public sealed class FollowCamera : Component
         var dir = reach > 1e-4f ? toFree / reach : offset / offset.Length();
         reach = MathF.Max(reach, 1e-3f);
 
-        // The cast goes from the target to the camera's spot itself, not to where it would like to be.
-        float allowed = reach;
+        // The lens stands on the line from the target to the camera's spot. Free, it is at the spot; kept off it
+        // (in front of a wall, or a step behind a post it looks through) it eases back to the spot, out slowly, in a
+        // little faster, and only as far as the line lets it: a wall cuts it short at once, and round a post it goes
+        // by the side it is on. The cast goes to where the lens is going, not to where it would like to be.
+        float wantAt = !placed || float.IsPositiveInfinity(pulledDistance) ? reach
+            : lastLens < reach ? Ease(lastLens, reach, easeOutTime, dt) : Ease(lastLens, reach, stepInTime, dt);
         var start = focus;
         var obstruction = Obstruction ?? RenderSystem.For(Runtime).CameraObstruction;
-        if (obstruction != null && obstruction.CameraCast(focus, CastRadius, dir, reach, target, out start, out float hit))
-            allowed = MathF.Min(reach, hit);
-
-        // In at once; out slowly, and only along a line the cast found clear.
-        float current = float.IsPositiveInfinity(pulledDistance) ? reach : pulledDistance;
-        if (!placed || allowed < current) current = allowed;
-        else current = Ease(current, allowed, easeOutTime, dt);
-        pulledDistance = allowed >= reach && current >= reach - 0.01f ? float.PositiveInfinity : current;
+        float at = obstruction?.LensDistance(focus, CastRadius, dir, wantAt, reach, placed ? lastLens : wantAt, target, out start) ?? wantAt;
+        pulledDistance = MathF.Abs(at - reach) < 0.01f ? float.PositiveInfinity : at;
         placed = true;
-
-        // Easing back out, the lens goes where the first cast did not look: solids it looks through may stand there.
-        float at = MathF.Min(reach, pulledDistance);
-        if (at < reach && obstruction != null && obstruction.CameraCast(focus, CastRadius, dir, at, target, out var start2, out float hit2) && hit2 < at)
-        {
-            at = hit2;
-            start = start2;
-            pulledDistance = hit2;
-        }
+        lastLens = at;
         Transform.Position = start + dir * at;
         // Climbs a few metres a second while pressed close, so the change is a glide, not a jump.
         rise = at < closest && reach > closest ? MathF.Min(maxRise, rise + 3f * dt) : MathF.Max(0, rise - 0.8f * dt);
@@ -183,7 +182,7 @@ public sealed class FollowCamera : Component
         Transform.Rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitX, kickPitch * a * MathF.PI / 180f);
     }
 
-    /// <summary>How far the camera has been pulled in by what stands behind the target; infinity when it is free.</summary>
+    /// <summary>Where the lens stands on its line when something keeps it off its spot (nearer, or a step further); infinity when it is free.</summary>
     public float PulledDistance => pulledDistance;
 
     /// <summary>Puts the camera where it wants to be at once (after a teleport or a scene load).</summary>
