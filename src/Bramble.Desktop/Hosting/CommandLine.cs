@@ -65,6 +65,7 @@ public static class CommandLine
         };
         var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME (e.g. Park) instead of the first one", HelpName = "NAME" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: headless, a soak of runs back to back with a summary; in the window, a demo (any key quits)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the console (the log file gets them all anyway)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Cover the whole screen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
         var adFailRate = new Option<double>("--ad-fail-rate")
@@ -81,7 +82,7 @@ public static class CommandLine
 
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay, verbose,
         };
         root.Validators.Add(r =>
         {
@@ -129,6 +130,7 @@ public static class CommandLine
             ReplayPath = result.GetValue(replay),
             Scene = result.GetValue(scene),
             Autoplay = result.GetValue(autoplay),
+            Verbose = result.GetValue(verbose),
         }, 0);
     }
 
