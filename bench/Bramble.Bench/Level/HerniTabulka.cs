@@ -146,6 +146,12 @@ public static class HerniTabulka
         krok = fyzika / 150;
         radky.Add(new($"physics per step, {zombici.Count - 10} zombies walking and 10 ragdolls", $"{krok:F2} ms", "<= 2 ms", krok <= 2));
         host.Quit();
+
+        // Ten minutes of the bot's play: the camera against what is drawn.
+        var k = KameraBench.Mer(600);
+        radky.Add(new("goat hidden from camera", string.Format(CultureInfo.InvariantCulture, "{0:F2} %", k.PodilSkryta), "<= 0.5 %", k.PodilSkryta <= 0.5));
+        radky.Add(new($"  lens inside a solid, same {k.Sekund:F0} s autoplay run", $"{k.VPevnem} of {k.Snimku} frames", "0", k.VPevnem == 0));
+        radky.Add(new($"  lens jumps of over {KameraBench.Skok} m in a frame, same run", $"{k.Skoku}", "", null));
     }
 
     /// <summary>

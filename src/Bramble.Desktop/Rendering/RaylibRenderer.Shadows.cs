@@ -158,6 +158,8 @@ public sealed unsafe partial class RaylibRenderer
         {
             nextPart = -1;
             stillKey = staticKey;
+            // Drawn while something faded is out of its chunk: redrawn once it is back (see RefreshStatic).
+            stillDrawnWithHidden = hiddenParts.Count > 0;
             still.Aim(sun, center, mapRadius, texel);
             BeginShadowPass(still, clear: true);
             DrawStaticCasters(still, 0, 1);
@@ -167,6 +169,7 @@ public sealed unsafe partial class RaylibRenderer
         else if (nextPart >= 0 || !still.Covers(sun, center, mapRadius, margin * 0.5f))
         {
             if (nextPart < 0) { next.Aim(sun, center, mapRadius, texel); nextPart = 0; }
+            stillDrawnWithHidden |= hiddenParts.Count > 0;
             BeginShadowPass(next, clear: nextPart == 0);
             DrawStaticCasters(next, nextPart, NextParts);
             EndShadowPass();

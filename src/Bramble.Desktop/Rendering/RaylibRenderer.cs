@@ -29,6 +29,10 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     // drawn one at a time and instanced.
     private readonly LitProgram?[] litVariants = new LitProgram?[8], litInstancedVariants = new LitProgram?[8];
     private LitProgram lit, litInstanced, litPlain, litInstancedPlain;
+    // The dithering programs for faded things, made the first time something fades (bit 2 textured, as above).
+    private readonly LitProgram?[] fadeVariants = new LitProgram?[8];
+    private int litVariant;
+    private (SceneLighting Light, EngineColor Horizon, float FogStart, float FogEnd, ShadowMap? Sampled) frameLight;
     private DepthPrograms? depthPrograms;
     private BlurProgram? blurProgram;
     private GradedProgram? postProgram, colorProgram, smoothProgram, smoothGradedProgram;
@@ -42,8 +46,10 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         : smoothProgram ??= new GradedProgram(Shaders.SmoothFs(grade: false));
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
     private bool gradeInline;
-    // Made at the first frame that draws through them (blur), and again after a resize.
-    private RenderTexture2D sceneTarget, blurTarget;
+    // Made at the first frame that draws through them (blur), and again after a resize. The blur works at a quarter
+    // of the size: dense taps there reach as far as sparse ones at full size, without the ghosted grid that taps a
+    // few pixels apart leave on fine detail, at a sixteenth of the pixels.
+    private RenderTexture2D sceneTarget, halfTarget, blurTarget, blurTarget2;
     private int width, height;
     private int appliedFps = int.MinValue;
     private int drawCalls, mainVertices, shadowVertices;
@@ -147,20 +153,26 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private void EnsureTargets()
     {
         if (sceneTarget.Id != 0) return;
-        sceneTarget = Raylib.LoadRenderTexture(width, height);
-        blurTarget = Raylib.LoadRenderTexture(width, height);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(blurTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(blurTarget.Texture, TextureWrap.Clamp);
+        sceneTarget = Target(width, height);
+        halfTarget = Target(Math.Max(1, width / 2), Math.Max(1, height / 2));
+        blurTarget = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        blurTarget2 = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+    }
+
+    private static RenderTexture2D Target(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
     }
 
     private void ReleaseTargets()
     {
         if (sceneTarget.Id == 0) return;
-        Raylib.UnloadRenderTexture(sceneTarget);
-        Raylib.UnloadRenderTexture(blurTarget);
-        sceneTarget = blurTarget = default;
+        Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(halfTarget);
+        Raylib.UnloadRenderTexture(blurTarget); Raylib.UnloadRenderTexture(blurTarget2);
+        sceneTarget = halfTarget = blurTarget = blurTarget2 = default;
     }
 
     public void Render(Runtime runtime)
@@ -175,6 +187,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         gpu.Frame = ++frame;
         TrimAfterLoad(runtime.Scenes.Current);
         RefreshStatic();
+        SyncHiddenParts();
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");
@@ -278,6 +291,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
     private void SelectLit(int variant)
     {
+        litVariant = variant;
         lit = Lit(variant | 4, instanced: false); litInstanced = Lit(variant | 4, instanced: true);
         litPlain = Lit(variant, instanced: false); litInstancedPlain = Lit(variant, instanced: true);
     }
@@ -291,6 +305,25 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             slot = new LitProgram(Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVs : Shaders.LitVs, fs), instanced);
         }
         return slot;
+    }
+
+    /// <summary>The fading program for this frame's shadows and grading, made on first use and given the frame's light.</summary>
+    private LitProgram FadeProgram(bool textured)
+    {
+        int v = litVariant | (textured ? 4 : 0);
+        if (fadeVariants[v] is { } p) return p;
+        var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0, textured: textured, fade: true);
+        var made = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
+        fadeVariants[v] = made;
+        return Prepared(made);
+    }
+
+    private LitProgram Prepared(LitProgram p)
+    {
+        var (light, horizon, fogStart, fogEnd, sampled) = frameLight;
+        if (light is not null) p.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
+        p.Grade.Set(gradeInline ? system.MainCamera?.GetComponent<ColorCorrection>() : null, width, height);
+        return p;
     }
 
     private void ApplyFrameRate()
@@ -339,6 +372,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
         float fogStart = light.Fog ? MathF.Min(light.FogStart, fogEnd * 0.5f) : 1e6f - 1;
         var sampled = shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? moving : null;
+        frameLight = (light, horizon, fogStart, fogEnd, sampled);
+        for (int v = 0; v < fadeVariants.Length; v++)
+            if (fadeVariants[v] is { } f && (v & 3) == litVariant) Prepared(f);
         lit.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litPlain.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
@@ -350,6 +386,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
+        DrawAlone(seeThrough: false);
         HandOver();
         Stage("world moving");
         DrawStatic(forShadow: false);
@@ -359,6 +396,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         drawCalls++;
         Stage("sky");
         DrawBatches(forShadow: false, seeThrough: true);
+        DrawAlone(seeThrough: true);
         DrawParticles();
         DrawTexts(cam);
 
@@ -409,20 +447,37 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void PostProcess(Blur? blur, ColorCorrection? grade)
     {
-        var src = new Rectangle(0, 0, width, -height);
+        var shown = sceneTarget;
         if (blur is not null)
         {
-            float scale = blur.Radius * height / 720f;
+            // Halved twice, each a bilinear read between four pixels, so every pixel counts once: no sparkle.
+            Copy(sceneTarget, halfTarget);
+            Copy(halfTarget, blurTarget);
+            int qw = blurTarget.Texture.Width, qh = blurTarget.Texture.Height;
+            // The radius is a spacing in full-size pixels at 720 lines; a quarter-size texel is four of them.
+            float step = blur.Radius * height / 720f / 4f;
             for (int i = 0; i < blur.Iterations; i++)
             {
-                BlurPass(sceneTarget, blurTarget, new Vector2(scale / width, 0), src);
-                BlurPass(blurTarget, sceneTarget, new Vector2(0, scale / height), src);
+                BlurPass(blurTarget, blurTarget2, new Vector2(step / qw, 0));
+                BlurPass(blurTarget2, blurTarget, new Vector2(0, step / qh));
             }
+            shown = blurTarget;
         }
         PostGrade.Grade.Set(grade, width, height);
         Raylib.BeginShaderMode(PostGrade.Shader);
-        Raylib.DrawTextureRec(sceneTarget.Texture, src, Vector2.Zero, RlColor.White);
+        var t = shown.Texture;
+        // Stretched back over the screen by the bilinear filter; the grade pass dithers what 8 bits would band.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
         Raylib.EndShaderMode();
+        drawCalls++;
+    }
+
+    private void Copy(RenderTexture2D from, RenderTexture2D to)
+    {
+        Raylib.BeginTextureMode(to);
+        var f = from.Texture;
+        Raylib.DrawTexturePro(f, new Rectangle(0, 0, f.Width, -f.Height), new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndTextureMode();
         drawCalls++;
     }
 
@@ -438,12 +493,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         drawCalls++;
     }
 
-    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir, Rectangle src)
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir)
     {
         Raylib.BeginTextureMode(to);
         Raylib.SetShaderValue(BlurPasses.Shader, BlurPasses.Direction, dir, ShaderUniformDataType.Vec2);
         Raylib.BeginShaderMode(BlurPasses.Shader);
-        Raylib.DrawTextureRec(from.Texture, src, Vector2.Zero, RlColor.White);
+        var f = from.Texture;
+        Raylib.DrawTextureRec(f, new Rectangle(0, 0, f.Width, -f.Height), Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         drawCalls++;
@@ -504,6 +560,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         ReleaseTargets();
         moving.Dispose(); still.Dispose(); next.Dispose();
         foreach (var p in litVariants) p?.Dispose();
+        foreach (var p in fadeVariants) p?.Dispose();
         foreach (var p in litInstancedVariants) p?.Dispose();
         depthPrograms?.Dispose(); blurProgram?.Dispose(); postProgram?.Dispose(); colorProgram?.Dispose();
         smoothProgram?.Dispose(); smoothGradedProgram?.Dispose(); multisampled.Dispose();

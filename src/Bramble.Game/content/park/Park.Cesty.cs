@@ -17,7 +17,7 @@ public static partial class Park
             foreach (var c in Cesty) Pas(b, c);
             return b.ToMesh("Cesty");
         });
-        s.Kus(g, "Cesty", cesty, s.M.Cesta, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Zem(s.Kus(g, "Cesty", cesty, s.M.Cesta, Vector3.Zero)).CastShadows = false;
 
         var namesti = s.Jednou("Namesti", () =>
         {
@@ -26,7 +26,7 @@ public static partial class Park
             foreach (var (min, max) in Namesti) Obdelnik(d, min, max, 0.07f);
             return d.ToMesh("Namesti");
         });
-        s.Kus(g, "Namesti", namesti, s.M.Dlazba, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Zem(s.Kus(g, "Namesti", namesti, s.M.Dlazba, Vector3.Zero)).CastShadows = false;
     }
 
     /// <summary>A strip draped on the ground, mitred at the corners, a little above the grass.</summary>
