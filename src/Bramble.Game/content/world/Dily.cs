@@ -67,6 +67,9 @@ internal sealed class Dily
     // in the process and shared, so a later build costs no merging and the renderer uploads each model once.
     private static readonly Dictionary<Model, Mesh> Hotove = new();
 
+    /// <summary>Balls up to this radius (bulbs, lamps on the cars) are made coarse.</summary>
+    private const float MalaKoule = 0.2f;
+
     public Mesh Mesh(string jmeno)
     {
         var model = new Model(jmeno, casti.ToArray());
@@ -83,7 +86,8 @@ internal sealed class Dily
             {
                 Dily.Tvar.Krabice => Meshes.Box(d.Rozmer),
                 Dily.Tvar.Valec => Meshes.Cylinder(d.Rozmer.X, d.Rozmer.Y, d.Segmentu),
-                _ => Meshes.Sphere(d.Rozmer.X, 6, 10),
+                // A bulb is a few pixels wide and glows flat: a coarse ball looks the same and costs a half of the vertices.
+                _ => d.Rozmer.X <= MalaKoule ? Meshes.Sphere(d.Rozmer.X, 4, 6) : Meshes.Sphere(d.Rozmer.X, 6, 10),
             };
             return tvary[(d.Tvar, d.Rozmer, d.Segmentu)] = m;
         }
