@@ -20,10 +20,13 @@ internal static class ModelyBonusu
 
     /// <summary>The two faces, a disc through the housing whose caps stand just proud of it.</summary>
     public static readonly Lazy<Mesh> BudikCifernik = L(() =>
-        Meshes.Merge([(Meshes.Cylinder(PolomerCiferniku, HloubkaTela + 0.012f, 32), Osa, Color.White)], "BudikCifernik"));
+        Meshes.Merge([(Meshes.Cylinder(PolomerCiferniku, HloubkaTela + 0.012f, Obvod), Osa, Color.White)], "BudikCifernik"));
 
     /// <summary>Hands, hour marks and the centre pin on both faces.</summary>
     public static readonly Lazy<Mesh> BudikRucicky = L(Rucicky);
+
+    // Sides round the clock's housing and faces: a pickup is under a metre across, 24 keep its edge round.
+    private const int Obvod = 24;
 
     private const float PolomerTela = 0.3f, HloubkaTela = 0.15f, PolomerCiferniku = 0.255f;
 
@@ -75,22 +78,22 @@ internal static class ModelyBonusu
         var svetla = new Color(1.25f, 1.2f, 1.1f);
         var dily = new List<(Mesh, Matrix4x4, Color)>
         {
-            (Meshes.Cylinder(PolomerTela, HloubkaTela, 32), Osa, modra),
+            (Meshes.Cylinder(PolomerTela, HloubkaTela, Obvod), Osa, modra),
         };
-        var prsten = Meshes.Torus(PolomerTela - 0.01f, 0.04f, 32, 8);
+        var prsten = Meshes.Torus(PolomerTela - 0.01f, 0.04f, Obvod, 5);
         foreach (float z in (ReadOnlySpan<float>)[HloubkaTela / 2, -HloubkaTela / 2])
             dily.Add((prsten, Osa * Matrix4x4.CreateTranslation(0, 0, z), svetla));
         // Two bells leaning out over the top, a hammer between them, a handle arching over both.
-        var zvonec = Meshes.Sphere(0.12f, 8, 12);
+        var zvonec = Meshes.Sphere(0.12f, 5, 10);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float uhel = MathF.PI / 2 + s * 0.62f;
             var kde = new Vector3(MathF.Cos(uhel), MathF.Sin(uhel), 0) * (PolomerTela + 0.04f);
             dily.Add((zvonec, Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateRotationZ(uhel - MathF.PI / 2) * Matrix4x4.CreateTranslation(kde), svetla));
-            dily.Add((Meshes.Sphere(0.035f, 6, 8), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
+            dily.Add((Meshes.Sphere(0.035f, 3, 6), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
         }
         dily.Add((Meshes.Box(new Vector3(0.03f, 0.1f, 0.03f)), Matrix4x4.CreateTranslation(0, PolomerTela + 0.06f, 0), svetla));
-        dily.Add((Meshes.Sphere(0.03f, 6, 8), Matrix4x4.CreateTranslation(0, PolomerTela + 0.12f, 0), svetla));
+        dily.Add((Meshes.Sphere(0.03f, 3, 6), Matrix4x4.CreateTranslation(0, PolomerTela + 0.12f, 0), svetla));
         return Meshes.Merge(dily, "BudikTelo");
     }
 
@@ -98,11 +101,12 @@ internal static class ModelyBonusu
     {
         var dily = new List<(Mesh, Matrix4x4, Color)>();
         float z0 = (HloubkaTela + 0.012f) / 2 + 0.004f;
-        var znacka = Meshes.Box(new Vector3(0.022f, 0.05f, 0.008f));
-        var tecka = Meshes.Box(new Vector3(0.016f, 0.016f, 0.008f));
+        var znacka = Stitek(0.022f, 0.05f);
+        var tecka = Stitek(0.016f, 0.016f);
         foreach (float strana in (ReadOnlySpan<float>)[1f, -1f])
         {
-            var z = Matrix4x4.CreateTranslation(0, 0, z0 * strana);
+            // Each face's marks face out of it: the back face's are the front's turned round.
+            var z = (strana < 0 ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity) * Matrix4x4.CreateTranslation(0, 0, z0 * strana);
             for (int h = 0; h < 12; h++)
             {
                 float uhel = h * MathF.PI / 6;
@@ -113,12 +117,24 @@ internal static class ModelyBonusu
             // Ten to two, the time every clock in a shop window shows: the hands open like a smile.
             dily.Add((Ruka(0.13f, 0.028f), Matrix4x4.CreateRotationZ(strana * MathF.PI / 3) * z, Color.White));
             dily.Add((Ruka(0.2f, 0.02f), Matrix4x4.CreateRotationZ(-strana * MathF.PI / 3) * z, Color.White));
-            dily.Add((Meshes.Cylinder(0.025f, 0.012f, 12), Osa * z, new Color(0.9f, 0.2f, 0.15f)));
+            dily.Add((Meshes.Cylinder(0.025f, 0.012f, 8), Osa * z, new Color(0.9f, 0.2f, 0.15f)));
         }
         return Meshes.Merge(dily, "BudikRucicky");
     }
 
     /// <summary>A hand pointing up from the centre.</summary>
     private static Mesh Ruka(float delka, float sirka) =>
-        Meshes.Merge([(Meshes.Box(new Vector3(sirka, delka, 0.008f)), Matrix4x4.CreateTranslation(0, delka / 2 - 0.02f, 0), Color.White)], "Ruka");
+        Meshes.Merge([(Stitek(sirka, delka), Matrix4x4.CreateTranslation(0, delka / 2 - 0.02f, 0), Color.White)], "Ruka");
+
+    /// <summary>
+    /// A mark or hand as the outer face alone of a plate 8 mm thick: its edges are never seen on a clock this
+    /// small, so four vertices do what a box's 24 did.
+    /// </summary>
+    private static Mesh Stitek(float sirka, float vyska)
+    {
+        var b = new MeshBuilder();
+        float x = sirka / 2, y = vyska / 2, z = 0.004f;
+        b.FlatQuad(new Vector3(x, -y, z), new Vector3(-x, -y, z), new Vector3(-x, y, z), new Vector3(x, y, z), Vector3.UnitZ);
+        return b.ToMesh("Stitek");
+    }
 }

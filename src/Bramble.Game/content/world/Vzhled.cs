@@ -59,7 +59,8 @@ internal static class Vzhled
         (Meshes.Sphere(r, 8, 12), Matrix4x4.CreateTranslation(stred), barva);
 
     public static (Mesh, Matrix4x4, Color) Prstenec(float r, float tloustka, Vector3 stred, Color barva, float naklonX = 0) =>
-        (Meshes.Torus(r, tloustka, 18, 8), Matrix4x4.CreateRotationX(naklonX) * Matrix4x4.CreateTranslation(stred), barva);
+        // A band a few centimetres thick reads as round with four sides round its tube; a tyre keeps eight.
+        (Meshes.Torus(r, tloustka, 18, tloustka <= 0.05f ? 4 : 8), Matrix4x4.CreateRotationX(naklonX) * Matrix4x4.CreateTranslation(stred), barva);
 
     public static Mesh Spoj(string jmeno, params (Mesh, Matrix4x4, Color)[] casti) => Meshes.Merge(casti, jmeno);
 }
