@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.Compression;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using System.Text;
@@ -41,6 +42,37 @@ public static class InputRecordingFormat
     }
 
     internal static void WriteU16(Span<byte> s, ushort v) => BinaryPrimitives.WriteUInt16LittleEndian(s, v);
+
+    /// <summary>A recording squeezed for keeping and sending (most frames repeat the one before).</summary>
+    public static byte[] Pack(ReadOnlySpan<byte> recording)
+    {
+        using var packed = new MemoryStream();
+        using (var z = new ZLibStream(packed, CompressionLevel.Optimal, leaveOpen: true)) z.Write(recording);
+        return packed.ToArray();
+    }
+
+    /// <summary>
+    /// A packed recording unpacked; refused when it is not packed data or unpacks to more than
+    /// <paramref name="maxBytes"/> (a small upload must not become gigabytes).
+    /// </summary>
+    public static byte[] Unpack(ReadOnlySpan<byte> packed, int maxBytes)
+    {
+        using var input = new MemoryStream(packed.ToArray(), writable: false);
+        using var z = new ZLibStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        var chunk = new byte[65536];
+        try
+        {
+            int n;
+            while ((n = z.Read(chunk)) > 0)
+            {
+                if (output.Length + n > maxBytes) throw new InputRecordingException($"packed recording unpacks to more than {maxBytes} bytes");
+                output.Write(chunk, 0, n);
+            }
+        }
+        catch (InvalidDataException e) { throw new InputRecordingException($"not a packed recording ({e.Message})"); }
+        return output.ToArray();
+    }
 }
 
 /// <summary>A recording that cannot be replayed: not one of ours, a version we cannot read, damaged or cut short.</summary>
