@@ -13,6 +13,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Online;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Raylib_cs;
@@ -52,6 +53,9 @@ public static class GameSetup
         var stores = options.DataDir is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(options.DataDir, runtime.Clock, log);
         runtime.AddSystem(new PreferenceSystem(stores));
         GameServices.Add(runtime, options);
+        // Every run of the level is recorded for the game server and waits in the outbox until it has it.
+        NahravaniBehu.Pripoj(runtime);
+        runtime.AddSystem(options.DataDir is null ? Outbox.InMemory(log) : Outbox.Open(options.DataDir, log, runtime.Clock));
 
         HraSceny.Registruj(runtime);
 

@@ -13,6 +13,8 @@ public sealed partial class Engine
     // Set once the run is in the history; null id: it could not be kept.
     [NonSerialized] private HistorieBehu? historie;
     [NonSerialized] private long? zapsanyBeh;
+    // The run's recording goes to the outbox once, however often the results are shown.
+    [NonSerialized] private bool odevzdano;
 
     /// <summary>Ends the run: the character dies, zombies stop, and the rating prompt or the results follow.</summary>
     public void LevelJeDohran()
@@ -68,6 +70,11 @@ public sealed partial class Engine
         if (konecTimeBonus is not null) konecTimeBonus.Text = vysledek.Text;
         Chranene.SetFloat(KlicePreferenci.Cas, vysledek.NovyRozpocet);
         ZapisDoHistorie(vysledek.NovyRozpocet);
+        if (!odevzdano)
+        {
+            odevzdano = true;
+            NahravaniBehu.Odevzdej(Runtime, skore, vysledek.NovyRozpocet);
+        }
 
         if (Runtime.Device().IsIos)
         {

@@ -10,6 +10,9 @@ public abstract class EngineSystem
 {
     public Core.Runtime Runtime { get; internal set; } = null!;
 
+    /// <summary>The system was just added to <see cref="Runtime"/>.</summary>
+    protected internal virtual void Added() { }
+
     /// <summary>The frame's input arrived (before any component runs).</summary>
     public virtual void BeginFrame(in InputSnapshot input) { }
 

@@ -9,7 +9,7 @@ namespace Bramble.Server.Api;
 /// </summary>
 public sealed class RunIntake(Store store, IClock clock, ServerOptions options)
 {
-    public const int MaxVersionLength = 32;
+    public const int MaxVersionLength = 64;
 
     public async Task<RunRow> SubmitAsync(Install install, RunBody b)
     {

@@ -54,7 +54,7 @@ public class RunIntakeTests
             { Backends.Sqlite, Run(budget: "true"), 400, "'budget' has the wrong type" },
             { Backends.Sqlite, Run(runId: "42"), 400, "'runId' has the wrong type" },
             { Backends.Sqlite, Run(runId: "\"run-1\""), 400, "'runId' must be a UUID (8-4-4-4-12 hex digits)" },
-            { Backends.Sqlite, Run(version: "\"0.1.0\\u0000\""), 400, "'gameVersion' must be 1 to 32 letters, digits, '.', '-' or '+'" },
+            { Backends.Sqlite, Run(version: "\"0.1.0\\u0000\""), 400, "'gameVersion' must be 1 to 64 letters, digits, '.', '-' or '+'" },
             { Backends.Sqlite, Run(score: "-1"), 400, "'score' must be from 0 to 2147483647" },
             { Backends.Sqlite, Run(score: "99999999999999"), 400, "'score' must be from 0 to 2147483647" },
             { Backends.Sqlite, Run(budget: "0"), 400, "'budget' must be a number of seconds above 0" },

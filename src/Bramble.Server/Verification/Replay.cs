@@ -1,0 +1,78 @@
+using System.Text.Json;
+using Bramble.Game.Level;
+using Bramble.Platform.Core;
+using Bramble.Platform.Hosting;
+using Bramble.Platform.Input;
+using Bramble.Platform.Services.Online;
+using Bramble.Platform.Storage;
+
+namespace Bramble.Server.Verification;
+
+/// <summary>What a replay of a run found: whether it reached the run's end, and the score and stores it left.</summary>
+public sealed record ReplayOutcome(bool Ended, long Score, float Budget, long Best, int Frames, string? Problem)
+{
+    public static ReplayOutcome Failed(string problem) => new(false, 0, 0, 0, 0, problem);
+}
+
+/// <summary>
+/// Plays a recorded run again in this process: a fresh runtime composed as the game composes itself, the
+/// run's start state put back, the scene loaded as at the end of the frame it was recorded in, then
+/// every recorded frame. The run ended when the game handed its results to the outbox, as it does
+/// after every real run.
+/// </summary>
+public static class Replay
+{
+    public static ReplayOutcome Play(byte[] recording)
+    {
+        InputReplayer tape;
+        RunStart start;
+        try
+        {
+            tape = InputReplayer.Read(recording, "the recording");
+            start = RunStart.Read(tape.Start ?? throw new InputRecordingException("the recording is of a whole session, not of one run"));
+        }
+        catch (InputRecordingException e) { return ReplayOutcome.Failed(e.Message); }
+        if (start.GameVersion != NahravaniBehu.VerzeHry)
+            return ReplayOutcome.Failed($"recorded with game {start.GameVersion}, this replay runs {NahravaniBehu.VerzeHry}");
+
+        var log = new Log();
+        var runtime = new Runtime(new RuntimeOptions { Seed = start.Random.Seed, Clock = new ManualClock(DateTimeOffset.UnixEpoch), Log = log });
+        try
+        {
+            GameComposition.ComposeHeadless(runtime, tape.Platform);
+            NahravaniBehu.ObnovHodnoty(start.Game);
+            start.Apply(runtime);
+            // The first scene looks for controllers as it wakes: the recorded pads must be there already.
+            if (tape.NamesChangedAt(0) is { } pads) runtime.GetSystem<InputSystem>()!.SetGamepadNames(pads);
+            runtime.LoadSceneAsAtFrameEnd(start.Scene);
+            while (tape.Step(runtime)) { }
+            var stores = runtime.GetSystem<PreferenceSystem>()!.Stores;
+            var done = runtime.GetSystem<Outbox>()!.Pending().Select(i => i.Run).OfType<FinishedRun>().ToList();
+            if (done.Count == 0) return new ReplayOutcome(false, 0, 0, 0, tape.FrameCount, "the replay did not reach the end of the run");
+            var run = done[^1];
+            return new ReplayOutcome(true, run.Score, run.Budget, stores.Protected.GetInt(KlicePreferenci.NejlepsiSkore), tape.FrameCount, null);
+        }
+        catch (InputRecordingException e) { return ReplayOutcome.Failed(e.Message); }
+        finally { runtime.Quit(); }
+    }
+}
+
+/// <summary>
+/// The replay as its own process: the recording comes on standard input, the outcome goes out as one
+/// JSON line. The game keeps process-wide state, so each replay gets a process of its own, which also
+/// bounds its time and memory.
+/// </summary>
+public static class ReplayChild
+{
+    public const string Verb = "replay";
+
+    public static int Run(Stream input, TextWriter output)
+    {
+        using var ms = new MemoryStream();
+        input.CopyTo(ms);
+        var outcome = Replay.Play(ms.ToArray());
+        output.WriteLine(JsonSerializer.Serialize(outcome));
+        output.Flush();
+        return 0;
+    }
+}
