@@ -6,10 +6,10 @@ public partial class Program
 {
     public static int Main(string[] args)
     {
-        if (args is [ReplayChild.Verb])
+        if (args is [ReplayChild.Verb, ..] && args.Skip(1).All(a => a == "--log"))
         {
-#pragma warning disable RS0030 // the replay child's one channel back to the server that started it
-            return ReplayChild.Run(Console.OpenStandardInput(), Console.Out);
+#pragma warning disable RS0030 // the replay child's channels back to the server (or person) that started it
+            return ReplayChild.Run(Console.OpenStandardInput(), Console.Out, args.Length > 1 ? Console.Error : null);
 #pragma warning restore RS0030
         }
         ServerApp.Build(args).Run();

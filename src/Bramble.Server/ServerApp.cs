@@ -3,6 +3,7 @@ using System.Threading.RateLimiting;
 using Bramble.Platform.Hosting;
 using Bramble.Server.Api;
 using Bramble.Server.Data;
+using Bramble.Server.Verification;
 using Microsoft.AspNetCore.HttpOverrides;
 
 namespace Bramble.Server;
@@ -34,6 +35,10 @@ public static class ServerApp
         builder.Services.AddSingleton<SignedRequests>();
         builder.Services.AddSingleton<RunIntake>();
         builder.Services.AddHostedService<Housekeeping>();
+        builder.Services.AddSingleton(sp => new ReplayProcess(TimeSpan.FromSeconds(sp.GetRequiredService<ServerOptions>().ReplayTimeoutSeconds)));
+        builder.Services.AddSingleton<Verifier>();
+        builder.Services.AddSingleton<VerificationWorker>();
+        builder.Services.AddHostedService(sp => sp.GetRequiredService<VerificationWorker>());
         builder.Services.ConfigureHttpJsonOptions(o =>
         {
             o.SerializerOptions.PropertyNamingPolicy = Json.Options.PropertyNamingPolicy;

@@ -9,9 +9,9 @@ using Bramble.Platform.Services.Online;
 namespace Bramble.Server.Tests;
 
 /// <summary>An install as the server sees one: its own key pair, and requests signed the way the game signs them.</summary>
-public sealed class TestPlayer(HttpClient http, IClock clock) : IDisposable
+public sealed class TestPlayer(HttpClient http, IClock clock, ECDsa? key = null) : IDisposable
 {
-    public ECDsa Key { get; } = RequestSigning.NewKey();
+    public ECDsa Key { get; } = key ?? RequestSigning.NewKey();
     public byte[] PublicKey => Key.ExportSubjectPublicKeyInfo();
     public string KeyId => RequestSigning.KeyId(PublicKey);
     public long Id { get; private set; }

@@ -71,6 +71,14 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public TestPlayer NewPlayer() => new(Http, Clock);
 
+    /// <summary>The install whose key pair the game made in <paramref name="dataFolder"/>.</summary>
+    public TestPlayer PlayerOf(string dataFolder)
+    {
+        var key = System.Security.Cryptography.ECDsa.Create();
+        key.ImportPkcs8PrivateKey(File.ReadAllBytes(Path.Combine(dataFolder, Bramble.Platform.Services.Online.InstallKey.FileName)), out _);
+        return new TestPlayer(Http, Clock, key);
+    }
+
     /// <summary>Sends a request as if from <paramref name="address"/> (the in-memory host has no socket).</summary>
     public async Task<HttpStatusCode> SendFromAsync(IPAddress address, string path, string? forwardedFor = null)
     {

@@ -54,6 +54,7 @@ public static class GameSetup
         runtime.AddSystem(new PreferenceSystem(stores));
         GameServices.Add(runtime, options);
         // Every run of the level is recorded for the game server and waits in the outbox until it has it.
+        runtime.AddSystem(options.DataDir is null ? InstallKey.InMemory() : InstallKey.Open(options.DataDir, runtime.Clock, log));
         NahravaniBehu.Pripoj(runtime);
         runtime.AddSystem(options.DataDir is null ? Outbox.InMemory(log) : Outbox.Open(options.DataDir, log, runtime.Clock));
 

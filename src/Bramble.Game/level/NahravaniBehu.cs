@@ -31,9 +31,16 @@ public static class NahravaniBehu
         return beh;
     }
 
-    /// <summary>What the game keeps for the whole process and a level reads: controller detection and the service bridges' flags.</summary>
-    public static IReadOnlyDictionary<string, string> HodnotyProcesu() => new Dictionary<string, string>
+    /// <summary>The recorded install: a recording is another install's, not its own, on the server.</summary>
+    public const string Instalace = "install";
+
+    /// <summary>
+    /// What the game keeps for the whole process and a level reads (controller detection, the service
+    /// bridges' flags), and the install the run is played on.
+    /// </summary>
+    public static IReadOnlyDictionary<string, string> HodnotyProcesu(Runtime runtime) => new Dictionary<string, string>
     {
+        [Instalace] = runtime.GetSystem<InstallKey>()?.Id ?? "",
         ["KonfigurujJoysticky.init"] = Bool(KonfigurujJoysticky.init),
         ["KonfigurujJoysticky.gamepad"] = Bool(KonfigurujJoysticky.gamepad),
         ["KonfigurujJoysticky.shield"] = Bool(KonfigurujJoysticky.shield),

@@ -5,16 +5,16 @@ namespace Bramble.Platform.Input;
 
 /// <summary>
 /// The state a run recorded from a scene's load starts from, as a recording's start record carries it:
-/// the game's version, the scene, the random generator, the clocks, the input system's carried state,
-/// every stored value, and values the game itself keeps for the whole process. Restored into a fresh
+/// the game's version, the scene, the random generator, the clocks, what the input system and the UI
+/// carry from frame to frame, every stored value, and values the game itself keeps for the whole process. Restored into a fresh
 /// runtime (<see cref="Apply"/>) and followed by the scene's load and the recorded frames, it plays the
 /// run again exactly.
 /// </summary>
-public sealed class RunStart
+public sealed record RunStart
 {
     private const int Layout = 1;
 
-    private byte[] time = [], input = [];
+    private byte[] time = [], input = [], ui = [];
 
     public required string GameVersion { get; init; }
     public required string Scene { get; init; }
@@ -40,6 +40,7 @@ public sealed class RunStart
             Game = new SortedDictionary<string, string>(game.ToDictionary(), StringComparer.Ordinal),
             time = Bytes(runtime.Time.WriteState),
             input = Bytes(inputSystem.WriteState),
+            ui = runtime.GetSystem<UI.UiSystem>() is { } uiSystem ? Bytes(uiSystem.WriteState) : [],
         };
     }
 
@@ -53,6 +54,7 @@ public sealed class RunStart
         runtime.Random.State = Random;
         Read(time, runtime.Time.ReadState);
         Read(input, inputSystem.ReadState);
+        if (ui.Length > 0 && runtime.GetSystem<UI.UiSystem>() is { } uiSystem) Read(ui, uiSystem.ReadState);
     }
 
     /// <summary>A stored int as the run's first read sees it (0 when absent).</summary>
@@ -78,6 +80,7 @@ public sealed class RunStart
             foreach (var (k, v) in Game) { w.Write(k); w.Write(v); }
             w.Write(time.Length); w.Write(time);
             w.Write(input.Length); w.Write(input);
+            w.Write(ui.Length); w.Write(ui);
         }
         return ms.ToArray();
     }
@@ -101,7 +104,7 @@ public sealed class RunStart
             var start = new RunStart
             {
                 GameVersion = version, Scene = scene, Random = random, Plain = plain, Protected = @protected, Game = game,
-                time = Block(r), input = Block(r),
+                time = Block(r), input = Block(r), ui = Block(r),
             };
             if (r.BaseStream.Position != data.Length) throw new InputRecordingException("start record: bytes after its end");
             return start;

@@ -7,7 +7,7 @@ namespace Bramble.Server.Api;
 /// Takes a finished run in: checks the shape of what was sent and queues it for a replay. Nothing the
 /// client claims is believed here; the claims are kept only to be compared with the replay.
 /// </summary>
-public sealed class RunIntake(Store store, IClock clock, ServerOptions options)
+public sealed class RunIntake(Store store, IClock clock, ServerOptions options, Verification.VerificationWorker worker)
 {
     public const int MaxVersionLength = 64;
 
@@ -25,10 +25,12 @@ public sealed class RunIntake(Store store, IClock clock, ServerOptions options)
 
         var result = await store.SubmitRunAsync(install.Id, runId, b.GameVersion, b.Score, b.Budget, recording, Endpoints.Hash(recording),
             clock.UtcNow.ToUnixTimeMilliseconds());
+        if (result is SubmitResult.Queued) worker.Wake();
         return result switch
         {
             SubmitResult.Queued => (await store.FindRunAsync(runId))!,
-            SubmitResult.RecordingTaken t => throw ApiError.Conflict($"this recording was sent already as run {t.RunId}"),
+            SubmitResult.RecordingTaken { RunId: { } earlier } => throw ApiError.Conflict($"this recording was sent already as run {earlier}"),
+            SubmitResult.RecordingTaken => throw ApiError.Conflict("this recording was sent already by another player"),
             _ => throw ApiError.Conflict($"run {runId} was received already"),
         };
     }

@@ -33,7 +33,7 @@ public static class Migrations
                 claimed_score BIGINT NOT NULL,
                 claimed_budget REAL NOT NULL,
                 recording {db.Blob} NOT NULL,
-                recording_hash TEXT NOT NULL,
+                recording_hash TEXT NOT NULL UNIQUE,
                 received_at BIGINT NOT NULL,
                 status TEXT NOT NULL,
                 reason TEXT,
@@ -45,8 +45,7 @@ public static class Migrations
                 end_best BIGINT,
                 verified_score BIGINT,
                 replay_ms BIGINT,
-                decided_at BIGINT,
-                UNIQUE (install_id, recording_hash));
+                decided_at BIGINT);
             CREATE INDEX runs_queue ON runs (status, id);
             CREATE INDEX runs_install ON runs (install_id, id);
             CREATE TABLE board_entries (

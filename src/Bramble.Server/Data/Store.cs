@@ -25,7 +25,8 @@ public abstract record SubmitResult
 {
     public sealed record Queued(long Id) : SubmitResult;
     public sealed record RunIdTaken : SubmitResult;
-    public sealed record RecordingTaken(string RunId) : SubmitResult;
+    /// <summary>The same recording came before: as <paramref name="RunId"/> of this install, or (null) from another one.</summary>
+    public sealed record RecordingTaken(string? RunId) : SubmitResult;
 }
 
 /// <summary>
@@ -109,9 +110,14 @@ public sealed partial class Store(Database db)
         {
             return await db.InTransactionAsync(async (c, tx) =>
             {
-                var same = await Sql.ScalarAsync(c, tx, "SELECT run_id FROM runs WHERE install_id = @i AND recording_hash = @h",
-                    ("@i", installId), ("@h", recordingHash));
-                if (same is string earlier) return earlier == runId ? new SubmitResult.RunIdTaken() : new SubmitResult.RecordingTaken(earlier);
+                await using (var same = Sql.Command(c, tx, "SELECT run_id, install_id FROM runs WHERE recording_hash = @h", ("@h", recordingHash)))
+                await using (var r = await same.ExecuteReaderAsync())
+                    if (await r.ReadAsync())
+                    {
+                        string earlier = r.GetString(0);
+                        if (r.GetInt64(1) != installId) return new SubmitResult.RecordingTaken(null);
+                        return earlier == runId ? new SubmitResult.RunIdTaken() : new SubmitResult.RecordingTaken(earlier);
+                    }
                 var id = await Sql.ScalarAsync(c, tx, """
                     INSERT INTO runs (run_id, install_id, game_version, claimed_score, claimed_budget, recording, recording_hash, received_at, status)
                     VALUES (@r, @i, @v, @s, @b, @rec, @h, @t, @st) RETURNING id

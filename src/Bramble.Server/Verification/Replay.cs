@@ -22,7 +22,9 @@ public sealed record ReplayOutcome(bool Ended, long Score, float Budget, long Be
 /// </summary>
 public static class Replay
 {
-    public static ReplayOutcome Play(byte[] recording)
+    /// <param name="recording">The unpacked recording.</param>
+    /// <param name="log">Receives the game's log lines of the replay (what a rejected run did); none by default.</param>
+    public static ReplayOutcome Play(byte[] recording, Log? log = null)
     {
         InputReplayer tape;
         RunStart start;
@@ -35,7 +37,7 @@ public static class Replay
         if (start.GameVersion != NahravaniBehu.VerzeHry)
             return ReplayOutcome.Failed($"recorded with game {start.GameVersion}, this replay runs {NahravaniBehu.VerzeHry}");
 
-        var log = new Log();
+        log ??= new Log();
         var runtime = new Runtime(new RuntimeOptions { Seed = start.Random.Seed, Clock = new ManualClock(DateTimeOffset.UnixEpoch), Log = log });
         try
         {
@@ -45,7 +47,8 @@ public static class Replay
             // The first scene looks for controllers as it wakes: the recorded pads must be there already.
             if (tape.NamesChangedAt(0) is { } pads) runtime.GetSystem<InputSystem>()!.SetGamepadNames(pads);
             runtime.LoadSceneAsAtFrameEnd(start.Scene);
-            while (tape.Step(runtime)) { }
+            // As the window's loop does: the frame that closes the window or quits the game is the last.
+            while (tape.Step(runtime) && !runtime.QuitRequested && !tape.Snapshot(tape.Position - 1).CloseRequested) { }
             var stores = runtime.GetSystem<PreferenceSystem>()!.Stores;
             var done = runtime.GetSystem<Outbox>()!.Pending().Select(i => i.Run).OfType<FinishedRun>().ToList();
             if (done.Count == 0) return new ReplayOutcome(false, 0, 0, 0, tape.FrameCount, "the replay did not reach the end of the run");
@@ -66,13 +69,27 @@ public static class ReplayChild
 {
     public const string Verb = "replay";
 
-    public static int Run(Stream input, TextWriter output)
+    /// <param name="input">The unpacked recording.</param>
+    /// <param name="output">Gets the outcome as one JSON line.</param>
+    /// <param name="gameLog">Where the game's log lines go (standard error with "replay --log"); null drops them.</param>
+    public static int Run(Stream input, TextWriter output, TextWriter? gameLog = null)
     {
         using var ms = new MemoryStream();
         input.CopyTo(ms);
-        var outcome = Replay.Play(ms.ToArray());
+        Log? log = null;
+        if (gameLog is not null)
+        {
+            log = new Log();
+            log.AddSink(new WriterSink(gameLog));
+        }
+        var outcome = Replay.Play(ms.ToArray(), log);
         output.WriteLine(JsonSerializer.Serialize(outcome));
         output.Flush();
         return 0;
     }
+}
+
+internal sealed class WriterSink(TextWriter writer) : ILogSink
+{
+    public void Write(Bramble.Platform.Core.LogLevel level, string message) => writer.WriteLine($"{level.ToString().ToLowerInvariant()} {message}");
 }

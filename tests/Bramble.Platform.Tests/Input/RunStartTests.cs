@@ -36,7 +36,7 @@ public class RunStartTests
         {
             var rt = Input.Host.Runtime;
             rt.AddSystem(new PreferenceSystem(PreferenceStores.InMemory()));
-            Recorder = rt.AddSystem(new RunRecorder("Level", "test 1", () => new Dictionary<string, string> { ["flag"] = GameFlag }));
+            Recorder = rt.AddSystem(new RunRecorder("Level", "test 1", _ => new Dictionary<string, string> { ["flag"] = GameFlag }));
             rt.Scenes.Register("Menu", _ => { });
             rt.Scenes.Register("Level", _ => rt.CreateObject("Probe").AddComponent<Probe>().Notes = Notes);
         }
@@ -110,6 +110,35 @@ public class RunStartTests
         w.Runtime.Scenes.LoadNow("Level");
         w.Input.Step(3);
         Assert.Equal(3, InputReplayer.Read(w.Recorder.Finish()!).FrameCount);
+    }
+
+    /// <summary>Ends the run from its own input stage, before the recorder's, as a click on the results does.</summary>
+    private sealed class EndsOnEnter : Hosting.EngineSystem
+    {
+        public RunRecorder? Recorder;
+        public byte[]? Recording;
+
+        public override void BeginFrame(in InputSnapshot input)
+        {
+            if (input.IsKeyDown(Key.Enter) && Recorder is { IsRecording: true } r) Recording = r.Finish();
+        }
+    }
+
+    [Fact]
+    public void ARunEndedByASystemThatReadsTheInputFirstKeepsItsLastFrame()
+    {
+        var input = new InputFixture();
+        var rt = input.Host.Runtime;
+        var ender = rt.AddSystem(new EndsOnEnter());
+        rt.AddSystem(new PreferenceSystem(PreferenceStores.InMemory()));
+        ender.Recorder = rt.AddSystem(new RunRecorder("Level", "test 1", _ => new Dictionary<string, string>()));
+        rt.Scenes.Register("Level", _ => { });
+        rt.Scenes.LoadNow("Level");
+        input.Step(5);
+        input.Key(Key.Enter, true).Step();
+        var tape = InputReplayer.Read(ender.Recording!);
+        Assert.Equal(6, tape.FrameCount);
+        Assert.True(tape.Snapshot(5).IsKeyDown(Key.Enter));
     }
 
     [Fact]

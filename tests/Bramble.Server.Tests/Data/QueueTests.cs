@@ -1,5 +1,6 @@
 using System.Net;
 using Bramble.Server.Data;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Bramble.Server.Tests.Data;
 
@@ -65,5 +66,15 @@ public class QueueTests
         Assert.Equal(12, taken.Count);
         Assert.Equal(12, taken.Distinct().Count());
         foreach (var p in players) p.Dispose();
+    }
+
+    [SkippableTheory, MemberData(nameof(Backends.All), MemberType = typeof(Backends))]
+    public async Task OnSqliteOneServerWorksTheQueueOnPostgresEveryOneDoes(string backend)
+    {
+        var one = new Dictionary<string, string> { ["Bramble:Workers"] = "1" };
+        await using var first = await ServerUnderTest.StartAsync(backend, one);
+        await using var second = first.Again(one);
+        var workers = new[] { first, second }.Select(s => s.Services.GetRequiredService<Bramble.Server.Verification.VerificationWorker>()).ToList();
+        Assert.Equal(backend == Backends.Sqlite ? [true, false] : [true, true], workers.Select(w => w.Working).ToArray());
     }
 }

@@ -94,8 +94,8 @@ public static partial class Park
             var r = new Vector3(stred.X + 8.5f, 0.5f, stred.Z + side * 3.4f);
             s.Tyc(g, "Noha", l, hub, 0.75f, bila);
             s.Tyc(g, "Noha", r, hub, 0.75f, bila);
-            s.Tyc(g, "Vzpera", Vector3.Lerp(l, hub, 0.35f), Vector3.Lerp(r, hub, 0.35f), 0.4f, bila);
-            s.Tyc(g, "Vzpera", Vector3.Lerp(l, hub, 0.65f), Vector3.Lerp(r, hub, 0.65f), 0.4f, bila);
+            s.Tyc(g, "Vzpera", Exact.Lerp(l, hub, 0.35f), Exact.Lerp(r, hub, 0.35f), 0.4f, bila);
+            s.Tyc(g, "Vzpera", Exact.Lerp(l, hub, 0.65f), Exact.Lerp(r, hub, 0.65f), 0.4f, bila);
         }
         s.Kus(g, "Osa", Meshes.Cylinder(0.5f, 5f, 12), s.Odstin(s.M.Kov, 0x8C96A4), stred, NaLezato);
         s.Kus(g, "Naboj", Meshes.Cylinder(1.3f, 1.2f, 16), s.Odstin(s.M.Kov, 0xE25B4A), stred, NaLezato);
@@ -173,7 +173,7 @@ public static partial class Park
         }
         for (int i = 1; i < 6; i++)
         {
-            var p = Vector3.Lerp(nahoru0, nahoru1, i / 6f);
+            var p = Exact.Lerp(nahoru0, nahoru1, i / 6f);
             s.Stoji(g, "Noha", new Vector3(0.25f, p.Y - 0.3f, 0.25f), sloup, new Vector3(p.X, 0, Z));
         }
 
@@ -184,7 +184,7 @@ public static partial class Park
         Zlab(s, g, a, m, zlut, cerv);
         Zlab(s, g, m, b, zlut, cerv);
         Zlab(s, g, b, c, zlut, cerv);
-        foreach (var p in new[] { Vector3.Lerp(a, m, 0.33f), Vector3.Lerp(a, m, 0.67f), m, b })
+        foreach (var p in new[] { Exact.Lerp(a, m, 0.33f), Exact.Lerp(a, m, 0.67f), m, b })
         {
             s.Stoji(g, "Noha", new Vector3(0.25f, p.Y - 0.3f, 0.25f), sloup, new Vector3(p.X, 0, Z));
         }
