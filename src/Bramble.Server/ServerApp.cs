@@ -1,6 +1,6 @@
 using System.Net;
 using System.Threading.RateLimiting;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Server.Api;
 using Bramble.Server.Data;
 using Bramble.Server.Verification;

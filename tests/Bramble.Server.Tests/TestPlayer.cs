@@ -3,7 +3,7 @@ using System.Net.Http.Json;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Platform.Services.Online;
 
 namespace Bramble.Server.Tests;

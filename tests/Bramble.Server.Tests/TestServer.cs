@@ -1,5 +1,5 @@
 using System.Net;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Server.Data;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Mvc.Testing;

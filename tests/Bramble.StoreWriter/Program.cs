@@ -1,6 +1,7 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 // Usage: Bramble.StoreWriter <data folder> <keys per round>
 // Round n sets every plain key "k<i>" to n, protected int "n" to n and protected float "t" to n / 4,

@@ -2,6 +2,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.StoreWriter;
 
@@ -20,6 +21,7 @@ public static class SocialWriter
     public static int Run(string folder)
     {
         var host = new HeadlessHost(1, clock: SystemClock.Instance);
+        host.Runtime.AddSystem(new Bramble.Platform.UI.UiSystem()); // the service draws its name panel in it
         var database = host.Runtime.AddSystem(LocalDatabase.Open(folder, host.Runtime.Log));
         if (!database.IsOpen) return 2;
         var service = host.Runtime.AddSystem(new LocalGameService(database, Catalog(), "Writer"));

@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Bramble.Game.Content.Audio;
 using Bramble.Platform.Audio;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 
 namespace Bramble.Bench.Audio;
@@ -28,9 +27,10 @@ public class MixerBench
     public void Setup()
     {
         host = new HeadlessHost(1);
+        // The engine's mixer alone: what is measured is its mixing, not a game around it.
+        mixer = host.Runtime.AddSystem(new AudioSystem()).AttachMixer();
         host.Runtime.Scenes.Register("Bench", _ => { });
         host.Runtime.Scenes.LoadNow("Bench");
-        mixer = AudioSystem.Of(host.Runtime).AttachMixer();
         var lib = ZvukovaKnihovna.Instance;
         var clips = lib.Vse.Where(c => !c.IsStreaming).ToArray();
         var ears = host.Runtime.CreateObject("ears").AddComponent<AudioListener>();

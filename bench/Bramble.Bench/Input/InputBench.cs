@@ -23,7 +23,7 @@ public class InputBench
     public void Setup()
     {
         var runtime = new Runtime();
-        input = runtime.AddSystem(new InputSystem(DevicePlatform.Desktop));
+        input = runtime.AddSystem(new InputSystem(DevicePlatform.Desktop, Bramble.Game.Level.VychoziOvladani.Tabulka()));
         input.SetGamepadNames(["Pad"]);
         for (int i = 0; i < frames.Length; i++)
         {

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Achievements;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

@@ -8,6 +8,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 
@@ -27,6 +28,11 @@ public static class HerniTabulka
             args.Skip(3).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray());
         if (args.Length > 0 && args[0] == "menu") return MenuBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10);
         if (args.Length > 0 && args[0] == "alloc") return JenAlokace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
+        if (args.Length > 0 && args[0] == "first-point")
+        {
+            foreach (var r in PrvniBod.Radky(PrvniBod.Zmer())) Console.WriteLine($"{r.Co}: {r.Hodnota}");
+            return 0;
+        }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
             Console.Error.WriteLine("table: needs an X display (bench/run starts its own virtual screen)");
@@ -34,6 +40,7 @@ public static class HerniTabulka
         }
         var radky = new List<Radek>();
         Bezhlave(radky);
+        foreach (var r in PrvniBod.Radky(PrvniBod.Zmer())) radky.Add(new(r.Co, r.Hodnota, r.Cil, r.Splneno));
         Okno(radky);
         Start(radky);
         Console.WriteLine();

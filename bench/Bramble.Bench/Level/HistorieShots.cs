@@ -1,9 +1,11 @@
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

@@ -1,10 +1,12 @@
 using System.Numerics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

@@ -1,10 +1,12 @@
 using System.Diagnostics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 
@@ -27,6 +29,7 @@ public static class LevelBench
         if (args.Length > 0 && args[0] == "history")
             return HistorieShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-history-shots"), args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
         if (args.Length > 0 && args[0] == "achievements") return AchievmentyShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-ach-shots"));
+        if (args.Length > 0 && args[0] == "first-point") return PrvniBod.Snimky(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-first-point-shots"));
         if (args.Length > 0 && args[0] == "lamp") return LampShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-lamp-shots"));
         if (args.Length > 0 && args[0] == "shots") return LevelShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-level-shots"), args.Length > 2 && args[2] == "android");
         double seconds = args.Length > 0 ? double.Parse(args[0], System.Globalization.CultureInfo.InvariantCulture) : 20;

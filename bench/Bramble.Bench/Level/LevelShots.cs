@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Content.World;
 using Bramble.Game.World;
@@ -10,6 +11,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
 

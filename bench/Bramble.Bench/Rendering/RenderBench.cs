@@ -54,9 +54,10 @@ public static class RenderBench
     private static World Build(string folder, int statics, int movers, int figures)
     {
         var host = new HeadlessHost(1);
+        // The engine's renderer alone, drawing the engine's own demo scene.
+        var sys = host.Runtime.AddSystem(new RenderSystem());
         host.Runtime.Scenes.Register("Park", _ => { });
         host.Runtime.Scenes.LoadNow("Park");
-        var sys = RenderSystem.For(host.Runtime);
         var renderer = new RaylibRenderer(sys, folder) { ControlsFrameRate = false };
         host.Runtime.Renderer = renderer;
         var scene = DemoScene.Build(host.Runtime, statics, movers, figures);

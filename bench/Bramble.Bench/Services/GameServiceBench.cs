@@ -1,65 +1,60 @@
 using BenchmarkDotNet.Attributes;
-using Bramble.Platform.Core;
+using Bramble.Game;
+using Bramble.Game.Achievements;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
-using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Services;
 
 /// <summary>
-/// The local game service on the main thread: what one report costs with the database on disk (a
+/// The game's local game service on the main thread: what one report costs with the database on disk (a
 /// transaction with its journal and syncs, as the game runs) and in memory, what opening the
-/// leaderboards screen costs (its queries and texts), and a frame with a screen open.
+/// leaderboards screen costs (its queries and texts), and a frame of the game with a screen open.
 /// </summary>
 [MemoryDiagnoser]
 public class GameServiceBench
 {
-    private HeadlessHost host = null!;
+    private HeadlessHost naDisku = null!, vPameti = null!;
     private LocalGameService onDisk = null!, inMemory = null!;
-    private LocalDatabase database = null!;
     private string folder = "";
     private long value;
     private readonly Action<bool> ignore = _ => { };
+    private const string Board = KatalogAchievmentu.ZebricekSkoreAndroid;
 
-    private static GameServiceCatalog Catalog() => new(
-        [
-            new LeaderboardInfo("score", "SCORE", [new("score", BoardUnit.Points)]),
-            new LeaderboardInfo("time", "TIME", [new("time", BoardUnit.Milliseconds)]),
-        ],
-        Enumerable.Range(1, 16).Select(i => new AchievementInfo(i, "a" + i, "ACHIEVEMENT " + i, ["ach" + i])));
+    /// <summary>The game with its database in <paramref name="slozka"/> (null: in memory), in a scene of nothing.</summary>
+    private static HeadlessHost Hra(string? slozka) =>
+        Bramble.Game.Hra.BezOkna(new MoznostiHry { SlozkaDat = slozka, JmenoHrace = "Bench", VlastniScena = ("Bench", _ => { }) },
+            clock: new ManualClock(DateTimeOffset.UnixEpoch));
 
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1, clock: new ManualClock(DateTimeOffset.UnixEpoch));
-        host.Runtime.Scenes.Register("Bench", _ => { });
-        host.Runtime.Scenes.LoadNow("Bench");
-        host.Input.ScreenWidth = 1280;
-        host.Input.ScreenHeight = 720;
-        host.Runtime.AddSystem(new InputSystem());
-        host.Runtime.AddSystem(new UiSystem());
         folder = Path.Combine(Path.GetTempPath(), "bramble-gs-bench-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        database = LocalDatabase.Open(folder, host.Runtime.Log);
-        onDisk = host.Runtime.AddSystem(new LocalGameService(database, Catalog(), "Bench"));
-        inMemory = host.Runtime.AddSystem(new LocalGameService(null, Catalog(), "Bench"));
-        foreach (var s in new[] { onDisk, inMemory })
+        naDisku = Hra(folder);
+        vPameti = Hra(null);
+        onDisk = naDisku.Runtime.RequireSystem<LocalGameService>();
+        inMemory = vPameti.Runtime.RequireSystem<LocalGameService>();
+        foreach (var (host, s) in new[] { (naDisku, onDisk), (vPameti, inMemory) })
         {
+            host.Input.ScreenWidth = 1280;
+            host.Input.ScreenHeight = 720;
             s.Authenticate(ignore);
             s.ConfirmName();
-            for (int i = 0; i < 200; i++) s.ReportScore(i * 37 % 1000, "score", ignore);
+            for (int i = 0; i < 200; i++) s.ReportScore(i * 37 % 1000, Board, ignore);
+            host.Step();
         }
-        host.Step();
         onDisk.ShowLeaderboardsUI();
-        host.RunFrames(3);
+        naDisku.RunFrames(3);
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
-        database.Dispose();
+        naDisku.Quit();
+        vPameti.Quit();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         Directory.Delete(folder, true);
     }
@@ -68,15 +63,15 @@ public class GameServiceBench
     [Benchmark]
     public void ReportOnDisk()
     {
-        onDisk.ReportScore(value++, "score", ignore);
-        host.Step();
+        onDisk.ReportScore(value++, Board, ignore);
+        naDisku.Step();
     }
 
     [Benchmark]
     public void ReportInMemory()
     {
-        inMemory.ReportScore(value++, "score", ignore);
-        host.Step();
+        inMemory.ReportScore(value++, Board, ignore);
+        vPameti.Step();
     }
 
     /// <summary>The leaderboards screen opened again: both boards read and their rows written.</summary>
@@ -85,5 +80,5 @@ public class GameServiceBench
 
     /// <summary>A frame with the screen up and nothing pressed.</summary>
     [Benchmark]
-    public void FrameWithScreenOpen() => host.Step();
+    public void FrameWithScreenOpen() => naDisku.Step();
 }

@@ -4,6 +4,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.UI;
 
@@ -27,9 +28,10 @@ public class UiFrameBench
     public void Setup()
     {
         host = new HeadlessHost(1, clock: new ManualClock(DateTimeOffset.UnixEpoch));
+        // The engine's UI alone: the frame measured is the UI's, with no game around it.
+        ui = host.Runtime.AddSystem(new UiSystem());
         host.Runtime.Scenes.Register("Bench", _ => { });
         host.Runtime.Scenes.LoadNow("Bench");
-        ui = UiSystem.Of(host.Runtime);
         Build(host.Runtime);
         input.ScreenWidth = 1920;
         input.ScreenHeight = 1080;

@@ -1,9 +1,11 @@
 using BenchmarkDotNet.Attributes;
+using Bramble.Game;
 using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Bench.UI;
 
@@ -20,9 +22,7 @@ public class VysledkyFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(1, clock: new ManualClock(DateTimeOffset.UnixEpoch));
-        host.Runtime.Scenes.Register("Level", s => hud = HudLevelu.Postav(s));
-        host.Runtime.Scenes.LoadNow("Level");
+        host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Level", s => hud = HudLevelu.Postav(s)) }, clock: new ManualClock(DateTimeOffset.UnixEpoch));
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
         hud.vrchniPanel.SetActive(true);
         hud.dohranoPanel.SetActive(true);

@@ -59,10 +59,8 @@ public class VeciChainBench
     private void Postav()
     {
         host?.Quit();
-        host = VeciSvet.Systemy();
         var sudy = new List<VeciVybusne>();
-        host.Runtime.Scenes.Register("Retez", s => Scena(s, sudy));
-        host.Runtime.Scenes.LoadNow("Retez");
+        host = VeciSvet.Postav(scena: ("Retez", s => Scena(s, sudy)));
         host.RunSeconds(3f);
         if (Engine.Instance is { } e) e.cas = 1e6f;
         prvni = sudy[0];

@@ -118,13 +118,13 @@ public static class VeciShots
     /// <summary>A workshop and a stall from close by; the saw table is nudged, scores, and its blade spins.</summary>
     private static void Detail(string folder)
     {
-        var host = VeciSvet.Systemy();
-        var rt = host.Runtime;
-        var sys = RenderSystem.For(rt);
-        using var renderer = new RaylibRenderer(sys, folder) { ControlsFrameRate = false };
-        rt.Renderer = renderer;
+        RaylibRenderer? renderer = null;
         GameObject? stul = null;
-        rt.Scenes.Register("Detail", s =>
+        var host = VeciSvet.Postav(okno =>
+        {
+            renderer = new RaylibRenderer(RenderSystem.For(okno), folder) { ControlsFrameRate = false };
+            okno.Renderer = renderer;
+        }, scena: ("Detail", s =>
         {
             var zem = s.Create("Zem");
             zem.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -148,8 +148,9 @@ public static class VeciShots
             c.ClearColor = Color.FromHex(0x8CC4EA);
             k.Transform.Position = new Vector3(0.5f, 2.6f, -3.2f);
             k.Transform.LookAt(new Vector3(-0.3f, 0.7f, 2.5f));
-        });
-        rt.Scenes.LoadNow("Detail");
+        }));
+        var rt = host.Runtime;
+        var sys = RenderSystem.For(rt);
         if (Bramble.Game.Level.Engine.Instance is { } en) en.cas = 1e6f;
         while (rt.Time.Time < 2.5f) { if (rt.Time.TimeScale == 0) rt.Time.TimeScale = 1; host.Step(); }
         sys.Screenshots.Request("detail-pred");
@@ -160,13 +161,12 @@ public static class VeciShots
         host.Step();
         Console.WriteLine($"detail: {sys.Screenshots.LastPath}");
         host.Quit();
+        renderer?.Dispose();
     }
 
     private static void Katalog(string folder)
     {
-        var host = new Bramble.Platform.Hosting.HeadlessHost(1);
-        host.Runtime.Scenes.Register("Katalog", _ => { });
-        host.Runtime.Scenes.LoadNow("Katalog");
+        var host = Bramble.Game.Hra.BezOkna(new Bramble.Game.MoznostiHry { VlastniScena = ("Katalog", _ => { }) });
         var sys = RenderSystem.For(host.Runtime);
         using var renderer = new RaylibRenderer(sys, folder) { ControlsFrameRate = false };
         host.Runtime.Renderer = renderer;

@@ -1,10 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
+using Bramble.Game;
 using Bramble.Game.Content.Zombies;
 using Bramble.Game.Level;
 using Bramble.Game.Zombies;
-using Bramble.Platform.Animation;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
@@ -34,16 +34,10 @@ public class ZombieBench
     [IterationSetup]
     public void Postav()
     {
-        host = new HeadlessHost(7);
-        var rt = host.Runtime;
-        fyzika = rt.AddSystem(new PhysicsWorld());
-        RenderSystem.For(rt);
-        rt.AddSystem(new AnimationSystem());
-        Vrstvy.Definuj(rt.Layers);
-        rt.Scenes.Register("Hrbitov", s =>
+        host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Hrbitov", s =>
         {
             var zeme = s.Create("Zeme");
-            zeme.Layer = rt.Layers.NameToLayer(Vrstvy.Zeme);
+            zeme.Layer = s.Runtime.Layers.NameToLayer(Vrstvy.Zeme);
             zeme.Transform.Position = new Vector3(0, -0.5f, 0);
             zeme.AddComponent<BoxCollider>().Size = new Vector3(80, 1, 80);
             s.Create("Koza").Tag = "Player";
@@ -52,8 +46,9 @@ public class ZombieBench
             kamera.AddComponent<Camera>().IsMain = true;
             kamera.Transform.Position = new Vector3(0, 6, -14);
             kamera.Transform.LookAt(Vector3.Zero);
-        });
-        rt.Scenes.LoadNow("Hrbitov");
+        }) }, 7);
+        var rt = host.Runtime;
+        fyzika = rt.RequireSystem<PhysicsWorld>();
         var zombici = new List<Zombie>();
         for (int i = 0; i < Pocet; i++)
         {

@@ -1,8 +1,7 @@
 using Bramble.Desktop.Rendering;
+using Bramble.Game;
 using Bramble.Game.Content.Scenes;
-using Bramble.Platform.Animation;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
 
@@ -44,17 +43,12 @@ public static class ZombikSnimky
         Raylib.SetTargetFPS(0);
         try
         {
-            var host = new HeadlessHost(1);
+            var host = Hra.BezOkna(new MoznostiHry { Scena = ZombikUkazka.Name });
             var rt = host.Runtime;
-            var physics = rt.AddSystem(new PhysicsWorld());
             var sys = RenderSystem.For(rt);
-            sys.CameraObstruction = physics;
-            rt.AddSystem(new AnimationSystem());
             sys.Quality.Level = 2;
             using var renderer = new RaylibRenderer(sys, folder) { ControlsFrameRate = false };
             rt.Renderer = renderer;
-            ZombikUkazka.Register(rt);
-            rt.Scenes.LoadNow(ZombikUkazka.Name);
             var kamera = rt.FindObjectOfType<ZombikUkazkaKamera>()!;
             if (args.Length > 0 && args[0] == "fps") return Snimkovani(host, kamera);
             // (seconds to run, camera angle, radius, height, name)

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Hosting;
 

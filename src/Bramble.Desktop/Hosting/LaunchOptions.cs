@@ -1,4 +1,6 @@
+using Bramble.Game;
 using Bramble.Platform.Services;
+
 namespace Bramble.Desktop.Hosting;
 
 /// <summary>Everything the command line decides about a run, parsed once and handed to the host.</summary>
@@ -39,4 +41,15 @@ public sealed record LaunchOptions
     public bool Autoplay { get; init; }
 
     public const ulong DefaultHeadlessSeed = 1;
+
+    /// <summary>What of the command line the game itself is composed with.</summary>
+    public MoznostiHry ForGame(IReadOnlyList<string>? padsAtStart = null) => new()
+    {
+        Platforma = Platform,
+        Offline = Offline,
+        AdFailRate = AdFailRate,
+        SlozkaDat = DataDir,
+        Scena = Scene,
+        Ovladace = padsAtStart,
+    };
 }

@@ -1,9 +1,11 @@
 using System.Runtime.InteropServices;
+using Bramble.Desktop.DevTools;
 using Bramble.Game.Autoplay;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Hosting;
 

@@ -3,6 +3,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Microsoft.Data.Sqlite;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Level;
 

@@ -10,7 +10,5 @@ public static class Uloziste
 
     public static IPreferenceStore Chranene(Runtime runtime) => System(runtime).Protected;
 
-    // A world without stores (a bare test scene) gets memory-only ones rather than failing.
-    private static PreferenceSystem System(Runtime runtime) =>
-        runtime.GetSystem<PreferenceSystem>() ?? runtime.AddSystem(new PreferenceSystem(PreferenceStores.InMemory(runtime.Log)));
+    private static PreferenceSystem System(Runtime runtime) => runtime.RequireSystem<PreferenceSystem>();
 }

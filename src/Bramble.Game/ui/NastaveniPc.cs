@@ -83,7 +83,7 @@ public static class NastaveniPc
     /// <summary>The stored controls laid over the defaults: each control's first key and first pad button.</summary>
     public static InputBindings NactiOvladani(IPreferenceStore p)
     {
-        var t = InputBindings.CreateDefault();
+        var t = Level.VychoziOvladani.Tabulka();
         foreach (var a in Ovladani)
         {
             if (p.HasKey(KlavesaPrefix + a.Klic)) Klavesy(t, a)?.SetFirst((Key)p.GetInt(KlavesaPrefix + a.Klic));
@@ -98,7 +98,7 @@ public static class NastaveniPc
     /// <summary>Back to the defaults: the stored choices are written over with the default ones (the game never deletes keys).</summary>
     public static void VychoziOvladani(IPreferenceStore p)
     {
-        var t = InputBindings.CreateDefault();
+        var t = Level.VychoziOvladani.Tabulka();
         foreach (var a in Ovladani)
         {
             if (Klavesy(t, a) is { Count: > 0 } k) UlozKlavesu(p, a, k[0]);
@@ -133,17 +133,20 @@ public static class NastaveniPc
 /// </summary>
 public sealed class NastaveniPcSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Game;
+
     private readonly List<AudioSource> zdroje = new();
     private bool oknoNastaveno;
 
-    /// <summary>The runtime's one instance, added on first use; it applies the settings at every scene load from then on.</summary>
-    public static NastaveniPcSystem Of(Runtime runtime)
+    /// <summary>Adds the system, which applies the settings at every scene load from then on.</summary>
+    public static NastaveniPcSystem Pridej(Runtime runtime)
     {
-        if (runtime.GetSystem<NastaveniPcSystem>() is { } s) return s;
-        s = runtime.AddSystem(new NastaveniPcSystem());
+        var s = runtime.AddSystem(new NastaveniPcSystem());
         runtime.Scenes.Loaded += _ => s.Aplikuj();
         return s;
     }
+
+    public static NastaveniPcSystem Of(Runtime runtime) => runtime.RequireSystem<NastaveniPcSystem>();
 
     /// <summary>Applies the stored settings to what is loaded now.</summary>
     public void Aplikuj()

@@ -9,11 +9,13 @@ namespace Bramble.Platform.Animation;
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Animation;
+
     private readonly List<Animator?> animators = new();
     private bool iterating, holes;
 
-    /// <summary>The runtime's animation system, added on first use when the host has not added one.</summary>
-    public static AnimationSystem Of(Runtime runtime) => runtime.GetSystem<AnimationSystem>() ?? runtime.AddSystem(new AnimationSystem());
+    /// <summary>The runtime's animation system; a runtime without one is composed wrong.</summary>
+    public static AnimationSystem Of(Runtime runtime) => runtime.RequireSystem<AnimationSystem>();
 
     /// <summary>Animators being advanced.</summary>
     public int Count { get; private set; }

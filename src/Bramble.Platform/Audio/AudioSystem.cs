@@ -14,6 +14,8 @@ namespace Bramble.Platform.Audio;
 /// </summary>
 public sealed class AudioSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Audio;
+
     /// <summary>Voices the engine tracks at once; beyond it the quietest is stolen.</summary>
     public const int MaxVoices = 128;
 
@@ -36,8 +38,8 @@ public sealed class AudioSystem : EngineSystem
         for (int i = 0; i < MaxVoices; i++) free.Push(new Voice());
     }
 
-    /// <summary>The runtime's audio system, added on first use.</summary>
-    public static AudioSystem Of(Runtime runtime) => runtime.GetSystem<AudioSystem>() ?? runtime.AddSystem(new AudioSystem());
+    /// <summary>The runtime's audio system; a runtime without one is composed wrong.</summary>
+    public static AudioSystem Of(Runtime runtime) => runtime.RequireSystem<AudioSystem>();
 
     /// <summary>Linear gain over everything.</summary>
     public float MasterVolume { get; set; } = 1f;

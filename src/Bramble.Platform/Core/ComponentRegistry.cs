@@ -16,6 +16,9 @@ public sealed class ComponentRegistry
 
     public int UpdateCount => updates.Count;
 
+    /// <summary>The component whose callback is running, for errors that should name it.</summary>
+    internal Component? Running { get; private set; }
+
     /// <summary>Brings the component's callbacks in line with whether it should now be live.</summary>
     internal void Sync(Component c)
     {
@@ -116,8 +119,11 @@ public sealed class ComponentRegistry
     private enum Callback { Awake, OnEnable, Start, Update, FixedUpdate, LateUpdate, OnDisable, OnDestroy, Quit }
 
     // One misbehaving component must not stop the frame: log it and go on, as players would want.
+    // A missing engine system is no misbehaviour but a world composed wrong, so it is not swallowed.
     private void Call(Component c, Callback cb)
     {
+        var outer = Running;
+        Running = c;
         try
         {
             switch (cb)
@@ -133,9 +139,10 @@ public sealed class ComponentRegistry
                 case Callback.Quit: c.OnApplicationQuit(); break;
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not MissingSystemException)
         {
             runtime.Log.Error($"{cb} of {c.GetType().Name} on '{c.GameObject.Name}' failed: {e}");
         }
+        finally { Running = outer; }
     }
 }

@@ -24,7 +24,7 @@ internal sealed class ComponentTypeInfo
         HasOnDisable = Overrides(nameof(Component.OnDisable));
         HasOnDestroy = Overrides(nameof(Component.OnDestroy));
         HasQuit = Overrides(nameof(Component.OnApplicationQuit));
-        if (!type.IsAbstract && !type.ContainsGenericParameters) Time.MethodCache.PrepareInBackground(type);
+        if (!type.IsAbstract && !type.ContainsGenericParameters) MethodCache.PrepareInBackground(type);
     }
 
     public static ComponentTypeInfo Get(Type t) => Cache.GetOrAdd(t, static t => new ComponentTypeInfo(t));

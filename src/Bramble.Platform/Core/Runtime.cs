@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Time;
 
@@ -19,13 +18,8 @@ public sealed record RuntimeOptions
 /// </summary>
 public sealed class Runtime
 {
-    // Indexed loops over the systems: one may be added from inside another's stage (a component
-    // enabled during a contact callback registering its first system).
+    // Sorted by Order, equal orders as added. Indexed loops: a system may still be added between stages.
     private readonly List<EngineSystem> systems = new();
-    private readonly List<EngineObject> pendingDestroy = new();
-    private readonly List<(EngineObject Target, double Due)> delayedDestroy = new();
-    private readonly HashSet<EngineObject> destroyRequested = new(ReferenceEqualityComparer.Instance);
-    private int constructionDepth;
     private InputSnapshot input;
 
     public Runtime(RuntimeOptions? options = null)
@@ -38,6 +32,7 @@ public sealed class Runtime
         Sequences = new Sequences(Time, Log);
         Random = new GameRandom(options.Seed);
         Components = new ComponentRegistry(this);
+        Objects = new ObjectRegistry(this);
         Scenes = new SceneManager(this);
     }
 
@@ -50,6 +45,8 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public LayerTable Layers { get; } = new();
     public ComponentRegistry Components { get; }
+    /// <summary>Object lifetime: creation, templates, copies and destruction, immediate or at the end of the frame.</summary>
+    public ObjectRegistry Objects { get; }
     public FrameStats Stats { get; } = new();
 
     /// <summary>Draws the frame; null when headless.</summary>
@@ -68,21 +65,34 @@ public sealed class Runtime
     public event Action<Component>? ComponentDestroyed;
     public event Action<GameObject>? LayerChanged;
 
-    internal bool Constructing => constructionDepth > 0;
+    internal bool Constructing => Objects.Constructing;
 
+    /// <summary>Adds an engine system in its place by <see cref="EngineSystem.Order"/>; one of each type.</summary>
     public T AddSystem<T>(T system) where T : EngineSystem
     {
+        foreach (var s in systems)
+            if (s.GetType() == system.GetType()) throw new InvalidOperationException($"This runtime already has a {system.GetType().Name}");
         system.Runtime = this;
-        systems.Add(system);
+        int at = systems.Count;
+        while (at > 0 && systems[at - 1].Order > system.Order) at--;
+        systems.Insert(at, system);
         system.Added();
         return system;
     }
 
+    /// <summary>The system of the type, or null: for what works without it (a window size when there is a window).</summary>
     public T? GetSystem<T>() where T : EngineSystem
     {
         foreach (var s in systems) if (s is T t) return t;
         return null;
     }
+
+    /// <summary>The system of the type; its absence is a composition fault, reported naming who needed it.</summary>
+    public T RequireSystem<T>(object? neededBy = null) where T : EngineSystem =>
+        GetSystem<T>() ?? throw new MissingSystemException(typeof(T), MissingSystemException.Describe(neededBy ?? Components.Running));
+
+    /// <summary>The systems in the order they work in each stage.</summary>
+    public IReadOnlyList<EngineSystem> Systems => systems;
 
     /// <summary>
     /// One frame, top to bottom: input, Start and Update, fixed physics steps with their notifications,
@@ -119,7 +129,7 @@ public sealed class Runtime
 
         Components.RunLateUpdates();
         for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
-        ProcessDestroys();
+        Objects.ProcessDestroys();
         Scenes.ApplyPending();
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
         t = Lap(FrameStage.Late, t);
@@ -150,197 +160,38 @@ public sealed class Runtime
         return now;
     }
 
-    // ---- objects ----
+    // ---- objects and queries: kept here so components call them as they always have ----
 
     /// <summary>Creates an empty object in the current scene (or <paramref name="scene"/>), optionally under a parent.</summary>
-    public GameObject CreateObject(string name, Transform? parent = null, Scene? scene = null)
-    {
-        var s = parent?.GameObject.Scene ?? scene ?? Scenes.Current;
-        var go = new GameObject(this, name, s);
-        s.Roots.Add(go);
-        if (parent != null) go.Transform.SetParent(parent, worldPositionStays: false);
-        return go;
-    }
+    public GameObject CreateObject(string name, Transform? parent = null, Scene? scene = null) => Objects.Create(name, parent, scene);
 
     /// <summary>Builds a template at a pose; the whole tree wakes once it is complete.</summary>
-    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation)
-    {
-        BeginConstruction();
-        GameObject root;
-        try
-        {
-            root = CreateObject(template.Name);
-            template.Build(root);
-            root.Transform.SetPositionAndRotation(position, rotation);
-        }
-        finally { EndConstruction(); }
-        if (!Constructing) root.SyncTree();
-        return root;
-    }
+    public GameObject Instantiate(Template template, Vector3 position, Quaternion rotation) => Objects.Instantiate(template, position, rotation);
 
     /// <summary>Copies a live object tree (its components' fields included) to a pose.</summary>
-    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation)
-    {
-        BeginConstruction();
-        GameObject root;
-        try
-        {
-            root = Cloner.Clone(this, original, Scenes.Current);
-            root.Name = original.Name + "(Clone)";
-            root.Transform.SetPositionAndRotation(position, rotation);
-        }
-        finally { EndConstruction(); }
-        if (!Constructing) root.SyncTree();
-        return root;
-    }
-
-    internal void BeginConstruction() => constructionDepth++;
-    internal void EndConstruction() => constructionDepth--;
+    public GameObject Instantiate(GameObject original, Vector3 position, Quaternion rotation) => Objects.Instantiate(original, position, rotation);
 
     /// <summary>Destroys an object or a component at the end of this frame, or after <paramref name="delay"/> scaled seconds.</summary>
-    public void Destroy(EngineObject? target, float delay = 0)
-    {
-        if (target is null || target.IsDestroyed) return;
-        if (delay > 0 && float.IsFinite(delay)) { delayedDestroy.Add((target, Time.TimeAsDouble + delay)); return; }
-        if (destroyRequested.Add(target)) pendingDestroy.Add(target);
-    }
+    public void Destroy(EngineObject? target, float delay = 0) => Objects.Destroy(target, delay);
 
     /// <summary>Destroys at once, callbacks included; the engine uses it for scene unloads and shutdown.</summary>
-    public void DestroyImmediate(EngineObject? target)
-    {
-        switch (target)
-        {
-            case GameObject go: DestroyNow(go); break;
-            case Component c: DestroyNow(c); break;
-        }
-    }
+    public void DestroyImmediate(EngineObject? target) => Objects.DestroyImmediate(target);
 
-    internal void DestroyNow(GameObject go)
-    {
-        if (go.IsDestroyed) return;
-        DisableTree(go);
-        KillTree(go);
-        go.Transform.DetachForDestroy();
-        Scenes.Remove(go);
-    }
+    /// <summary>The first active object with the tag, in the current scene and then among surviving objects.</summary>
+    public GameObject? FindWithTag(string tag) => Scenes.FindWithTag(tag);
 
-    private void DestroyNow(Component c)
-    {
-        if (c.IsDestroyed) return;
-        Components.Kill(c);
-        c.GameObject.Detach(c);
-    }
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results) => Scenes.FindGameObjectsWithTag(tag, results);
 
-    // Snapshots: a callback may destroy a sibling, which leaves the child list at once.
-    private void DisableTree(GameObject go)
-    {
-        foreach (var child in go.Transform.Children.ToArray()) DisableTree(child.GameObject);
-        foreach (var c in go.ComponentList.ToArray())
-            if (!c.IsDestroyed) Components.Deactivate(c);
-    }
+    /// <summary>The first component of the type on an active object of the loaded scenes.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class => Scenes.FindObjectOfType<T>(includeInactive);
 
-    private void KillTree(GameObject go)
-    {
-        foreach (var c in go.ComponentList.ToArray()) Components.Kill(c);
-        foreach (var child in go.Transform.Children.ToArray()) KillTree(child.GameObject);
-        go.IsDestroyed = true;
-    }
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class => Scenes.FindObjectsOfType(results, includeInactive);
 
-    private void ProcessDestroys()
-    {
-        if (delayedDestroy.Count > 0)
-        {
-            double now = Time.TimeAsDouble;
-            for (int i = 0; i < delayedDestroy.Count; i++)
-            {
-                var (target, due) = delayedDestroy[i];
-                if (due > now) continue;
-                if (!target.IsDestroyed && destroyRequested.Add(target)) pendingDestroy.Add(target);
-                delayedDestroy.RemoveAt(i--);
-            }
-        }
-        // Destroying may destroy more (OnDestroy of a script), so drain until nothing is left.
-        for (int i = 0; i < pendingDestroy.Count; i++) DestroyImmediate(pendingDestroy[i]);
-        pendingDestroy.Clear();
-        destroyRequested.Clear();
-    }
+    /// <summary>Finds an active object by name, or by a path of names from a root ("Canvas/Panel").</summary>
+    public GameObject? Find(string nameOrPath) => Scenes.Find(nameOrPath);
 
     internal void NotifyComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
     internal void NotifyLayerChanged(GameObject go) => LayerChanged?.Invoke(go);
-
-    // ---- finding ----
-
-    /// <summary>The first active object with the tag, in the current scene and then among surviving objects.</summary>
-    public GameObject? FindWithTag(string tag)
-    {
-        foreach (var root in Scenes.Current.Roots) { var f = FindTag(root, tag); if (f is not null) return f; }
-        foreach (var root in Scenes.Persistent.Roots) { var f = FindTag(root, tag); if (f is not null) return f; }
-        return null;
-    }
-
-    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
-    {
-        foreach (var root in Scenes.Current.Roots) CollectTag(root, tag, results);
-        foreach (var root in Scenes.Persistent.Roots) CollectTag(root, tag, results);
-    }
-
-    /// <summary>The first component of the type on an active object of the loaded scenes.</summary>
-    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var root in Scenes.Current.Roots) { var f = root.GetComponentInChildren<T>(includeInactive); if (f != null) return f; }
-        foreach (var root in Scenes.Persistent.Roots) { var f = root.GetComponentInChildren<T>(includeInactive); if (f != null) return f; }
-        return null;
-    }
-
-    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
-    {
-        foreach (var root in Scenes.Current.Roots) root.GetComponentsInChildren(results, includeInactive);
-        foreach (var root in Scenes.Persistent.Roots) root.GetComponentsInChildren(results, includeInactive);
-    }
-
-    /// <summary>Finds an active object by name, or by a path of names from a root ("Canvas/Panel").</summary>
-    public GameObject? Find(string nameOrPath)
-    {
-        int slash = nameOrPath.IndexOf('/');
-        foreach (var scene in new[] { Scenes.Current, Scenes.Persistent })
-            foreach (var root in scene.Roots)
-            {
-                if (slash < 0)
-                {
-                    var f = FindName(root, nameOrPath);
-                    if (f is not null) return f;
-                }
-                else if (root.Name == nameOrPath[..slash] && root.ActiveInHierarchy)
-                {
-                    var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
-                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
-                }
-            }
-        return null;
-    }
-
-    private static GameObject? FindTag(GameObject go, string tag)
-    {
-        if (!go.ActiveInHierarchy) return null;
-        if (go.Tag == tag) return go;
-        for (int i = 0; i < go.Transform.ChildCount; i++) { var f = FindTag(go.Transform.GetChild(i).GameObject, tag); if (f is not null) return f; }
-        return null;
-    }
-
-    private static void CollectTag(GameObject go, string tag, List<GameObject> results)
-    {
-        if (!go.ActiveInHierarchy) return;
-        if (go.Tag == tag) results.Add(go);
-        for (int i = 0; i < go.Transform.ChildCount; i++) CollectTag(go.Transform.GetChild(i).GameObject, tag, results);
-    }
-
-    private static GameObject? FindName(GameObject go, string name)
-    {
-        if (!go.ActiveInHierarchy) return null;
-        if (go.Name == name) return go;
-        for (int i = 0; i < go.Transform.ChildCount; i++) { var f = FindName(go.Transform.GetChild(i).GameObject, name); if (f is not null) return f; }
-        return null;
-    }
 
     // ---- quitting ----
 
@@ -354,8 +205,8 @@ public sealed class Runtime
         HasQuit = true;
         foreach (var root in Scenes.Current.Roots.ToArray()) Components.RunQuit(root);
         foreach (var root in Scenes.Persistent.Roots.ToArray()) Components.RunQuit(root);
-        foreach (var root in Scenes.Current.Roots.ToArray()) DestroyNow(root);
-        foreach (var root in Scenes.Persistent.Roots.ToArray()) DestroyNow(root);
+        foreach (var root in Scenes.Current.Roots.ToArray()) Objects.DestroyNow(root);
+        foreach (var root in Scenes.Persistent.Roots.ToArray()) Objects.DestroyNow(root);
         foreach (var s in systems) s.EndFrame();
         foreach (var s in systems) s.Shutdown();
     }

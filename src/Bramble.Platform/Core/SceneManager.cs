@@ -91,7 +91,7 @@ public sealed class SceneManager
         var old = Current;
         // A snapshot: an OnDestroy may destroy other roots while this runs.
         var leaving = old.Roots.ToArray();
-        for (int i = leaving.Length - 1; i >= 0; i--) runtime.DestroyNow(leaving[i]);
+        for (int i = leaving.Length - 1; i >= 0; i--) runtime.Objects.DestroyNow(leaving[i]);
         old.Roots.Clear();
 
         var (name, build) = registered[index];
@@ -99,9 +99,9 @@ public sealed class SceneManager
         var scene = new Scene(runtime, name, index);
         Current = scene;
         runtime.Time.SceneLoaded();
-        runtime.BeginConstruction();
+        runtime.Objects.BeginConstruction();
         try { build(scene); }
-        finally { runtime.EndConstruction(); }
+        finally { runtime.Objects.EndConstruction(); }
         foreach (var root in scene.Roots.ToArray()) if (!root.IsDestroyed) root.SyncTree();
         Loaded?.Invoke(scene);
     }
@@ -124,5 +124,79 @@ public sealed class SceneManager
     {
         go.Scene = scene;
         for (int i = 0; i < go.Transform.ChildCount; i++) SetScene(go.Transform.GetChild(i).GameObject, scene);
+    }
+
+    // ---- queries over the loaded scenes ----
+
+    /// <summary>The first active object with the tag, in the current scene and then among surviving objects.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        foreach (var root in Current.Roots) { var f = FindTag(root, tag); if (f is not null) return f; }
+        foreach (var root in Persistent.Roots) { var f = FindTag(root, tag); if (f is not null) return f; }
+        return null;
+    }
+
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        foreach (var root in Current.Roots) CollectTag(root, tag, results);
+        foreach (var root in Persistent.Roots) CollectTag(root, tag, results);
+    }
+
+    /// <summary>The first component of the type on an active object of the loaded scenes.</summary>
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var root in Current.Roots) { var f = root.GetComponentInChildren<T>(includeInactive); if (f != null) return f; }
+        foreach (var root in Persistent.Roots) { var f = root.GetComponentInChildren<T>(includeInactive); if (f != null) return f; }
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        foreach (var root in Current.Roots) root.GetComponentsInChildren(results, includeInactive);
+        foreach (var root in Persistent.Roots) root.GetComponentsInChildren(results, includeInactive);
+    }
+
+    /// <summary>Finds an active object by name, or by a path of names from a root ("Canvas/Panel").</summary>
+    public GameObject? Find(string nameOrPath)
+    {
+        int slash = nameOrPath.IndexOf('/');
+        foreach (var scene in new[] { Current, Persistent })
+            foreach (var root in scene.Roots)
+            {
+                if (slash < 0)
+                {
+                    var f = FindName(root, nameOrPath);
+                    if (f is not null) return f;
+                }
+                else if (root.Name == nameOrPath[..slash] && root.ActiveInHierarchy)
+                {
+                    var t = root.Transform.Find(nameOrPath[(slash + 1)..]);
+                    if (t != null && t.GameObject.ActiveInHierarchy) return t.GameObject;
+                }
+            }
+        return null;
+    }
+
+    private static GameObject? FindTag(GameObject go, string tag)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Tag == tag) return go;
+        for (int i = 0; i < go.Transform.ChildCount; i++) { var f = FindTag(go.Transform.GetChild(i).GameObject, tag); if (f is not null) return f; }
+        return null;
+    }
+
+    private static void CollectTag(GameObject go, string tag, List<GameObject> results)
+    {
+        if (!go.ActiveInHierarchy) return;
+        if (go.Tag == tag) results.Add(go);
+        for (int i = 0; i < go.Transform.ChildCount; i++) CollectTag(go.Transform.GetChild(i).GameObject, tag, results);
+    }
+
+    private static GameObject? FindName(GameObject go, string name)
+    {
+        if (!go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        for (int i = 0; i < go.Transform.ChildCount; i++) { var f = FindName(go.Transform.GetChild(i).GameObject, name); if (f is not null) return f; }
+        return null;
     }
 }

@@ -1,5 +1,6 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Hosting;
 

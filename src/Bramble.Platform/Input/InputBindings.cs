@@ -57,31 +57,8 @@ public sealed class InputBindings
     public AxisBinding? FindAxis(string name) => Axes.Find(a => a.Name == name);
     public ButtonBinding? FindButton(string name) => Buttons.Find(b => b.Name == name);
 
-    /// <summary>The game's controls as a first-time player gets them.</summary>
-    public static InputBindings CreateDefault()
-    {
-        var t = new InputBindings();
-        var h = new AxisBinding("Horizontal") { PadAxis = Input.PadAxis.LeftX };
-        h.PositiveKeys.AddRange([Key.D, Key.Right]);
-        h.NegativeKeys.AddRange([Key.A, Key.Left]);
-        h.PositivePadButtons.Add(PadButton.DpadRight);
-        h.NegativePadButtons.Add(PadButton.DpadLeft);
-        var v = new AxisBinding("Vertical") { PadAxis = Input.PadAxis.LeftY, InvertPad = true };
-        v.PositiveKeys.AddRange([Key.W, Key.Up]);
-        v.NegativeKeys.AddRange([Key.S, Key.Down]);
-        v.PositivePadButtons.Add(PadButton.DpadUp);
-        v.NegativePadButtons.Add(PadButton.DpadDown);
-        t.Axes.Add(h);
-        t.Axes.Add(v);
-
-        t.Buttons.Add(Button("Trknuti", [Key.J], [MouseButton.Left], [PadButton.West]));
-        t.Buttons.Add(Button("Liznuti", [Key.K], [MouseButton.Right], [PadButton.East]));
-        t.Buttons.Add(Button("Skok", [Key.Space], [], [PadButton.South]));
-        t.Buttons.Add(Button("Pauza", [Key.Escape, Key.P], [], [PadButton.Start]));
-        return t;
-    }
-
-    private static ButtonBinding Button(string name, Key[] keys, MouseButton[] mouse, PadButton[] pad)
+    /// <summary>A button with its keys, mouse buttons and pad buttons, for building a table in code.</summary>
+    public static ButtonBinding Button(string name, Key[] keys, MouseButton[] mouse, PadButton[] pad)
     {
         var b = new ButtonBinding(name);
         b.Keys.AddRange(keys);
@@ -196,23 +173,23 @@ public sealed class InputBindings
         File.Move(tmp, path, overwrite: true);
     }
 
-    /// <summary>The stored table, or the defaults when there is none; a damaged file is logged and replaced by the defaults in memory.</summary>
-    public static InputBindings LoadOrDefault(string path, Core.Log log)
+    /// <summary>The stored table, or <paramref name="defaults"/> when there is none; a damaged file is logged and replaced by the defaults in memory.</summary>
+    public static InputBindings LoadOrDefault(string path, Core.Log log, Func<InputBindings> defaults)
     {
         string text;
         try
         {
-            if (!File.Exists(path)) return CreateDefault();
+            if (!File.Exists(path)) return defaults();
             text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Warning($"input bindings: cannot read {path} ({e.Message}), using the defaults");
-            return CreateDefault();
+            return defaults();
         }
         if (TryParse(text, out var table, out var error)) return table!;
         log.Warning(error + ", using the defaults");
-        return CreateDefault();
+        return defaults();
     }
 
     public static bool TryParse(string text, out InputBindings? bindings, out string? error)

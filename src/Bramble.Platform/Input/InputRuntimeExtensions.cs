@@ -6,5 +6,5 @@ public static class InputRuntimeExtensions
 {
     /// <summary>The runtime's input system (named axes and buttons, touches, tilt, joysticks): <c>Runtime.Controls().GetButtonDown("Skok")</c>.</summary>
     public static InputSystem Controls(this Runtime runtime) =>
-        runtime.GetSystem<InputSystem>() ?? throw new InvalidOperationException("No InputSystem was added to this runtime.");
+        runtime.RequireSystem<InputSystem>();
 }

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Services;
 using Bramble.Platform.Time;
 
@@ -20,6 +19,8 @@ namespace Bramble.Platform.Input;
 /// </remarks>
 public sealed partial class InputSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Input;
+
     public const int MaxFingers = InputSnapshot.ExtraFingers + 1;
     /// <summary>Screen height assumed when the snapshot carries none (a bare headless frame).</summary>
     public const int FallbackScreenHeight = 720;
@@ -51,7 +52,8 @@ public sealed partial class InputSystem : EngineSystem
     public InputSystem(DevicePlatform platform = DevicePlatform.Desktop, InputBindings? bindings = null)
     {
         Platform = platform;
-        this.bindings = bindings ?? InputBindings.CreateDefault();
+        // The engine knows no controls of its own: the game hands in its table.
+        this.bindings = bindings ?? new InputBindings();
         Compile();
         joystickNames = ComposeNames(platform, gamepadNames);
     }

@@ -1,4 +1,5 @@
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Core;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Input;
 
@@ -10,6 +11,8 @@ namespace Bramble.Platform.Input;
 /// </summary>
 public sealed class RunRecorder(string scene, string gameVersion, Func<Core.Runtime, IReadOnlyDictionary<string, string>> gameValues) : EngineSystem
 {
+    public override int Order => SystemOrder.RunRecorder;
+
     private readonly MemoryStream buffer = new(1 << 16);
     private InputRecorder? recorder;
     private long recordedFrame = -1;

@@ -73,7 +73,7 @@ public abstract class Collider : Component
     /// <summary>The point of this collider nearest to <paramref name="point"/> (the point itself when inside).</summary>
     public Vector3 ClosestPoint(Vector3 point) => World?.ClosestPoint(this, point) ?? point;
 
-    protected internal override void OnEnable() => (World = Runtime.GetSystem<PhysicsWorld>())?.Register(this);
+    protected internal override void OnEnable() => (World = Runtime.RequireSystem<PhysicsWorld>(this)).Register(this);
 
     protected internal override void OnDisable()
     {

@@ -86,7 +86,7 @@ public abstract class Joint : Component
 
     protected void Changed() => World?.JointChanged(this);
 
-    protected internal override void OnEnable() => (World = Runtime.GetSystem<PhysicsWorld>())?.Register(this);
+    protected internal override void OnEnable() => (World = Runtime.RequireSystem<PhysicsWorld>(this)).Register(this);
 
     protected internal override void OnDisable()
     {

@@ -193,5 +193,5 @@ public sealed partial class PhysicsWorld
 public static class PhysicsRuntimeExtensions
 {
     public static PhysicsWorld Physics(this Runtime runtime)
-        => runtime.GetSystem<PhysicsWorld>() ?? throw new InvalidOperationException("no physics world: add one with runtime.AddSystem(new PhysicsWorld())");
+        => runtime.RequireSystem<PhysicsWorld>();
 }

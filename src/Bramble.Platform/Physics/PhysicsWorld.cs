@@ -30,6 +30,8 @@ public sealed record PhysicsWorldOptions
 /// </summary>
 public sealed partial class PhysicsWorld : EngineSystem, IDisposable
 {
+    public override int Order => SystemOrder.Physics;
+
     /// <summary>Every layer but "Ignore Raycast", as queries use when given no mask.</summary>
     public const int DefaultRaycastLayers = ~(1 << 2);
     public const int AllLayers = ~0;

@@ -227,7 +227,7 @@ public sealed partial class Rigidbody : Component, Animation.IRootMotionTarget
     /// <summary>Velocity of the body's material at a world point.</summary>
     public Vector3 GetPointVelocity(Vector3 worldPoint) => Velocity + Vector3.Cross(AngularVelocity, worldPoint - WorldCenterOfMass);
 
-    protected internal override void OnEnable() => (World = Runtime.GetSystem<PhysicsWorld>())?.Register(this);
+    protected internal override void OnEnable() => (World = Runtime.RequireSystem<PhysicsWorld>(this)).Register(this);
 
     protected internal override void OnDisable()
     {

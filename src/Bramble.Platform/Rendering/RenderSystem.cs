@@ -13,6 +13,8 @@ namespace Bramble.Platform.Rendering;
 /// </summary>
 public sealed class RenderSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Render;
+
     private readonly List<MeshRenderer> renderers = new();
     private readonly List<Camera> cameras = new();
     private readonly List<LodGroup> lodGroups = new();
@@ -25,8 +27,8 @@ public sealed class RenderSystem : EngineSystem
     private GameRandom? random;
     private int screenWidth = 1280, screenHeight = 720;
 
-    /// <summary>The runtime's render system, added on first use.</summary>
-    public static RenderSystem For(Runtime runtime) => runtime.GetSystem<RenderSystem>() ?? runtime.AddSystem(new RenderSystem());
+    /// <summary>The runtime's render system; a runtime without one is composed wrong.</summary>
+    public static RenderSystem For(Runtime runtime) => runtime.RequireSystem<RenderSystem>();
 
     public RenderSystem()
     {

@@ -82,6 +82,8 @@ public sealed class AdOperation : INotifyCompletion
 /// </summary>
 public sealed class AdMediation : EngineSystem
 {
+    public override int Order => SystemOrder.Ads;
+
     public const float DefaultLoadSeconds = 1f;
     public const float DefaultInitSeconds = 0.25f;
     public const float DefaultShowSeconds = 2f;

@@ -1,6 +1,7 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Services;
 
@@ -22,6 +23,8 @@ public readonly record struct ScreenRect(float X, float Y, float Width, float He
 /// </remarks>
 public sealed class Device : EngineSystem
 {
+    public override int Order => SystemOrder.Device;
+
     public const int DefaultScreenWidth = 1280, DefaultScreenHeight = 720;
     /// <summary>Sleep timeout values with a meaning of their own, as phone systems define them.</summary>
     public const int SleepNever = -1, SleepSystemSetting = -2;
@@ -119,5 +122,5 @@ public static class DeviceRuntimeExtensions
 {
     /// <summary>The runtime's device facilities: <c>Runtime.Device().IsAndroid</c>.</summary>
     public static Device Device(this Runtime runtime) =>
-        runtime.GetSystem<Device>() ?? throw new InvalidOperationException("No Device system was added to this runtime.");
+        runtime.RequireSystem<Device>();
 }

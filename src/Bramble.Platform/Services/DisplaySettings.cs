@@ -1,4 +1,5 @@
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Core;
 
 namespace Bramble.Platform.Services;
 
@@ -16,6 +17,8 @@ public interface IDisplayBackend
 /// </summary>
 public sealed class DisplaySettings : EngineSystem
 {
+    public override int Order => SystemOrder.Display;
+
     /// <summary>The window sizes offered, smallest first.</summary>
     public static readonly IReadOnlyList<(int Width, int Height)> Sizes = [(1280, 720), (1600, 900), (1920, 1080), (2560, 1440)];
 

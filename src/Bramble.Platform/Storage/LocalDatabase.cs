@@ -12,6 +12,8 @@ namespace Bramble.Platform.Storage;
 /// </summary>
 public sealed class LocalDatabase : EngineSystem, IDisposable
 {
+    public override int Order => SystemOrder.Database;
+
     public const string FileName = "bramble.db";
 
     private LocalDatabase(SqliteConnection? connection, string? path, string? problem)

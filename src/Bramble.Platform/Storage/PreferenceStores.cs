@@ -1,5 +1,6 @@
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Storage;
 

@@ -1,4 +1,5 @@
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Core;
 
 namespace Bramble.Platform.Storage;
 
@@ -9,6 +10,8 @@ namespace Bramble.Platform.Storage;
 /// </summary>
 public sealed class PreferenceSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Preferences;
+
     public PreferenceSystem(PreferenceStores stores) { Stores = stores; }
 
     public PreferenceStores Stores { get; }

@@ -13,6 +13,8 @@ namespace Bramble.Platform.UI;
 /// </summary>
 public sealed partial class UiSystem : EngineSystem
 {
+    public override int Order => SystemOrder.Ui;
+
     private readonly List<UiRect> registered = new();
     private readonly List<UiRect> roots = new();
     private readonly List<UiRect> drawList = new();
@@ -21,8 +23,8 @@ public sealed partial class UiSystem : EngineSystem
     private ScreenRect? safeArea;
     private Selectable? focus;
 
-    /// <summary>The UI system of a runtime, added on first use.</summary>
-    public static UiSystem Of(Runtime runtime) => runtime.GetSystem<UiSystem>() ?? runtime.AddSystem(new UiSystem());
+    /// <summary>The UI system of a runtime; a runtime without one is composed wrong.</summary>
+    public static UiSystem Of(Runtime runtime) => runtime.RequireSystem<UiSystem>();
 
     /// <summary>The window size the UI is authored for; one UI unit is one pixel at this size.</summary>
     public Vector2 ReferenceResolution = new(1280, 720);

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Bramble.Game.Achievements;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Server.Data;
 
 namespace Bramble.Server.Api;

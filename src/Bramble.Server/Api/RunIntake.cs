@@ -1,4 +1,4 @@
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Server.Data;
 
 namespace Bramble.Server.Api;

@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Threading.RateLimiting;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Platform.Services.Online;
 using Bramble.Server.Data;
 

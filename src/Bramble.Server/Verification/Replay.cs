@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Platform.Input;
 using Bramble.Platform.Services.Online;
 using Bramble.Platform.Storage;

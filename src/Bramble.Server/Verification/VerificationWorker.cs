@@ -1,5 +1,5 @@
 using System.Data.Common;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Server.Data;
 
 namespace Bramble.Server.Verification;

@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Bramble.Desktop.Audio;
 using Bramble.Game.Content.Audio;
 using Bramble.Platform.Audio;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 
 namespace Bramble.Desktop.Tests.Audio;
@@ -14,6 +13,8 @@ public class DesktopAudioTests
     private static HeadlessHost World()
     {
         var host = new HeadlessHost(1);
+        // The engine's mixer alone is what the sound output plays.
+        host.Runtime.AddSystem(new AudioSystem());
         host.Runtime.Scenes.Register("Test", _ => { });
         host.Runtime.Scenes.LoadNow("Test");
         return host;

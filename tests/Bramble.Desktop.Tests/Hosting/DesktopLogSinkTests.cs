@@ -1,6 +1,7 @@
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 

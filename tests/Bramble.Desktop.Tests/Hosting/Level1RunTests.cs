@@ -6,6 +6,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Services;
 using Bramble.Platform.Services.Online;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 

@@ -8,6 +8,7 @@ using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 

@@ -1,3 +1,4 @@
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Raylib_cs;
 

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
@@ -6,6 +7,7 @@ using Bramble.Platform.Physics;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Game.Level;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
 
@@ -35,12 +37,37 @@ public class SoakTests : IDisposable
         stores.Flush();
     }
 
+    /// <summary>
+    /// Takes back what each run earned before the next one starts, so that however fast the bot scores (the park
+    /// puts something to knock over in front of every start) the runs keep the budget the test gave, and a few fit.
+    /// </summary>
+    private sealed class StejnyRozpocet : Component
+    {
+        public float Sekundy;
+
+        protected override void Update()
+        {
+            if (Engine.Instance is { levelDohran: true }) Uloziste.Chranene(Runtime).SetFloat(KlicePreferenci.Cas, Sekundy);
+        }
+    }
+
+    private static void StejneBehy(Runtime rt, float sekundy)
+    {
+        var o = rt.CreateObject("Stejny rozpocet");
+        rt.Scenes.DontDestroyOnLoad(o);
+        o.AddComponent<StejnyRozpocet>().Sekundy = sekundy;
+    }
+
     [Fact]
     public void TwoMinutesOfAutoplayFinishRunsWithoutErrorsNaNsOrGrowingObjects()
     {
         Budget(20f); // enough runs in two minutes to judge the objects from run to run
         var output = new StringWriter();
-        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 120, Seed = 3, DataDir = dataDir }, output, new StringWriter());
+        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 120, Seed = 3, DataDir = dataDir }, output, new StringWriter(), (rt, o, w, t) =>
+        {
+            GameSetup.Configure(rt, o, w, t);
+            StejneBehy(rt, 20f);
+        });
         var text = output.ToString();
 
         Assert.True(code == Launcher.Ok, $"exit {code}:\n{text}");
@@ -79,6 +106,7 @@ public class SoakTests : IDisposable
         int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = 40, Seed = 3, DataDir = dataDir }, output, new StringWriter(), (rt, o, w, t) =>
         {
             GameSetup.Configure(rt, o, w, t);
+            StejneBehy(rt, 3f);
             rt.Scenes.Loaded += scene =>
             {
                 if (scene.Name != "Level1") return;

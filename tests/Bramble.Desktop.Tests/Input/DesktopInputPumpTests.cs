@@ -39,7 +39,7 @@ public class DesktopInputPumpTests
         var ms = new MemoryStream();
         var recordedGame = new List<string>();
         var rt = new Runtime();
-        var input = rt.AddSystem(new InputSystem());
+        var input = rt.AddSystem(new InputSystem(bindings: Bramble.Game.Level.VychoziOvladani.Tabulka()));
         var backend = new ScriptedBackend { Frame = Played, Names = i => i == 0 ? ["Pad X"] : null };
         using (var pump = new DesktopInputPump(backend, input, new DesktopKeys(),
                    recorder: new InputRecorder(ms, 9, DevicePlatform.Desktop, InputRecordingFormat.HashStores(""), ownsStream: false)))
@@ -55,7 +55,7 @@ public class DesktopInputPumpTests
 
         var replayer = InputReplayer.Read(ms.ToArray());
         var rt2 = new Runtime();
-        var input2 = rt2.AddSystem(new InputSystem());
+        var input2 = rt2.AddSystem(new InputSystem(bindings: Bramble.Game.Level.VychoziOvladani.Tabulka()));
         int overlays = 0;
         var keys = new DesktopKeys();
         keys.OverlayToggled += () => overlays++;

@@ -24,7 +24,7 @@ public class RaylibInputWindowTests
         {
             Raylib.SetTargetFPS(60);
             var runtime = new Runtime();
-            var input = runtime.AddSystem(new InputSystem());
+            var input = runtime.AddSystem(new InputSystem(bindings: Bramble.Game.Level.VychoziOvladani.Tabulka()));
             var keys = new DesktopKeys();
             int overlayToggles = 0;
             keys.OverlayToggled += () => overlayToggles++;

@@ -5,6 +5,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Rendering;
 using Raylib_cs;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Rendering;
 
@@ -48,9 +49,10 @@ public sealed class RenderWindow : IDisposable
     {
         EnsureOpen();
         var host = new HeadlessHost(1, clock: new ManualClock(new DateTimeOffset(2026, 1, 1, 0, 0, 0, TimeSpan.Zero)));
+        // The engine's renderer on its own: what these scenes draw needs nothing else.
+        var sys = host.Runtime.AddSystem(new RenderSystem());
         host.Runtime.Scenes.Register("Test", _ => { });
         host.Runtime.Scenes.LoadNow("Test");
-        var sys = RenderSystem.For(host.Runtime);
         var renderer = new RaylibRenderer(sys, Folder) { ControlsFrameRate = false };
         host.Runtime.Renderer = renderer;
         renderers.Add(renderer);

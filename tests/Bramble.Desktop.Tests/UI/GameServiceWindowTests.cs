@@ -1,3 +1,4 @@
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Achievements;
 using Bramble.Game.Level;
@@ -7,6 +8,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Raylib_cs;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.UI;
 

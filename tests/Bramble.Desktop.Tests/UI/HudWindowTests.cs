@@ -101,10 +101,8 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         TestWindow.Open(1280, 720, "Bramble HUD", ConfigFlags.ResizableWindow);
         try
         {
-            var host = new HeadlessHost(1);
             HudLevelu hud = null!;
-            host.Runtime.Scenes.Register("Level1", s => hud = HudLevelu.Postav(s));
-            host.Runtime.Scenes.LoadNow("Level1");
+            var host = Bramble.Game.Hra.BezOkna(new Bramble.Game.MoznostiHry { NahradniSceny = [("Level1", s => hud = HudLevelu.Postav(s))], Scena = "Level1" });
             var ui = UiSystem.Of(host.Runtime);
             using var renderer = new RaylibUiRenderer(ui, host.Runtime.Log);
             var spodek = Nahraj(hud.guiJoystickSpodek);

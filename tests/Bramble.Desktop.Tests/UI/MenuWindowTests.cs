@@ -1,3 +1,4 @@
+using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
@@ -6,6 +7,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Raylib_cs;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.UI;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Bramble.Desktop.UI;
-using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.UI;
 using Raylib_cs;
@@ -23,9 +22,10 @@ public class UiWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         try
         {
             var host = new HeadlessHost(1);
+            // The engine's UI alone: the demo menu is drawn, not played.
+            var ui = host.Runtime.AddSystem(new UiSystem());
             host.Runtime.Scenes.Register("Demo", _ => { });
             host.Runtime.Scenes.LoadNow("Demo");
-            var ui = UiSystem.Of(host.Runtime);
             var demo = DemoMenu.Build(host.Runtime);
             using var renderer = new RaylibUiRenderer(ui, host.Runtime.Log);
             Assert.True(host.LogLines.ContainsPart("ui: font") || host.LogLines.ContainsPart("ui: no TrueType font"));

@@ -7,7 +7,6 @@ using Bramble.Game.World;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
-using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 
 namespace Bramble.Game.Tests.Achievements;
@@ -28,17 +27,13 @@ public sealed class AchievmentyTriggerTests
 
     private sealed class Svet
     {
-        public readonly HeadlessHost Host = new(1);
+        public readonly HeadlessHost Host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Trigery", _ => { }) });
         public Runtime Rt => Host.Runtime;
         public readonly Achievmenty_Zasobnik Tracker;
         private int daleko;
 
         public Svet()
         {
-            Rt.AddSystem(new Device(DevicePlatform.Desktop));
-            Rt.AddSystem(new PreferenceSystem(PreferenceStores.InMemory(Rt.Log)));
-            Rt.AddSystem(new PhysicsWorld());
-            Vrstvy.Definuj(Rt.Layers);
             var eo = Rt.CreateObject("Engine");
             eo.Tag = "Engine";
             Tracker = eo.AddComponent<Achievmenty_Zasobnik>();

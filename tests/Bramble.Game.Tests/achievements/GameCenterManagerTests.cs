@@ -1,9 +1,7 @@
 using Bramble.Game.Achievements;
 using Bramble.Game.Level;
 using Bramble.Game.Tests.Level;
-using Bramble.Platform.Core;
 using Bramble.Platform.Services;
-using Bramble.Platform.Services.Social;
 
 namespace Bramble.Game.Tests.Achievements;
 
@@ -68,9 +66,7 @@ public sealed class GameCenterManagerTests
             var gc = s.Create("GameCenter");
             gc.Tag = "GameCenter";
             gc.AddComponent<GameCenterManager>();
-            s.Runtime.AddSystem(sluzba);
-            s.Runtime.AddSystem(new SocialPlatform(sluzba));
-        }, DevicePlatform.Ios);
+        }, DevicePlatform.Ios, sluzba: rt => (rt.AddSystem(sluzba), sluzba));
         Assert.NotNull(u.Engine.gameCenterManager);
         u.Step(2);
         u.Engine.skore = 37;

@@ -1,6 +1,7 @@
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
+using Bramble.Platform.Core;
 
 namespace Bramble.Game.Tests.Achievements;
 
@@ -10,6 +11,8 @@ namespace Bramble.Game.Tests.Achievements;
 /// </summary>
 internal sealed class HerniSluzba : EngineSystem, ISocialProvider, IGamesPlugin
 {
+    public override int Order => SystemOrder.GameService;
+
     private readonly List<Action> cekajici = new();
     private readonly List<Action> tentoSnimek = new();
 

@@ -1,5 +1,4 @@
 using Bramble.Game.Achievements;
-using Bramble.Game.Level;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
@@ -14,7 +13,8 @@ namespace Bramble.Game.Tests.Achievements;
 /// <summary>
 /// Two bare scenes with what the tracker and the bridges need: "Menu" (the tracker on the main camera,
 /// a "GameCenter" object, the Android bridge) and "Level1" (the tracker on the "Engine" object, a
-/// "GameCenter" object). The game service is the recording fixture; stores are in memory.
+/// "GameCenter" object), standing in for the game's. The game service is the recording fixture in place of the
+/// local one; stores are in memory.
 /// </summary>
 internal sealed class SluzbySvet
 {
@@ -36,7 +36,10 @@ internal sealed class SluzbySvet
 
     private static HeadlessHost? posledni;
 
-    /// <summary>A fresh process: the bridges' process-wide state is reset, then the world starts in <paramref name="scena"/>.</summary>
+    /// <summary>
+    /// A fresh process: the bridges' process-wide state is reset, then the world starts in <paramref name="scena"/>;
+    /// without <paramref name="plugin"/> it is a build without the phones' game-service plugin.
+    /// </summary>
     public static SluzbySvet Postav(string scena = "Level1", DevicePlatform platforma = DevicePlatform.Android,
         Action<IPreferenceStore, IPreferenceStore>? pripravit = null, Action<HerniSluzba>? nastavit = null, bool plugin = true)
     {
@@ -45,39 +48,40 @@ internal sealed class SluzbySvet
         GoogleHelper.gPlusInit = false;
         GoogleHelper.status = null;
 
-        var host = posledni = new HeadlessHost(1);
-        var rt = host.Runtime;
-        rt.AddSystem(new Device(platforma));
-        var stores = PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
-        AudioSystem.Of(rt);
-        UiSystem.Of(rt);
-        var sluzba = new HerniSluzba();
-        rt.AddSystem(sluzba);
-        // iOS answers through the platform's own service; a phone's plugin takes over only once activated.
-        rt.AddSystem(new SocialPlatform(platforma == DevicePlatform.Ios ? sluzba : new Nikdo()));
-        if (plugin) rt.AddSystem(new GamesPluginSystem(sluzba));
-        nastavit?.Invoke(sluzba);
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         pripravit?.Invoke(stores.Plain, stores.Protected);
-
-        rt.Scenes.Register("Menu", s =>
+        var sluzba = new HerniSluzba();
+        nastavit?.Invoke(sluzba);
+        var host = posledni = Hra.BezOkna(new MoznostiHry
         {
-            var kamera = s.Create("Main Camera");
-            kamera.Tag = Camera.MainCameraTag;
-            kamera.AddComponent<AudioSource>();
-            PridejTracker(s, kamera);
-            GameCenter(s);
-            s.Create("GoogleHelper").AddComponent<GoogleHelper>();
-        });
-        rt.Scenes.Register("Level1", s =>
-        {
-            GameCenter(s);
-            var eo = s.Create("Engine");
-            eo.Tag = "Engine";
-            eo.AddComponent<AudioSource>();
-            PridejTracker(s, eo);
-        });
-        rt.Scenes.LoadNow(scena);
+            Platforma = platforma, Uloziste = stores,
+            // The platform's provider on iOS; a phone's plugin takes over only once activated.
+            HerniSluzba = rt => (rt.AddSystem(sluzba), sluzba),
+            // A build without the phones' plugin: sign-in through it fails.
+            Bez = plugin ? null : [typeof(GamesPluginSystem)],
+            NahradniSceny =
+            [
+                ("Menu", s =>
+                {
+                    var kamera = s.Create("Main Camera");
+                    kamera.Tag = Camera.MainCameraTag;
+                    kamera.AddComponent<AudioSource>();
+                    PridejTracker(s, kamera);
+                    GameCenter(s);
+                    s.Create("GoogleHelper").AddComponent<GoogleHelper>();
+                }),
+                ("Level1", s =>
+                {
+                    GameCenter(s);
+                    var eo = s.Create("Engine");
+                    eo.Tag = "Engine";
+                    eo.AddComponent<AudioSource>();
+                    PridejTracker(s, eo);
+                }),
+            ],
+            Scena = scena,
+        }, log: log);
         return new SluzbySvet { Host = host, Sluzba = sluzba, Stores = stores };
     }
 
@@ -104,16 +108,4 @@ internal sealed class SluzbySvet
     public void Sekund(float s) => Host.RunSeconds(s);
 
     public int Radku(string zacatek) => Log.Lines.Count(l => l.Message.StartsWith(zacatek, StringComparison.Ordinal));
-
-    /// <summary>The platform's provider before a plugin takes over: nobody is ever signed in there.</summary>
-    private sealed class Nikdo : ISocialProvider
-    {
-        public bool IsAuthenticated => false;
-        public LocalUserInfo LocalUser => default;
-        public void Authenticate(Action<bool> done) => done(false);
-        public void ReportScore(long score, string leaderboardId, Action<bool> done) => done(false);
-        public void ReportProgress(string achievementId, double percent, Action<bool> done) => done(false);
-        public void ShowLeaderboardsUI() { }
-        public void ShowAchievementsUI() { }
-    }
 }

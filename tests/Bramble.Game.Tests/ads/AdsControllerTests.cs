@@ -1,6 +1,7 @@
 using Bramble.Game.Ads;
 using Bramble.Game.Level;
 using Bramble.Game.Tests.Level;
+using Bramble.Game.Ui;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Services;
@@ -20,12 +21,16 @@ internal sealed class ReklamniSvet : IDisposable
         double neuspesnost = 0, bool sluzba = true)
     {
         PustStary();
-        var host = new HeadlessHost(1);
-        var zarizeni = host.Runtime.AddSystem(new Device(platforma, offline, () => NetworkReachability.ViaLocalAreaNetwork));
-        var ads = sluzba ? host.Runtime.AddSystem(new AdMediation(neuspesnost)) : null;
-        host.Runtime.Scenes.Register("Menu", s => s.Create("AdsController").AddComponent<AdsController>());
-        host.Runtime.Scenes.Register("Level1", _ => { });
-        host.Runtime.Scenes.LoadNow("Menu");
+        var host = Hra.BezOkna(new MoznostiHry
+        {
+            Platforma = platforma, Offline = offline, AdFailRate = neuspesnost, Sit = () => NetworkReachability.ViaLocalAreaNetwork,
+            // A build without the mediation service: the bridge must cope on its own.
+            Bez = sluzba ? null : [typeof(AdMediation)],
+            NahradniSceny = [(Sceny.Menu, s => s.Create("AdsController").AddComponent<AdsController>()), (Sceny.Level1, _ => { })],
+            Scena = Sceny.Menu,
+        });
+        var zarizeni = host.Runtime.RequireSystem<Device>();
+        var ads = host.Runtime.GetSystem<AdMediation>();
         return new ReklamniSvet { Host = host, Sluzba = ads, Zarizeni = zarizeni };
     }
 
@@ -231,7 +236,7 @@ public class MenuReklamyTests
     {
         ReklamniSvet.PustStary();
         var m = Bramble.Game.Tests.Ui.MenuSvet.Postav((p, c) => VychoziNastaveni.PrvniSpusteni(p, c, shield: false, prechazimZeStareVerze: false), krok: false);
-        var sluzba = m.Runtime.AddSystem(new AdMediation());
+        var sluzba = m.Runtime.RequireSystem<AdMediation>();
         m.Host.RunSeconds(1.5f);
         var prvni = AdsController.Instance!;
         Assert.Equal(1, m.Host.LogLines.Count("Loaded Rewarded!"));
@@ -257,8 +262,7 @@ public class VideoOdmenaTests
     {
         ReklamniSvet.PustStary();
         var u = Uroven.Postav(Uroven.Hrac(60), s => s.Create("AdsController").AddComponent<AdsController>(),
-            sit: () => NetworkReachability.ViaLocalAreaNetwork);
-        u.Runtime.AddSystem(new AdMediation(neuspesnost));
+            sit: () => NetworkReachability.ViaLocalAreaNetwork, neuspesnostReklam: neuspesnost);
         u.Host.RunSeconds(1.5f);
         return u;
     }

@@ -6,13 +6,10 @@ using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;
 using Bramble.Game.World;
-using Bramble.Platform.Animation;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
-using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
@@ -45,24 +42,13 @@ internal sealed class Dvur : IDisposable
     {
         KonfigurujJoysticky.Zapomen();
         posledni?.Quit(); // the level's singletons are process-wide
-        Host = posledni = new HeadlessHost(seed);
-        Rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        Rt.AddSystem(new Device(DevicePlatform.Desktop));
-        var stores = PreferenceStores.InMemory(Rt.Log);
-        Rt.AddSystem(new PreferenceSystem(stores));
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, shield: false, prechazimZeStareVerze: false);
         if (!oznameni) stores.Plain.SetInt(KlicePreferenci.nabidkaOvladaniZobrazena, 1);
         else KonfigurujJoysticky.gamepad = true;
-        UiSystem.Of(Rt);
-        RenderSystem.For(Rt);
-        Rt.AddSystem(new PhysicsWorld());
-        Rt.AddSystem(new AnimationSystem());
-        Vrstvy.Definuj(Rt.Layers);
-        Host.Input.Focused = true;
-        Host.Input.ScreenWidth = 1280;
-        Host.Input.ScreenHeight = 720;
 
-        Rt.Scenes.Register("Dvur", s =>
+        Host = posledni = Hra.BezOkna(new MoznostiHry { Uloziste = stores, VlastniScena = ("Dvur", s =>
         {
             var zem = s.Create("Zem");
             zem.Transform.Position = new Vector3(0, -0.5f, 0);
@@ -84,7 +70,7 @@ internal sealed class Dvur : IDisposable
             o.instanceLiznuti = new Template("instanceLiznuti", j => j.AddComponent<Liznuti>());
             SablonyVeci.PridejPrepinac(Koza, 3f);
 
-            if (bedna is { } kde) Bedna = Rt.Instantiate(SablonyVeci.Sablona(SablonyVeci.Bedna), kde, Quaternion.Identity).GetComponent<Veci>();
+            if (bedna is { } kde) Bedna = s.Runtime.Instantiate(SablonyVeci.Sablona(SablonyVeci.Bedna), kde, Quaternion.Identity).GetComponent<Veci>();
 
             var eo = s.Create("Engine");
             eo.Tag = "Engine";
@@ -116,22 +102,20 @@ internal sealed class Dvur : IDisposable
             Engine.activeButtonGamepadPanel = Tlacitko(Oznameni, "pokracuj", buttony.GamepadPanelPokracuj);
             Engine.dohranoPanel = Vysledky = Panel("dohrano");
             Engine.activeButtonDohranoPanel = Tlacitko(Vysledky, "znovu", () => { Restarty++; buttony.RestartHry(); });
-        });
-        Rt.Scenes.LoadNow("Dvur");
+        }) }, seed, log: log);
+        Host.Input.Focused = true;
+        Host.Input.ScreenWidth = 1280;
+        Host.Input.ScreenHeight = 720;
         Engine.cas = 100f;
         Bot = new Autopilot(seed) { Pauses = false };
     }
 
-    /// <summary>A menu scene without a level: only the input and the UI.</summary>
+    /// <summary>A menu of the test's own in place of the game's, with no level behind it.</summary>
     public static HeadlessHost Nabidka(Action<Scene> postav)
     {
         posledni?.Quit();
-        var host = posledni = new HeadlessHost(5);
-        host.Runtime.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        UiSystem.Of(host.Runtime);
+        var host = posledni = Hra.BezOkna(new MoznostiHry { NahradniSceny = [(Sceny.Menu, postav)], Scena = Sceny.Menu }, 5);
         host.Input.Focused = true;
-        host.Runtime.Scenes.Register("Menu", s => postav(s));
-        host.Runtime.Scenes.LoadNow("Menu");
         return host;
     }
 

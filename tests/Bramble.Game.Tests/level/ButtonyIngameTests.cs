@@ -1,5 +1,6 @@
 using Bramble.Game.Achievements;
 using Bramble.Game.Level;
+using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 using Bramble.Platform.Services;
 using Bramble.Platform.UI;
@@ -9,14 +10,14 @@ namespace Bramble.Game.Tests.Level;
 [Collection("Statics")]
 public class ButtonyIngameTests
 {
-    private static Uroven Hra(bool naklon = false, string[]? pady = null, DevicePlatform platforma = DevicePlatform.Android)
+    private static Uroven Hra(bool naklon = false, string[]? pady = null, DevicePlatform platforma = DevicePlatform.Android, Action<Scene>? menu = null)
     {
         var u = Uroven.Postav((p, c) =>
         {
             Uroven.Hrac(60)(p, c);
             p.SetInt(KlicePreferenci.akcelerometrOvladani, naklon ? 1 : 0);
             p.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
-        }, pady: pady, platforma: platforma);
+        }, pady: pady, platforma: platforma, menu: menu);
         u.Step();
         return u;
     }
@@ -92,9 +93,8 @@ public class ButtonyIngameTests
     [Fact]
     public void RestartAndMenuLeaveTheScene()
     {
-        var u = Hra();
         bool menu = false;
-        u.Runtime.Scenes.Register("Menu", _ => menu = true);
+        var u = Hra(menu: _ => menu = true);
         var stary = u.Engine;
         u.Buttony.RestartHry();
         Assert.True(stary.loadingPanel!.ActiveSelf);

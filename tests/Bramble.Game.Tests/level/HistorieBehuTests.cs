@@ -1,10 +1,10 @@
 using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 using Microsoft.Data.Sqlite;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests.Level;
 
@@ -24,8 +24,7 @@ public class HistorieBehuTests : IDisposable
     /// <summary>A level with a database and the results card's plot on its bare results panel.</summary>
     private static Uroven Hra(LocalDatabase databaze, float cas = 60)
     {
-        var u = Uroven.Postav(Uroven.Hrac(cas, nejlepsi: 800));
-        u.Runtime.AddSystem(databaze);
+        var u = Uroven.Postav(Uroven.Hrac(cas, nejlepsi: 800), databaze: databaze);
         u.Engine.grafBehu = GrafBehu.Postav(u.Engine.GameObject.Scene, u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
         u.Step();
         return u;
@@ -89,10 +88,11 @@ public class HistorieBehuTests : IDisposable
         Assert.Equal(hodiny.UtcNow, behy[^1].Dokonceno);
         Assert.Equal(3, h.Posledni(3).Count);
 
-        var host = new HeadlessHost();
         GrafBehu graf = null!;
-        host.Runtime.Scenes.Register("Graf", s => graf = GrafBehu.Postav(s, HudStyl.Pridej<Panel>(s, s.Create("Karta").AddComponent<UiRect>(), "Panel"), 320));
-        host.Runtime.Scenes.LoadNow("Graf");
+        Bramble.Game.Hra.BezOkna(new MoznostiHry
+        {
+            VlastniScena = ("Graf", s => graf = GrafBehu.Postav(s, HudStyl.Pridej<Panel>(s, s.Create("Karta").AddComponent<UiRect>(), "Panel"), 320)),
+        });
         graf.Ukaz(behy, posledni, dostupna: true);
         Assert.Equal((20, 19), (graf.PocetBehu, graf.Zvyrazneny));
         // The budget grows run by run, and so do its bars.

@@ -5,6 +5,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using K = Bramble.Game.Level.KlicePreferenci;
+using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests.Level;
 

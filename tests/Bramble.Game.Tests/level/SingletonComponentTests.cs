@@ -1,5 +1,4 @@
 using Bramble.Game.Level;
-using Bramble.Platform.Hosting;
 
 namespace Bramble.Game.Tests.Level;
 
@@ -11,9 +10,7 @@ public class SingletonComponentTests
     [Fact]
     public void FirstInstanceStaysRegisteredUntilItIsDestroyed()
     {
-        var host = new HeadlessHost();
-        host.Runtime.Scenes.Register("S", s => s.Create("a").AddComponent<Jedinacek>());
-        host.Runtime.Scenes.LoadNow("S");
+        var host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("S", s => s.Create("a").AddComponent<Jedinacek>()) });
         var first = Jedinacek.Instance!;
         Assert.NotNull(first);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Content.Player;
 using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;
@@ -12,6 +13,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 
@@ -56,58 +58,43 @@ internal sealed class Uroven
     /// <summary>
     /// The real "Level1" scene headless, as a returning desktop player starts it (key notice seen, a long
     /// budget), three frames in. Quits the previous level first: the level is found through its singleton.
+    /// <paramref name="postaveno"/> sees the scene as built, before anything in it wakes.
     /// </summary>
-    public static HeadlessHost SkutecnyLevel1()
+    public static HeadlessHost SkutecnyLevel1(Action<Scene>? postaveno = null)
     {
         KonfigurujJoysticky.Zapomen();
         Engine.Instance?.Runtime.Quit();
-        var host = new HeadlessHost(1);
-        var rt = host.Runtime;
-        rt.AddSystem(new InputSystem(DevicePlatform.Desktop));
-        rt.AddSystem(new Device(DevicePlatform.Desktop));
-        var stores = PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         Hrac(10_000)(stores.Plain, stores.Protected);
         stores.Plain.SetInt(KlicePreferenci.gamepadOvladaniZobrazeno, 1);
-        UiSystem.Of(rt);
-        RenderSystem.For(rt);
-        rt.AddSystem(new PhysicsWorld());
-        rt.AddSystem(new AnimationSystem());
-        Vrstvy.Definuj(rt.Layers);
+        // The game's own level, with a look at it between its build and its wake when one is asked for.
+        var level = postaveno is null ? null : new[] { (Sceny.Level1, (Action<Scene>)(s => { Bramble.Game.Content.Scenes.Level1Scene.Build(s); postaveno(s); })) };
+        var host = Hra.BezOkna(new MoznostiHry { Uloziste = stores, Scena = Sceny.Level1, NahradniSceny = level }, log: log);
         host.Input = new InputSnapshot { ScreenWidth = 1280, ScreenHeight = 720, Focused = true };
-        rt.Scenes.Register("Level1", Bramble.Game.Content.Scenes.Level1Scene.Build);
-        rt.Scenes.LoadNow("Level1");
         host.RunFrames(3);
         return host;
     }
 
     /// <summary>
     /// <paramref name="pripravit"/> writes the stores the run starts from; <paramref name="postavit"/> adds
-    /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers.
+    /// markers and things before the scene wakes; <paramref name="pady"/> are the connected controllers;
+    /// <paramref name="databaze"/> stands in for the game's database (one a test has broken), <paramref name="menu"/>
+    /// for the menu the level leaves to, <paramref name="sluzba"/> for the local game service; <paramref name="neuspesnostReklam"/>
+    /// is the chance an ad load finds no ad.
     /// </summary>
     public static Uroven Postav(Action<IPreferenceStore, IPreferenceStore>? pripravit = null, Action<Scene>? postavit = null,
         DevicePlatform platforma = DevicePlatform.Android, string[]? pady = null, ulong seed = 1,
-        Func<NetworkReachability>? sit = null)
+        Func<NetworkReachability>? sit = null, LocalDatabase? databaze = null, Action<Scene>? menu = null,
+        Func<Runtime, (ISocialProvider, IGamesPlugin)>? sluzba = null, double neuspesnostReklam = 0)
     {
         KonfigurujJoysticky.Zapomen();
         // The level's singletons are process-wide: the last test's world must let go of them first.
         posledni?.Quit();
-        var host = posledni = new HeadlessHost(seed);
-        var rt = host.Runtime;
-        var input = rt.AddSystem(new InputSystem(platforma));
-        input.SetGamepadNames(pady ?? []);
-        var otevrene = new Otevirac();
-        rt.AddSystem(new Device(platforma, readNetwork: sit, launcher: otevrene));
-        var stores = PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
-        UiSystem.Of(rt);
-        RenderSystem.For(rt);
-        rt.AddSystem(new PhysicsWorld());
-        Vrstvy.Definuj(rt.Layers);
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         pripravit?.Invoke(stores.Plain, stores.Protected);
-        host.Input.Focused = true;
-        host.Input.ScreenWidth = 1280;
-        host.Input.ScreenHeight = 720;
+        var otevrene = new Otevirac();
 
         Engine engine = null!;
         ButtonyIngame buttony = null!;
@@ -115,7 +102,7 @@ internal sealed class Uroven
         AudioSource hudba = null!;
         Blur blur = null!;
         ColorCorrection korekce = null!;
-        rt.Scenes.Register("Level1", s =>
+        void Level(Scene s)
         {
             s.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
 
@@ -157,9 +144,9 @@ internal sealed class Uroven
             ovladani.jazyk = jazyk;
             ovladani.poziceTrknuti = trk;
             ovladani.instanceLiznuti = Jazyk;
-            ovladani.casTrvaniTrkani = 0.5f;
-            ovladani.radiusTrknuti = 0.6f;
-            ovladani.silaTrknuti = 20f;
+            ovladani.casTrvaniTrkani = LadeniKozy.CasTrvaniTrkani;
+            ovladani.radiusTrknuti = LadeniKozy.RadiusTrknuti;
+            ovladani.silaTrknuti = LadeniKozy.SilaTrknuti;
             var zvuk = new[] { AudioClip.Create("zvuk", new float[441], 1, 44100) };
             ovladani.AudioNormal = ovladani.AudioLiznuti = ovladani.AudioSmrt = ovladani.AudioUblizeni = ovladani.AudioRekord = zvuk;
 
@@ -213,8 +200,16 @@ internal sealed class Uroven
             engine.recIndikator.SetActive(true);
             engine.pauzaButton = Panel("pauzaButton");
             engine.hudbaToggle = s.Create("hudba", engine.pauzaPanel.Transform).AddComponent<Toggle>();
-        });
-        rt.Scenes.LoadNow("Level1");
+        }
+
+        var host = posledni = Hra.BezOkna(new MoznostiHry
+        {
+            Platforma = platforma, Ovladace = pady ?? [], Sit = sit, Spoustec = otevrene, Uloziste = stores, Databaze = databaze, HerniSluzba = sluzba, AdFailRate = neuspesnostReklam,
+            NahradniSceny = menu is null ? [(Sceny.Level1, Level)] : [(Sceny.Level1, Level), (Sceny.Menu, menu)], Scena = Sceny.Level1,
+        }, seed, log: log);
+        host.Input.Focused = true;
+        host.Input.ScreenWidth = 1280;
+        host.Input.ScreenHeight = 720;
         return new Uroven { Host = host, Engine = engine, Buttony = buttony, Ovladani = ovladani, Hudba = hudba, Blur = blur, Korekce = korekce, Stores = stores, Otevrene = otevrene.Adresy };
     }
 
@@ -234,17 +229,5 @@ internal sealed class Uroven
     public void Step(int frames = 1) => Host.RunFrames(frames);
 
     /// <summary>Holds a key for one frame, then lets it go.</summary>
-    public void Stiskni(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.Step();
-        Host.Input.SetKey(key, false);
-        Host.Step();
-    }
-
-    private sealed class Otevirac : IProcessLauncher
-    {
-        public readonly List<string> Adresy = new();
-        public void Launch(string program, string argument) => Adresy.Add(argument);
-    }
+    public void Stiskni(Key key) => Host.Stiskni(key);
 }

@@ -15,13 +15,10 @@ public class KonfigurujJoystickyTests
     private static (HeadlessHost Host, KeyNavigation Nav, Button Button, GameObject Panel) Scene(DevicePlatform platform, params string[] pads)
     {
         KonfigurujJoysticky.Zapomen();
-        var host = new HeadlessHost();
-        var input = host.Runtime.AddSystem(new InputSystem(platform));
-        input.SetGamepadNames(pads);
         KeyNavigation nav = null!;
         Button button = null!;
         GameObject panel = null!;
-        host.Runtime.Scenes.Register("S", s =>
+        var host = Hra.BezOkna(new MoznostiHry { Platforma = platform, Ovladace = pads, VlastniScena = ("S", s =>
         {
             panel = s.Create("Panel");
             var b = s.Create("Tlacitko", panel.Transform);
@@ -31,8 +28,7 @@ public class KonfigurujJoystickyTests
             nav = b.AddComponent<KeyNavigation>();
             panel.SetActive(false); // a hidden panel: only reached because it is listed below
             s.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = [panel];
-        });
-        host.Runtime.Scenes.LoadNow("S");
+        }) });
         return (host, nav, button, panel);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Content.Player;
 using Bramble.Game.World;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
@@ -57,6 +58,9 @@ public class OvladaniSchopnostiTests
             vzaduVybusna.Enabled = false;
         });
         w.Koza.Transform.Rotation = r;
+        // The game's push and reach, but a blow that ends between two frames (6/60 s < 0.11 s < 7/60 s), so the count
+        // below shows whether the frame it began in is counted: the game's 0.45 s falls on a frame (27/60 s).
+        w.O.casTrvaniTrkani = 0.11f;
         var dopredu = Vector3.Transform(Vector3.UnitZ, r);
         w.Host.RunFrames(3);
 
@@ -68,8 +72,8 @@ public class OvladaniSchopnostiTests
         Assert.Same(KozaSvet.Normal, w.Hlas.Clip);
         Assert.True(w.Hlas.IsPlaying);
 
-        // 6 N·s on 1 kg: about 6 m/s forward, less a step of friction.
-        Assert.InRange(Vector3.Dot(vpredu.Velocity, dopredu), 4f, 6.01f);
+        // The impulse on 1 kg: its speed in m/s forward, less a step of friction.
+        Assert.InRange(Vector3.Dot(vpredu.Velocity, dopredu), 0.9f * LadeniKozy.SilaTrknuti, LadeniKozy.SilaTrknuti + 0.01f);
         Assert.InRange(vzadu.Velocity.Length(), 0f, 0.01f);
         Assert.True(Vector3.Dot(w.Rb.Velocity, dopredu) > 0.5f); // its own capsule is in the sphere: it lunges
         Assert.True(vybusna.exploduj);

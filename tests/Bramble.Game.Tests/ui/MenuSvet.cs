@@ -5,24 +5,26 @@ using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
-using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 
 namespace Bramble.Game.Tests.Ui;
 
 /// <summary>
-/// The game's own scenes in a headless world with in-memory stores, started at "Menu": the real menu
-/// scene over the park, and a bare "Level1" that only records that it was loaded.
+/// The game started at "Menu" with in-memory stores: the real menu scene over the park, kept hold of, and a
+/// bare "Level1" that only records that it was loaded.
 /// </summary>
 internal sealed class MenuSvet
 {
     public required HeadlessHost Host;
     public required PreferenceStores Stores;
     public required List<string> Otevrene;
-    public MenuScena? Scena;
+    /// <summary>The menu scene as last loaded.</summary>
+    public MenuScena? Scena => nactena.Scena;
+    private Nactena nactena = null!;
 
     public Runtime Runtime => Host.Runtime;
     public IPreferenceStore Prefs => Stores.Plain;
@@ -38,47 +40,46 @@ internal sealed class MenuSvet
     {
         KonfigurujJoysticky.Zapomen();
         posledni?.Quit();
-        var host = posledni = new HeadlessHost(1);
-        var rt = host.Runtime;
-        rt.AddSystem(new InputSystem(platforma)).SetGamepadNames(pady ?? []);
-        var otevirac = new Otevirac();
-        rt.AddSystem(new Device(platforma, offline, () => NetworkReachability.ViaLocalAreaNetwork, otevirac));
-        stores ??= PreferenceStores.InMemory(rt.Log);
-        rt.AddSystem(new PreferenceSystem(stores));
-        UiSystem.Of(rt);
-        RenderSystem.For(rt);
-        rt.AddSystem(new PhysicsWorld());
-        AudioSystem.Of(rt);
-        rt.AddSystem(new DisplaySettings());
+        var log = new Log();
+        stores ??= PreferenceStores.InMemory(log);
         pripravit?.Invoke(stores.Plain, stores.Protected);
+        var otevirac = new Otevirac();
+        var nactena = new Nactena();
+        var host = posledni = Hra.BezOkna(new MoznostiHry
+        {
+            Platforma = platforma, Offline = offline, Ovladace = pady ?? [], Uloziste = stores,
+            Sit = () => NetworkReachability.ViaLocalAreaNetwork, Spoustec = otevirac,
+            NahradniSceny = [(Sceny.Menu, s => nactena.Scena = MenuScena.Postav(s)), (Sceny.Level1, s => s.Create("Level1 stand"))],
+            Scena = Sceny.Menu,
+        }, log: log);
         host.Input.Focused = true;
         host.Input.ScreenWidth = 1280;
         host.Input.ScreenHeight = 720;
-
-        var svet = new MenuSvet { Host = host, Stores = stores, Otevrene = otevirac.Adresy };
-        NastaveniPcSystem.Of(rt);
-        rt.Scenes.Register(Sceny.Menu, s => svet.Scena = MenuScena.Postav(s));
-        rt.Scenes.Register(Sceny.Level1, s => s.Create("Level1 stand"));
-        rt.Scenes.LoadNow(Sceny.Menu);
+        var svet = new MenuSvet { Host = host, Stores = stores, Otevrene = otevirac.Adresy, nactena = nactena };
         if (krok) host.Step();
         return svet;
     }
 
-    /// <summary>The menu with the first-run steps already behind it: the second start.</summary>
-    public static MenuSvet Druhy(Action<IPreferenceStore>? pripravit = null, string[]? pady = null, DevicePlatform platforma = DevicePlatform.Desktop, bool offline = false) =>
-        Postav((p, c) =>
+    /// <summary>
+    /// The menu with the first-run steps already behind it: the second start. The player named themselves to the
+    /// local game service on the first (iOS asks as the menu opens), so no name prompt stands in the way now.
+    /// </summary>
+    public static MenuSvet Druhy(Action<IPreferenceStore>? pripravit = null, string[]? pady = null, DevicePlatform platforma = DevicePlatform.Desktop, bool offline = false)
+    {
+        var m = Postav((p, c) =>
         {
             Bramble.Game.Level.VychoziNastaveni.PrvniSpusteni(p, c, shield: false, prechazimZeStareVerze: false);
             pripravit?.Invoke(p);
         }, pady, platforma, offline);
-
-    public void Stiskni(Key key)
-    {
-        Host.Input.SetKey(key, true);
-        Host.Step();
-        Host.Input.SetKey(key, false);
-        Host.Step();
+        if (m.Runtime.GetSystem<LocalGameService>() is { NamePanelOpen: true } sluzba)
+        {
+            sluzba.ConfirmName();
+            m.Host.Step();
+        }
+        return m;
     }
+
+    public void Stiskni(Key key) => Host.Stiskni(key);
 
     /// <summary>Clicks a widget with the mouse at its centre: down in one frame, up in the next.</summary>
     public void Klikni(UiRect w)
@@ -91,9 +92,8 @@ internal sealed class MenuSvet
         Host.Step();
     }
 
-    private sealed class Otevirac : IProcessLauncher
+    private sealed class Nactena
     {
-        public readonly List<string> Adresy = new();
-        public void Launch(string program, string argument) => Adresy.Add(argument);
+        public MenuScena? Scena;
     }
 }

@@ -2,7 +2,6 @@ using Bramble.Game.Player;
 using Bramble.Game.Ui;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
-using Bramble.Platform.Input;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
 using Bramble.Platform.Storage;
@@ -14,16 +13,19 @@ namespace Bramble.Game.Tests.Ui;
 [Collection("Statics")]
 public class ObrazovkaTests
 {
-    private static HeadlessHost Svet(DevicePlatform platforma = DevicePlatform.Android, bool internet = true, string[]? pady = null, Action<IPreferenceStore>? prefs = null)
+    /// <summary>The game started in <paramref name="postav"/>'s scene, on a device with or without the internet.</summary>
+    private static HeadlessHost Svet(Action<Scene> postav, DevicePlatform platforma = DevicePlatform.Android, bool internet = true, string[]? pady = null,
+        Action<IPreferenceStore>? prefs = null)
     {
         KonfigurujJoysticky.Zapomen();
-        var host = new HeadlessHost(1);
-        var rt = host.Runtime;
-        rt.AddSystem(new InputSystem(platforma)).SetGamepadNames(pady ?? []);
-        rt.AddSystem(new Device(platforma, readNetwork: () => internet ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable));
-        var stores = PreferenceStores.InMemory(rt.Log);
+        var log = new Log();
+        var stores = PreferenceStores.InMemory(log);
         prefs?.Invoke(stores.Plain);
-        rt.AddSystem(new PreferenceSystem(stores));
+        var host = Hra.BezOkna(new MoznostiHry
+        {
+            Platforma = platforma, Ovladace = pady ?? [], Uloziste = stores, VlastniScena = ("S", postav),
+            Sit = () => internet ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable,
+        }, log: log);
         host.Input.ScreenWidth = 1280;
         host.Input.ScreenHeight = 720;
         return host;
@@ -52,10 +54,8 @@ public class ObrazovkaTests
     [InlineData("k", true, false, null, true, true, true)]
     public void HidingAndDisablingRules(string flags, bool internet, bool jinaPlatforma, string? pad, bool klicJedna, bool videt, bool aktivni)
     {
-        var host = Svet(jinaPlatforma ? DevicePlatform.Other : DevicePlatform.Android, internet, pad is null ? null : [pad],
-            p => { if (klicJedna) p.SetInt("ukaz", 1); else p.SetInt("jiny", 1); });
         GameObject b = null!;
-        host.Runtime.Scenes.Register("S", s =>
+        var host = Svet(s =>
         {
             s.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
             var o = b = s.Create("Tlacitko");
@@ -70,8 +70,8 @@ public class ObrazovkaTests
             h.deaktivujKdyzNeniPodporaEveryplay = flags.Contains('r');
             h.schovejKdyzNeniJedna = flags.Contains('k');
             h.schovejKdyzNeniJednaPromenna = "ukaz";
-        });
-        host.Runtime.Scenes.LoadNow("S");
+        }, jinaPlatforma ? DevicePlatform.Other : DevicePlatform.Android, internet, pad is null ? null : [pad],
+            p => { if (klicJedna) p.SetInt("ukaz", 1); else p.SetInt("jiny", 1); });
         host.Step();
         Assert.Equal((videt, aktivni), (b.ActiveSelf, b.GetComponent<Button>()!.Interactable));
         host.Quit();
@@ -80,10 +80,8 @@ public class ObrazovkaTests
     [Fact]
     public void SwitchedOffAtStartUntilOtherCodeShowsIt()
     {
-        var host = Svet();
         GameObject o = null!;
-        host.Runtime.Scenes.Register("S", s => { o = s.Create("Skryty"); o.AddComponent<DeaktivujPriStartu>(); });
-        host.Runtime.Scenes.LoadNow("S");
+        var host = Svet(s => { o = s.Create("Skryty"); o.AddComponent<DeaktivujPriStartu>(); });
         Assert.False(o.ActiveSelf);
         o.SetActive(true);
         host.Step();
@@ -105,13 +103,11 @@ public class ObrazovkaTests
     [Fact]
     public void TheSafeAreaIsAppliedOnceAndAgainWhenTheDeviceTurns()
     {
-        var host = Svet();
-        var device = host.Runtime.Device();
-        device.SafeArea = new ScreenRect(44, 0, 1192, 720);
         UiRect levy = null!, pravy = null!;
         Pocitadlo p = null!;
-        host.Runtime.Scenes.Register("S", s =>
+        var host = Svet(s =>
         {
+            s.Runtime.Device().SafeArea = new ScreenRect(44, 0, 1192, 720);
             levy = s.Create("Levy").AddComponent<UiRect>();
             pravy = s.Create("Pravy").AddComponent<UiRect>();
             var m = s.Create("Meze").AddComponent<SetCanvasBounds>();
@@ -119,7 +115,7 @@ public class ObrazovkaTests
             p = s.Create("Pocitadlo").AddComponent<Pocitadlo>();
             p.Meze = m;
         });
-        host.Runtime.Scenes.LoadNow("S");
+        var device = host.Runtime.Device();
         host.RunFrames(5);
         Assert.Equal(1, p.Zmeny);
         Assert.Equal((44f, 44f, 44f, 0f), (levy.LeftOffset, levy.RightOffset, pravy.LeftOffset, pravy.RightOffset));
@@ -138,19 +134,17 @@ public class ObrazovkaTests
     [Fact]
     public void ThePromoPictureIsTheFallbackOnEveryPlatform()
     {
-        var host = Svet(DevicePlatform.Ios);
         var obrazek = Textures.Solid(new Color(1, 0, 0, 1), "promo");
         StreamTextura t = null!;
         MeshRenderer r = null!;
-        host.Runtime.Scenes.Register("S", s =>
+        var host = Svet(s =>
         {
             var o = s.Create("Promo");
             r = o.AddComponent<MeshRenderer>();
             t = o.AddComponent<StreamTextura>();
             t.zalozniTexturaAndroid = obrazek;
             t.zalozniOdkazAndroid = "https://example.org/promo";
-        });
-        host.Runtime.Scenes.LoadNow("S");
+        }, DevicePlatform.Ios);
         host.Step();
         Assert.Equal("https://example.org/promo", t.adresaOdkazu);
         Assert.Same(obrazek, r.Material.MainTexture);

@@ -5,7 +5,6 @@ using Bramble.Game.Tests.Level;
 using Bramble.Game.World;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 
@@ -238,15 +237,15 @@ public class BonusTests
     [Fact]
     public void TheParkHasAtLeastTenMarkersOfEachKindEachWithinAGoatsReachOfTheGroundBelowIt()
     {
-        var host = new HeadlessHost(2);
-        host.Runtime.AddSystem(new PhysicsWorld());
         ParkMista park = null!;
-        host.Runtime.Scenes.Register("Park", scene =>
+        var host = Hra.BezOkna(new MoznostiHry
         {
-            park = Bramble.Game.Content.Park.Park.Postav(scene);
-            BonusyVParku.Postav(scene, park);
-        });
-        host.Runtime.Scenes.LoadNow("Park");
+            VlastniScena = ("Park s bonusy", scene =>
+            {
+                park = Bramble.Game.Content.Park.Park.Postav(scene);
+                BonusyVParku.Postav(scene, park);
+            }),
+        }, 2);
         host.Step();
         var fyzika = host.Runtime.Physics();
         foreach (var (tag, mista) in new[] { (BonusyVParku.TagCas, park.MistaCasovychBonusu), (BonusyVParku.TagBody, park.MistaBodovychBonusu) })

@@ -9,13 +9,8 @@ namespace Bramble.Game.Tests.World;
 
 public class EfektyTests
 {
-    private static HeadlessHost Svet(float snimek = HeadlessHost.DefaultFrameTime)
-    {
-        var host = new HeadlessHost(1, snimek);
-        host.Runtime.Scenes.Register("Test", _ => { });
-        host.Runtime.Scenes.LoadNow("Test");
-        return host;
-    }
+    private static HeadlessHost Svet(float snimek = HeadlessHost.DefaultFrameTime) =>
+        Hra.BezOkna(new MoznostiHry { VlastniScena = ("Test", _ => { }) }, frameTime: snimek);
 
     [Theory]
     // frames per second, frames the number lives

@@ -2,7 +2,6 @@ using System.Numerics;
 using Bramble.Game.Content.World;
 using Bramble.Game.World;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 
@@ -19,9 +18,7 @@ public class ObsahTests
     {
         Assert.True(SablonyVeci.Obycejne.Count >= 12);
         Assert.True(SablonyVeci.Vybusne.Count >= 4);
-        var host = new HeadlessHost(1);
-        host.Runtime.Scenes.Register("T", _ => { });
-        host.Runtime.Scenes.LoadNow("T");
+        var host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("T", _ => { }) });
         foreach (var d in SablonyVeci.Obycejne.Concat(SablonyVeci.Vybusne))
         {
             var o = host.Runtime.Instantiate(SablonyVeci.Sablona(d), Vector3.Zero, Quaternion.Identity);
@@ -120,9 +117,7 @@ public class ObsahTests
     [InlineData(false, Efekty.TrvaniLQ)]
     public void ExplosionsBurnOutLeaveSmokeHangingAndThenRemoveThemselves(bool hq, float trvani)
     {
-        var host = new HeadlessHost(1);
-        host.Runtime.Scenes.Register("T", _ => { });
-        host.Runtime.Scenes.LoadNow("T");
+        var host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("T", _ => { }) });
         RenderSystem.For(host.Runtime).Quality.Level = 2;
         var v = host.Runtime.Instantiate(hq ? Efekty.VybuchHQ : Efekty.VybuchLQ, Vector3.Zero, Quaternion.Identity);
         host.RunSeconds(0.1f);
@@ -155,9 +150,7 @@ public class ObsahTests
     [Fact]
     public void TheSawTableCarriesItsBladeAndTheCatcherIsASolidSlab()
     {
-        var host = new HeadlessHost(1);
-        host.Runtime.Scenes.Register("T", _ => { });
-        host.Runtime.Scenes.LoadNow("T");
+        var host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("T", _ => { }) });
         var stul = host.Runtime.Instantiate(SablonyVeci.Sablona(SablonyVeci.PilovyStul), Vector3.Zero, Quaternion.Identity);
         var kotouc = stul.GetComponentInChildren<AnimaceCirkularka>();
         Assert.NotNull(kotouc);

@@ -8,7 +8,7 @@ public class BindingsTests
     [Fact]
     public void The_text_form_round_trips_including_edits()
     {
-        var table = InputBindings.CreateDefault();
+        var table = TestBindings.Table();
         var h = table.FindAxis("Horizontal")!;
         h.Sensitivity = 7.25f;
         h.Snap = false;
@@ -26,15 +26,6 @@ public class BindingsTests
         Assert.Equal([PadButton.South, PadButton.North], back.FindButton("Skok")!.PadButtons);
         Assert.Equal([Key.Escape, Key.P], back.FindButton("Pauza")!.Keys);
         Assert.Empty(back.FindButton("Prazdne")!.Keys);
-    }
-
-    [Fact]
-    public void The_default_text_is_readable()
-    {
-        var text = InputBindings.CreateDefault().ToText();
-        Assert.Contains("button Trknuti keys=J mouse=Left pad=West\n", text);
-        Assert.Contains("button Pauza keys=Escape,P pad=Start\n", text);
-        Assert.Contains("axis Horizontal positive=D,Right negative=A,Left padPositive=DpadRight padNegative=DpadLeft stick=LeftX", text);
     }
 
     [Theory]
@@ -66,17 +57,17 @@ public class BindingsTests
         var log = new Log();
         var lines = new MemoryLogSink();
         log.AddSink(lines);
-        string defaults = InputBindings.CreateDefault().ToText();
+        string defaults = TestBindings.Table().ToText();
 
-        Assert.Equal(defaults, InputBindings.LoadOrDefault(path, log).ToText());
-        var table = InputBindings.CreateDefault();
+        Assert.Equal(defaults, InputBindings.LoadOrDefault(path, log, TestBindings.Table).ToText());
+        var table = TestBindings.Table();
         table.FindButton("Liznuti")!.Keys.Add(Key.L);
         table.Save(path);
-        Assert.Equal(table.ToText(), InputBindings.LoadOrDefault(path, log).ToText());
+        Assert.Equal(table.ToText(), InputBindings.LoadOrDefault(path, log, TestBindings.Table).ToText());
         Assert.False(File.Exists(path + ".tmp"));
 
         File.WriteAllText(path, "button Liznuti keys=Nope\n");
-        Assert.Equal(defaults, InputBindings.LoadOrDefault(path, log).ToText());
+        Assert.Equal(defaults, InputBindings.LoadOrDefault(path, log, TestBindings.Table).ToText());
         Assert.True(lines.Contains("input bindings, line 1: 'Nope' is not a Key, using the defaults", LogLevel.Warning));
         dir.Delete(true);
     }

@@ -65,8 +65,9 @@ public class ButtonTests
     }
 
     /// <summary>The UI stands in for a widget under the cursor: it consumes in its BeginFrame, after the input system's.</summary>
-    private sealed class FakeUi : Hosting.EngineSystem
+    private sealed class FakeUi : Platform.Core.EngineSystem
     {
+        public override int Order => Platform.Core.SystemOrder.Ui;
         public bool OverWidget;
         public override void BeginFrame(in InputSnapshot input)
         {

@@ -14,7 +14,7 @@ public sealed class InputFixture
     public InputFixture(DevicePlatform platform = DevicePlatform.Desktop)
     {
         Host = TestWorld.Create();
-        Input = Host.Runtime.AddSystem(new InputSystem(platform));
+        Input = Host.Runtime.AddSystem(new InputSystem(platform, TestBindings.Table()));
         Host.Input.ScreenWidth = 1280;
         Host.Input.ScreenHeight = 720;
         Host.Input.Focused = true;

@@ -113,8 +113,10 @@ public class RunStartTests
     }
 
     /// <summary>Ends the run from its own input stage, before the recorder's, as a click on the results does.</summary>
-    private sealed class EndsOnEnter : Hosting.EngineSystem
+    private sealed class EndsOnEnter : EngineSystem
     {
+        public override int Order => SystemOrder.Input - 50;
+
         public RunRecorder? Recorder;
         public byte[]? Recording;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Tests.Physics;
 

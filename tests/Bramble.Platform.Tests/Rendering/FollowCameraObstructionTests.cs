@@ -33,7 +33,7 @@ public sealed class FollowCameraObstructionTests
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
-        RenderSystem.For(rt).CameraObstruction = s.World;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
         switch (walk)
         {
             case Walk.DownSlope:
@@ -118,7 +118,7 @@ public sealed class FollowCameraObstructionTests
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
-        RenderSystem.For(rt).CameraObstruction = s.World;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
         s.Ground();
         // The park's lamp post: a 0.3 m square, 4 m tall collider, right on the line to the camera.
         s.StaticBox(new Vector3(0, 2, -1.5f), new Vector3(0.3f, 4, 0.3f), "post");

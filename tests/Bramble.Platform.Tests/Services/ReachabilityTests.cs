@@ -49,7 +49,7 @@ public class ReachabilityTests
     {
         int reads = 0;
         var host = TestWorld.Create();
-        var clock = (Hosting.ManualClock)host.Runtime.Clock;
+        var clock = (Platform.Time.ManualClock)host.Runtime.Clock;
         var device = host.Runtime.AddSystem(new Device(readNetwork: () => { reads++; return NetworkReachability.ViaLocalAreaNetwork; }));
         Assert.Equal(NetworkReachability.ViaLocalAreaNetwork, device.InternetReachability);
         Assert.Equal(NetworkReachability.ViaLocalAreaNetwork, device.InternetReachability);

@@ -10,8 +10,8 @@ public class UiInputTests
     public void AClickOnAWidgetNeverReachesTheGamesButtons()
     {
         var host = TestWorld.Create();
-        var input = host.Runtime.AddSystem(new InputSystem());
-        var ui = host.Runtime.AddSystem(new UiSystem());
+        var input = host.Runtime.AddSystem(new InputSystem(bindings: Tests.Input.TestBindings.Table()));
+        var ui = UiSystem.Of(host.Runtime);
         host.Input.ScreenWidth = 1280; host.Input.ScreenHeight = 720;
         var button = host.Runtime.CreateObject("b").AddComponent<Button>();
         button.Place(Anchor.Center, Vector2.Zero, new Vector2(200, 50));

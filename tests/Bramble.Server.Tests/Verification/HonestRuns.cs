@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Platform.Services.Online;
 
 namespace Bramble.Server.Tests.Verification;

@@ -27,46 +27,55 @@ public static class AchievmentyVParku
         pozorovatel.AddComponent<Achievment_zbyvaObjektu>();
         pozorovatel.AddComponent<Achievment_vlak>();
 
-        // The slide: in at the top of the chute, out at its foot.
-        var vstup = park.SkluzavkaIn.Pozice;
-        var vystup = park.SkluzavkaOut.Pozice;
-        var skluzIn = Objem(scene, "Skluzavka IN", vstup + new Vector3(0.4f, 0.5f, 0), new Vector3(1.2f, 2f, 1.7f));
-        skluzIn.AddComponent<Achievment_skluzavka_IN>();
-        var skluzOut = Objem(scene, "Skluzavka OUT", vystup + new Vector3(-0.6f, 0.3f, 0), new Vector3(2.4f, 1.8f, 1.7f));
-        skluzOut.AddComponent<Achievment_skluzavka_OUT>().inGameobject = skluzIn;
+        GameObject? skluzavkaIn = null;
+        foreach (var (jmeno, stred, velikost, ucel) in Objemy(park))
+        {
+            var o = Objem(scene, jmeno, stred, velikost);
+            switch (ucel(o))
+            {
+                case Achievment_skluzavka_IN: skluzavkaIn = o; break;
+                case Achievment_skluzavka_OUT v: v.inGameobject = skluzavkaIn; break;
+            }
+        }
+        Branka(scene, park);
+    }
 
-        // Past the cliff's open edge, the whole way down: whoever goes over falls through it.
-        var hrana = park.UtesHrana.Pozice;
+    /// <summary>
+    /// The volumes, each from the park's place it watches: its name, centre, size, and what it counts. The slide's
+    /// way out knows its way in, the row before it.
+    /// </summary>
+    private static (string Jmeno, Vector3 Stred, Vector3 Velikost, Func<GameObject, Component> Ucel)[] Objemy(ParkMista park)
+    {
         float utesX0 = Park.UtesX0, delka = Park.Polovina - utesX0;
-        Objem(scene, "Utes", new Vector3(utesX0 + delka / 2, hrana.Y - 8f, Park.Polovina + 4.5f), new Vector3(delka + 4f, 24f, 7f))
-            .AddComponent<Achievment_cliffhanger>();
-
-        // The nook between the hedges behind the stage, short of the shed's slit.
-        var tajne = park.TajneMisto.Pozice;
-        Objem(scene, "Tajna lokace", tajne + new Vector3(0, 1.5f, 3.5f), new Vector3(20f, 3f, 17f)).AddComponent<Achievment_tajnaLokace>();
-
-        // The Ferris wheel's top, where a riding cabin's floor comes level with it.
         var kolo = park.RuskeKolo.Pozice;
         float vrchKabiny = kolo.Y + World.AtrakceVParku.PolomerKola - World.AtrakceVParku.Zaves;
-        Objem(scene, "Ruske kolo vrchol", new Vector3(kolo.X, vrchKabiny + 1f, kolo.Z), new Vector3(4f, 2.4f, 3f))
-            .AddComponent<Achievment_russianWheel>();
-
-        // The coaster's crest, for the goat riding over it.
         var vrchol = park.HorskaDrahaTrasa.MaxBy(b => b.Y);
-        Objem(scene, "Horska draha vrchol", vrchol + new Vector3(0, 1.2f, 0), new Vector3(4f, 3f, 4f)).AddComponent<Achievment_rollercoaster>();
-
-        // A loose car or a zombie's part on the track: over the rails at the station and on into the lift hill,
-        // where a car shoved off the platform's edge goes, and again at the crest, for whatever the train carries up.
-        // Its floor is under the platform's top, so what is shoved over crosses it before it drops.
-        var stanice = park.HorskaDrahaStart.Pozice;
-        var auta = Objem(scene, "Horska draha auta", new Vector3(44.4f, 2.4f, stanice.Z - 1.5f), new Vector3(2.4f, 2.8f, 19f));
-        var naVrcholu = auta.AddComponent<BoxCollider>();
-        naVrcholu.Size = new Vector3(4f, 3f, 4f);
-        naVrcholu.Center = vrchol + new Vector3(0, 1.2f, 0) - auta.Transform.Position;
-        naVrcholu.IsTrigger = true;
-        auta.AddComponent<Achievment_rollercoasterAuto>();
-
-        Branka(scene, park);
+        var vuz = park.HorskaDrahaStart.Pozice;
+        return
+        [
+            // The slide: in at the top of the chute, out at its foot.
+            ("Skluzavka IN", park.SkluzavkaIn.Pozice + new Vector3(0.4f, 0.5f, 0), new(1.2f, 2f, 1.7f), o => o.AddComponent<Achievment_skluzavka_IN>()),
+            ("Skluzavka OUT", park.SkluzavkaOut.Pozice + new Vector3(-0.6f, 0.3f, 0), new(2.4f, 1.8f, 1.7f), o => o.AddComponent<Achievment_skluzavka_OUT>()),
+            // Past the cliff's open edge, the whole way down: whoever goes over falls through it.
+            ("Utes", new(utesX0 + delka / 2, park.UtesHrana.Pozice.Y - 8f, Park.Polovina + 4.5f), new(delka + 4f, 24f, 7f), o => o.AddComponent<Achievment_cliffhanger>()),
+            // The nook between the hedges behind the stage, short of the shed's slit.
+            ("Tajna lokace", park.TajneMisto.Pozice + new Vector3(0, 1.5f, 3.5f), new(20f, 3f, 17f), o => o.AddComponent<Achievment_tajnaLokace>()),
+            // The Ferris wheel's top, where a riding cabin's floor comes level with it.
+            ("Ruske kolo vrchol", new(kolo.X, vrchKabiny + 1f, kolo.Z), new(4f, 2.4f, 3f), o => o.AddComponent<Achievment_russianWheel>()),
+            // The coaster's crest, for the goat riding over it.
+            ("Horska draha vrchol", vrchol + new Vector3(0, 1.2f, 0), new(4f, 3f, 4f), o => o.AddComponent<Achievment_rollercoaster>()),
+            // A loose car or a zombie's part on the track: over the rails at the station and on into the lift hill, where a car
+            // shoved off the platform's edge goes, and again at the crest, for whatever the train carries up. Its floor is under
+            // the platform's top, so what is shoved over crosses it before it drops.
+            ("Horska draha auta", new(vuz.X + 0.4f, park.StaniceHorskeDrahy.Y + 2.4f, vuz.Z - 1.5f), new(2.4f, 2.8f, 19f), o =>
+            {
+                var naVrcholu = o.AddComponent<BoxCollider>();
+                naVrcholu.Size = new Vector3(4f, 3f, 4f);
+                naVrcholu.Center = vrchol + new Vector3(0, 1.2f, 0) - o.Transform.Position;
+                naVrcholu.IsTrigger = true;
+                return o.AddComponent<Achievment_rollercoasterAuto>();
+            }),
+        ];
     }
 
     /// <summary>The goal's volume (it follows the goal wherever the goal goes) and the two balls before it.</summary>

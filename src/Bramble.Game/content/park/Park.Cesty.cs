@@ -9,33 +9,6 @@ public static partial class Park
     /// <summary>A path as the visitor walks it: corner points on the ground plan and a width.</summary>
     internal sealed record Cesta(float Sirka, params Vector2[] Body);
 
-    /// <summary>
-    /// The paths: the avenues from the fountain to the gate, the stage, the wheel, the coaster, the pitch
-    /// and the train, and the lane that climbs the hill to the cliff.
-    /// </summary>
-    internal static readonly Cesta[] Cesty =
-    [
-        new(6f, new(0, -76), new(0, -12)),
-        new(5f, new(0, 12), new(0, 45)),
-        new(5f, new(-12, 0), new(-40, 0), new(-45, 52)),
-        new(4f, new(-40, 0), new(-42, -38)),
-        new(4f, new(-40, 0), new(-72, 0)),
-        new(5f, new(12, 0), new(37, -2), new(38, -10)),
-        new(4f, new(0, -70), new(15, -70)),
-        new(3.5f, new(0, 30), new(22, 34), new(38, 45), new(52, 57), new(64, 71), new(72, 84)),
-        new(3.5f, new(-7, -80), new(-30, -72), new(-44, -61)),
-        new(3.5f, new(8, -40), new(22, -48)),
-    ];
-
-    /// <summary>Paved squares: (centre, radius) rounds and (min, max) rectangles.</summary>
-    internal static readonly (Vector2 Stred, float Polomer)[] KruhoveNamesti = [(new(0, 0), 13f)];
-
-    internal static readonly (Vector2 Min, Vector2 Max)[] Namesti =
-    [
-        (new(-13, -89), new(13, -75)),
-        (new(-15, 44), new(15, 56.5f)),
-    ];
-
     private static void Cestky(Stavitel s)
     {
         var g = s.Skupina("Cesty");
@@ -83,6 +56,14 @@ public static partial class Park
             for (int k = 0; k < steps; k++) b.Quad(first + 2 * k, first + 2 * k + 1, first + 2 * k + 3, first + 2 * k + 2);
             along += Vector2.Distance(p[i], p[i + 1]);
         }
+    }
+
+    /// <summary>A flat disc mesh of its own (a water surface), its vertices where it lies in the park.</summary>
+    internal static Mesh Kotouc(Vector2 stred, float r, float y)
+    {
+        var b = new MeshBuilder();
+        Kruh(b, stred, r, y);
+        return b.ToMesh("Hladina");
     }
 
     private static void Kruh(MeshBuilder b, Vector2 stred, float r, float y)

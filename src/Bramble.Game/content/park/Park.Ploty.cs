@@ -6,45 +6,50 @@ namespace Bramble.Game.Content.Park;
 
 public static partial class Park
 {
-    /// <summary>The iron fence is chest-high to a person; its collider stands taller than any jump.</summary>
-    private const float VyskaPlotu = 1.6f, VyskaZdiPlotu = 3.2f;
+    /// <summary>The kinds of fence: height, post spacing, material and the height of the collider (taller than any jump round the park).</summary>
+    internal enum DruhPlotu { Zelezny, Brana, Dreveny, Zabradli, Hriste }
 
-    /// <summary>The fence round the park with the gate in the south, open only along the cliff; low fences round the wheel and the pitch.</summary>
+    private static (float Vyska, float Rozestup, Povrch Povrch, float VyskaZdi) Parametry(DruhPlotu d) => d switch
+    {
+        DruhPlotu.Zelezny => (1.6f, 2.5f, Povrch.Kov(0x2F4F3C), 3.2f),
+        DruhPlotu.Brana => (1.6f + 0.4f, 1f, Povrch.Kov(0xC9A44A), 3.2f),
+        DruhPlotu.Dreveny => (0.9f, 2f, Povrch.Drevo(0xD8B486), 0.9f),
+        DruhPlotu.Zabradli => (0.6f, 2.2f, Povrch.Drevo(0xD8B486), 0.6f),
+        _ => (0.7f, 2f, Povrch.Drevo(0xD8B486), 0.7f),
+    };
+
+    /// <summary>A run of fence: its kind and its corners on the ground plan, from the anchor <c>Kotva</c>.</summary>
+    internal sealed record RadaPlotu(DruhPlotu Druh, Vector2 Kotva, params Vector2[] Body);
+
+    /// <summary>The gate in its own frame: its middle on the fence line, the park inside to +z.</summary>
+    private static readonly Prvek[] BranaDily =
+    [
+        .. ObeStrany(4.8f, x =>
+        [
+            Prvky.Stoji("Pilir", new(1.5f, 5, 1.5f), Povrch.Barva(0xE8DCC4), new(x, 0, 0)),
+            Prvky.Koule("Koule", 0.6f, 5, 8, Povrch.Barva(0xE04A3A), new(x, 5.5f, 0)),
+        ]),
+        Prvky.Kvadr("Oblouk", new(11, 1.3f, 0.6f), Povrch.Pruhy(0xE04A3A), new(0, 4.4f, 0)),
+        .. ObeStrany(12f, x =>
+        [
+            Prvky.Stoji("Pokladna", new(3, 2.6f, 2.4f), Povrch.Barva(0xF3D9A4), new(x, 0, 2)),
+            Prvky.Kvadr("Strisky", new(3.6f, 0.25f, 3), Povrch.Pruhy(0xE04A3A), new(x, 2.8f, 2)),
+        ]),
+    ];
+
+    /// <summary>
+    /// The fence round the park (<see cref="PlotKolem"/>) and its gate, the low fences round the wheel's base
+    /// (<see cref="PlotyUKola"/>), rails along the avenue to the wheel and the lane up the hill, and the
+    /// pitch's side fences (<see cref="PlotyHriste"/>).
+    /// </summary>
     private static void Ploty(Stavitel s)
     {
         var g = s.Skupina("Ploty");
-        float p = Polovina;
-        var zelezo = s.Odstin(s.M.Kov, 0x2F4F3C);
-        Plot(s, g, new(-p, -p), new(-4, -p), VyskaPlotu, 2.5f, zelezo, VyskaZdiPlotu);
-        Plot(s, g, new(-4, -p), new(4, -p), VyskaPlotu + 0.4f, 1f, s.Odstin(s.M.Kov, 0xC9A44A), VyskaZdiPlotu);
-        Plot(s, g, new(4, -p), new(p, -p), VyskaPlotu, 2.5f, zelezo, VyskaZdiPlotu);
-        Plot(s, g, new(-p, -p), new(-p, p), VyskaPlotu, 2.5f, zelezo, VyskaZdiPlotu);
-        Plot(s, g, new(p, -p), new(p, p), VyskaPlotu, 2.5f, zelezo, VyskaZdiPlotu);
-        Plot(s, g, new(-p, p), new(UtesX0, p), VyskaPlotu, 2.5f, zelezo, VyskaZdiPlotu);
-
-        // The gate: two pillars and an arch over the closed golden bars.
-        var brana = s.Odstin(s.M.Barva, 0xE8DCC4);
-        foreach (float x in new[] { -4.8f, 4.8f })
-        {
-            s.Stoji(g, "Pilir", new Vector3(1.5f, 5, 1.5f), brana, new Vector3(x, 0, -p));
-            s.Kus(g, "Koule", Meshes.Sphere(0.6f, 5, 8), s.Odstin(s.M.Barva, 0xE04A3A), new Vector3(x, 5.5f, -p));
-        }
-        s.Kvadr(g, "Oblouk", new Vector3(11, 1.3f, 0.6f), s.Odstin(s.M.Pruhy, 0xE04A3A), new Vector3(0, 4.4f, -p));
-        foreach (float x in new[] { -12f, 12f })
-        {
-            s.Stoji(g, "Pokladna", new Vector3(3, 2.6f, 2.4f), s.Odstin(s.M.Barva, 0xF3D9A4), new Vector3(x, 0, -p + 2));
-            s.Kvadr(g, "Strisky", new Vector3(3.6f, 0.25f, 3), s.Odstin(s.M.Pruhy, 0xE04A3A), new Vector3(x, 2.8f, -p + 2));
-        }
-
-        var drevo = s.Odstin(s.M.Drevo, 0xD8B486);
-        // Round the wheel's base, open toward the path.
-        Plot(s, g, new(-58, 52.5f), new(-58, 63.5f), 0.9f, 2f, drevo, 0.9f);
-        Plot(s, g, new(-58, 63.5f), new(-32, 63.5f), 0.9f, 2f, drevo, 0.9f);
-        Plot(s, g, new(-32, 63.5f), new(-32, 52.5f), 0.9f, 2f, drevo, 0.9f);
-        Plot(s, g, new(-58, 52.5f), new(-48, 52.5f), 0.9f, 2f, drevo, 0.9f);
-        Plot(s, g, new(-42, 52.5f), new(-32, 52.5f), 0.9f, 2f, drevo, 0.9f);
-        // Low rails along the lane up the hill and the avenue to the wheel, broken at every bend.
-        foreach (var c in new[] { Cesty[2], Cesty[7] })
+        foreach (var p in PlotKolem) Postav(s, g, p);
+        s.Postav(g, Stavby.Brana, BranaDily);
+        foreach (var p in PlotyUKola) Postav(s, g, p);
+        // Rails along both sides of each straight longer than 10 m, broken at every bend.
+        foreach (var c in SeZabradlim)
             for (int i = 0; i + 1 < c.Body.Length; i++)
             {
                 var u = c.Body[i]; var v = c.Body[i + 1];
@@ -52,13 +57,15 @@ public static partial class Park
                 if (len < 10) continue;
                 var d = (v - u) / len; var n = new Vector2(-d.Y, d.X) * (c.Sirka / 2 + 2.4f);
                 foreach (float side in new[] { -1f, 1f })
-                    Plot(s, g, u + d * 4 + n * side, v - d * 4 + n * side, 0.6f, 2.2f, drevo, 0.6f);
+                    Postav(s, g, new RadaPlotu(DruhPlotu.Zabradli, Vector2.Zero, u + d * 4 + n * side, v - d * 4 + n * side));
             }
-        // Along the pitch's long sides, so balls stay in play more often than not.
-        Plot(s, g, new(-61, -61), new(-47, -61), 0.7f, 2f, drevo, 0.7f);
-        Plot(s, g, new(-41, -61), new(-29, -61), 0.7f, 2f, drevo, 0.7f);
-        Plot(s, g, new(-61, -39), new(-47, -39), 0.7f, 2f, drevo, 0.7f);
-        Plot(s, g, new(-39, -39), new(-29, -39), 0.7f, 2f, drevo, 0.7f);
+        foreach (var p in PlotyHriste) Postav(s, g, p);
+    }
+
+    private static void Postav(Stavitel s, Transform g, RadaPlotu p)
+    {
+        var (vyska, rozestup, povrch, vyskaZdi) = Parametry(p.Druh);
+        for (int i = 0; i + 1 < p.Body.Length; i++) Plot(s, g, p.Kotva + p.Body[i], p.Kotva + p.Body[i + 1], vyska, rozestup, s.Material(povrch), vyskaZdi);
     }
 
     /// <summary>

@@ -6,9 +6,12 @@ namespace Bramble.Game.Content.Park;
 
 public static partial class Park
 {
+    // The belt: a tree every 7.5 m round the inside of the fence, shaken by up to 1.5 m, with a bush beside each.
+    private const float KrokPasu = 7.5f, PasOdPlotu = 4.5f;
+
     /// <summary>
-    /// Trees in a belt inside the fence and in groves on the open grass, kept off the paths, the rides
-    /// and the spots; bushes along the fence; and a scatter of trees down in the valley for the view.
+    /// Trees in a belt inside the fence and in the groves of <see cref="Haje"/> on the open grass, kept off the
+    /// paths, the rides and the spots; bushes along the fence; and a scatter of trees down in the valley for the view.
     /// </summary>
     private static void Zelen(Stavitel s, IReadOnlyList<Vector2> mista)
     {
@@ -26,31 +29,22 @@ public static partial class Park
         void Zasad(Vector2 q, int druh)
         {
             stojici.Add(q);
-            Strom(s, g, q, druh, s.Nahodne(0.8f, 1.25f));
+            Vybaveni.Postav(s, g, Vybava.Strom(q, druh, s.Nahodne(0.8f, 1.25f)));
         }
 
         float p = Polovina;
-        for (float u = -p + 4; u < p - 3; u += 7.5f)
+        for (float u = -p + 4; u < p - 3; u += KrokPasu)
         {
-            foreach (var q in new[] { new Vector2(u, -p + 4.5f), new Vector2(u, p - 4.5f), new Vector2(-p + 4.5f, u), new Vector2(p - 4.5f, u) })
+            foreach (var q in new[] { new Vector2(u, -p + PasOdPlotu), new Vector2(u, p - PasOdPlotu), new Vector2(-p + PasOdPlotu, u), new Vector2(p - PasOdPlotu, u) })
             {
                 var j = q + new Vector2(s.Nahodne(-1.5f, 1.5f), s.Nahodne(-1.5f, 1.5f));
                 if (Smi(j, 4)) Zasad(j, s.Nahoda.Range(0, 3));
                 var ker = q + new Vector2(s.Nahodne(-3f, 3f), s.Nahodne(-3f, 3f)) * 0.5f + (q.X == u ? new Vector2(3.7f, 0) : new Vector2(0, 3.7f));
-                if (Smi(ker, 2)) s.Kus(g, "Ker", KerMesh(s), s.M.Barva, new Vector3(ker.X, Vyska(ker.X, ker.Y), ker.Y), s.Nahodne(0, 360), new Vector3(s.Nahodne(0.8f, 1.3f)));
+                if (Smi(ker, 2)) Vybaveni.Postav(s, g, Vybava.Ker(ker, 0.8f));
             }
         }
 
-        (Vector2 Stred, float R, int Pocet, int Druh)[] haje =
-        [
-            (new(-25, 25), 12, 10, 1), (new(-65, 20), 10, 8, 0), (new(-22, -35), 9, 7, 2),
-            (new(-60, -22), 10, 8, 1), (new(50, 40), 10, 8, 0), (new(65, 62), 12, 10, 0),
-            (new(28, 15), 7, 5, 2), (new(-28, 62), 9, 7, 1), (new(70, -60), 8, 6, 1),
-            (new(-20, -82), 8, 6, 2), (new(32, -84), 9, 6, 1), (new(-70, 82), 9, 7, 0),
-            (new(-20, -50), 7, 5, 1), (new(25, -60), 6, 4, 2), (new(60, 35), 8, 6, 1),
-            (new(-62, 38), 8, 5, 0), (new(25, 70), 8, 6, 1), (new(-40, 80), 10, 7, 2), (new(20, -12), 6, 4, 1),
-        ];
-        foreach (var (stred, r, pocet, druh) in haje)
+        foreach (var (stred, r, pocet, druh) in Haje)
             for (int i = 0, tries = 0; i < pocet && tries < pocet * 12; tries++)
             {
                 float a = s.Nahodne(0, 2 * MathF.PI), d = MathF.Sqrt(s.Nahoda.Value) * r;
@@ -67,7 +61,7 @@ public static partial class Park
             var q = new Vector2(MathF.Cos(a), MathF.Sin(a)) * d;
             if (MathF.Max(MathF.Abs(q.X), MathF.Abs(q.Y)) < Polovina + 8) continue;
             float sc = s.Nahodne(1.4f, 2.4f);
-            s.Kus(daleko, "Strom", StromMesh(s, i % 3), s.M.Barva, new Vector3(q.X, Udoli(q.X, q.Y) - 0.3f, q.Y), s.Nahodne(0, 360), new Vector3(sc))
+            s.Kus(daleko, "Strom", Vybaveni.StromMesh(s, i % 3), s.M.Barva, new Vector3(q.X, Udoli(q.X, q.Y) - 0.3f, q.Y), s.Nahodne(0, 360), new Vector3(sc))
                 .GetComponent<MeshRenderer>()!.CastShadows = false;
         }
     }

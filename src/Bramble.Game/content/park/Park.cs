@@ -17,6 +17,7 @@ namespace Bramble.Game.Content.Park;
 ///         x −90                         0                                  +90
 /// </code>
 /// Everything here is static; what moves or scores is placed on <see cref="ParkMista"/> by later pieces.
+/// Where things stand is in the tables of <c>Park.Rozvrh.cs</c>; how each kind is built is beside it.
 /// </summary>
 public static partial class Park
 {
@@ -35,12 +36,12 @@ public static partial class Park
         var fontana = Fontana(s);
         var (podium, tajne) = Podium(s);
         var kolo = RuskeKolo(s);
-        var (start, trasa) = HorskaDraha(s);
+        var (start, trasa, stanice) = HorskaDraha(s);
         var (skluzIn, skluzOut) = Skluzavka(s);
         var (vlak0, vlak1) = Vlak(s);
         var branka = Hriste(s);
-        var strecha = Bufet(s);
-        Vybaveni(s);
+        var bufet = Bufet(s);
+        VybaveniParku(s);
 
         var respawny = new List<GameObject>();
         var g = s.Skupina("Respawny");
@@ -52,8 +53,7 @@ public static partial class Park
             respawny.Add(m);
         }
 
-        var (zombici, casy, body) = Mista(strecha);
-        var volno = RespawnyKozy.Concat(zombici).Concat(casy).Concat(body).Select(b => new Vector2(b.Pozice.X, b.Pozice.Z)).ToList();
+        var volno = RespawnyKozy.Concat(Zombici.Select(z => z.Bod)).Concat(CasoveBonusy).Concat(BodoveBonusy).Select(b => new Vector2(b.Pozice.X, b.Pozice.Z)).ToList();
         Zelen(s, volno);
 
         return new ParkMista
@@ -62,18 +62,22 @@ public static partial class Park
             RuskeKolo = kolo,
             HorskaDrahaStart = start,
             HorskaDrahaTrasa = trasa,
+            StaniceHorskeDrahy = stanice,
             SkluzavkaIn = skluzIn,
             SkluzavkaOut = skluzOut,
+            VlakStanice = Stavby.Vlak,
             VlakZacatek = vlak0,
             VlakKonec = vlak1,
+            Bufet = bufet,
             Branka = branka,
             UtesHrana = new ParkBod(new Vector3(72, Vyska(72, Polovina - 0.5f), Polovina - 0.5f), 0),
             TajneMisto = tajne,
             Podium = podium,
             Fontana = fontana,
-            MistaZombiku = zombici,
-            MistaCasovychBonusu = casy,
-            MistaBodovychBonusu = body,
+            MistaZombiku = Zombici,
+            MistaCasovychBonusu = CasoveBonusy,
+            MistaBodovychBonusu = BodoveBonusy,
+            MistaSkupinVeci = MistaSkupinVeci,
         };
     }
 

@@ -34,6 +34,18 @@ internal sealed class ParkMaterialy
     /// <summary>Untextured: tint it with <see cref="Stavitel.Odstin"/>.</summary>
     public Material Barva { get; }
 
+    public Material Podle(Textura t) => t switch
+    {
+        Textura.Drevo => Drevo,
+        Textura.Kov => Kov,
+        Textura.Skala => Skala,
+        Textura.Pruhy => Pruhy,
+        Textura.Dlazba => Dlazba,
+        Textura.Trava => Trava,
+        Textura.Voda => Voda,
+        _ => Barva,
+    };
+
     /// <summary>Square flagstones with light joints, two to a texture.</summary>
     private static Texture Dlazdice()
     {

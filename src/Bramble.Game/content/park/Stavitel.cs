@@ -35,7 +35,6 @@ internal sealed class Stavitel
     public Stavitel(Scene scene)
     {
         Scene = scene;
-        Vrstvy.Definuj(scene.Runtime.Layers);
         VrstvaZeme = scene.Runtime.Layers.NameToLayer(Vrstvy.Zeme);
         M = new ParkMaterialy();
     }
@@ -121,6 +120,42 @@ internal sealed class Stavitel
         go.AddComponent<BoxCollider>().Size = size;
         if (pevnost == Pevnost.Zeme) go.Layer = VrstvaZeme;
     }
+
+    /// <summary>The material a row names.</summary>
+    public Material Material(Povrch p) => p.Odstin is { } hex ? Odstin(M.Podle(p.Textura), hex) : M.Podle(p.Textura);
+
+    /// <summary>Builds a structure's rows in order at <paramref name="kotva"/>.</summary>
+    public void Postav(Transform g, Vector3 kotva, IEnumerable<Prvek> prvky)
+    {
+        foreach (var p in prvky) Postav(g, kotva, p);
+    }
+
+    public GameObject Postav(Transform g, Vector3 kotva, Prvek prvek)
+    {
+        var go = Udelej(g, kotva, prvek);
+        if (prvek is Krabice { BezStinu: true }) go.GetComponent<MeshRenderer>()!.CastShadows = false;
+        return go;
+    }
+
+    private GameObject Udelej(Transform g, Vector3 kotva, Prvek prvek) => prvek switch
+    {
+        Krabice { NaZemi: true, Naklon: null } k => Stoji(g, k.Jmeno, k.Velikost, Material(k.Povrch), kotva + k.Kde, k.Yaw, k.Pevnost),
+        Krabice { Naklon: { } q } k => Kvadr(g, k.Jmeno, k.Velikost, Material(k.Povrch), kotva + k.Kde + (k.NaZemi ? new Vector3(0, k.Velikost.Y / 2, 0) : Vector3.Zero), q, k.Pevnost),
+        Krabice k => Kvadr(g, k.Jmeno, k.Velikost, Material(k.Povrch), kotva + k.Kde, k.Yaw, k.Pevnost),
+        Stena z => Zed(g, z.Jmeno, z.Velikost, kotva + z.Stred, z.Yaw),
+        Tram t => Tyc(g, t.Jmeno, kotva + t.A, kotva + t.B, t.Tloustka, Material(t.Povrch)),
+        Svah r => Rampa(g, r.Jmeno, kotva + r.Od, kotva + r.K, r.Sirka, r.Tloustka, Material(r.Povrch), r.Pevnost),
+        Teleso t => t.Naklon is { } q ? Kus(g, t.Jmeno, Mesh(t), Material(t.Povrch), kotva + t.Kde, q) : Kus(g, t.Jmeno, Mesh(t), Material(t.Povrch), kotva + t.Kde),
+        HladinaVody h => Kus(g, h.Jmeno, Park.Kotouc(new Vector2(kotva.X, kotva.Z), h.Polomer, kotva.Y + h.Vyska), M.Voda, Vector3.Zero),
+        _ => throw new ArgumentException($"no builder for {prvek}"),
+    };
+
+    private static Mesh Mesh(Teleso t) => t.Druh switch
+    {
+        DruhTelesa.Valec => Meshes.Cylinder(t.Polomer, t.Vyska, t.Deleni),
+        DruhTelesa.Koule => Meshes.Sphere(t.Polomer, t.Pasy, t.Deleni),
+        _ => Meshes.Cone(t.Polomer, t.Vyska, t.Deleni),
+    };
 
     /// <summary>A mesh made once per park and shared by every copy.</summary>
     public Mesh Sdilena(string key, Func<Mesh> make)

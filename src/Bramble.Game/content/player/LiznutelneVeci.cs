@@ -39,11 +39,11 @@ public static class LiznutelneVeci
     public static readonly IReadOnlyList<DruhLiznutelne> Druhy = [Balonek, Medvidek, Kachnicka, Krabicka];
 
     /// <summary>Beside the avenues and on the squares, where a goat trotting by sees them: (x, z, kind).</summary>
-    private static readonly (float X, float Z, int Druh)[] Mista =
+    private static readonly (float X, float Z, DruhLiznutelne Druh)[] Mista =
     [
-        (3.5f, -58, 0), (-3.5f, -42, 1), (15, 3.5f, 2), (-15, -3.5f, 3),
-        (31, 3.5f, 0), (-31, -3.5f, 1), (3.5f, 30, 2), (-3.5f, 48, 3),
-        (49, -3.5f, 1), (-49, 3.5f, 0), (27, -38, 3),
+        (3.5f, -58, Balonek), (-3.5f, -42, Medvidek), (15, 3.5f, Kachnicka), (-15, -3.5f, Krabicka),
+        (31, 3.5f, Balonek), (-31, -3.5f, Medvidek), (3.5f, 30, Kachnicka), (-3.5f, 48, Krabicka),
+        (49, -3.5f, Medvidek), (-49, 3.5f, Balonek), (27, -38, Krabicka),
     ];
 
     /// <summary>Places the park's lickable things; returns them.</summary>
@@ -51,9 +51,8 @@ public static class LiznutelneVeci
     {
         var skupina = scene.Create("Liznutelne veci");
         var vysledek = new List<GameObject>();
-        foreach (var (x, z, i) in Mista)
+        foreach (var (x, z, druh) in Mista)
         {
-            var druh = Druhy[i];
             var o = scene.Runtime.Instantiate(Sablona(druh), new Vector3(x, Park.Park.Vyska(x, z) + druh.Vyska + 0.02f, z),
                 EulerMath.FromEuler(0, (x * 37 + z * 11) % 360, 0));
             o.Transform.SetParent(skupina.Transform);

@@ -22,12 +22,14 @@ public static class HraSceny
         foreach (var _ in Audio.ZvukovaKnihovna.Instance.Vse) { }
     });
 
-    public static void Registruj(Runtime runtime)
+    /// <summary>The scenes into <paramref name="runtime"/>; <paramref name="nahradni"/>, a caller's own, take the places of the game's of the same names.</summary>
+    public static void Registruj(Runtime runtime, IReadOnlyList<(string Jmeno, Action<Scene> Stavba)>? nahradni = null)
     {
-        NastaveniPcSystem.Of(runtime);
-        runtime.Scenes.Register(Sceny.Start, StartScene.Build);
-        runtime.Scenes.Register(Sceny.Menu, MenuScena.Build);
-        runtime.Scenes.Register(Sceny.Level1, Level1Scene.Build);
+        void Pridej(string jmeno, Action<Scene> stavba) =>
+            runtime.Scenes.Register(jmeno, nahradni?.FirstOrDefault(n => n.Jmeno == jmeno).Stavba ?? stavba);
+        Pridej(Sceny.Start, StartScene.Build);
+        Pridej(Sceny.Menu, MenuScena.Build);
+        Pridej(Sceny.Level1, Level1Scene.Build);
         ParkScene.Register(runtime);
         KozaUkazka.Register(runtime);
         VeciUkazka.Register(runtime);

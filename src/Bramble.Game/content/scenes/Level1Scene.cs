@@ -33,7 +33,7 @@ public static class Level1Scene
         var ovladani = Ovladani(koza);
         // Things near the goat are simulated, the rest stay frozen where they lie.
         SablonyVeci.PridejPrepinac(koza.Koza, 3f);
-        SkupinyVeci.Rozmisti(scene, MistaVeci);
+        SkupinyVeci.Rozmisti(scene, park.MistaSkupinVeci);
         ZombiciVParku.Postav(scene, park);
         BonusyVParku.Postav(scene, park);
         LiznutelneVeci.Postav(scene, park);
@@ -44,7 +44,7 @@ public static class Level1Scene
         scene.Runtime.Instantiate(SablonyVeci.Chytac(), new Vector3(0, -45, 0), Quaternion.Identity);
         var hud = HudLevelu.Postav(scene);
         var mixer = ZvukovaKnihovna.VytvorMixer();
-        var kamera = Kamera(scene, koza, mixer);
+        Kamera(scene, koza, mixer);
 
         var eo = scene.Create("Engine");
         eo.Tag = "Engine";
@@ -64,26 +64,12 @@ public static class Level1Scene
         e.zombikPrefab = ZombikSablona.Sablona;
         e.casBonusPrefab = SablonyBonusu.CasBonus;
         e.bodyBonusPrefab = SablonyBonusu.BodyBonus;
-        Napoj(e, hud);
-        NapojTlacitka(hud, buttony, ovladani);
-        ovladani.guiJoystickVrsek = hud.guiJoystickVrsek;
-        ovladani.guiJoystickSpodek = hud.guiJoystickSpodek;
+        hud.Napoj(e, buttony, ovladani);
 
         // Controllers change how every panel navigates: the panels are switched on for a moment to be found.
         scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = hud.Panely;
-        var napoveda = eo.AddComponent<KlavesovaNapoveda>();
-        napoveda.napoveda = hud.klavesyPanel;
-        napoveda.vrchniPanel = hud.vrchniPanel;
-        _ = kamera;
+        hud.PridejNapovedu(eo);
     }
-
-    /// <summary>Where the groups of things stand: beside the avenues and squares, clear of the paths' middle.</summary>
-    private static readonly (Vector3 Pozice, float Smer)[] MistaVeci = Mista(
-        (-7, -69, 90), (7, -27, 270), (-7, -33, 90), (7, 21, 270), (-7, 45, 90), (7, 63, 270),
-        (-57, -7, 0), (-39, 7, 180), (39, 7, 180), (57, -7, 0), (-7, -15, 90), (69, 7, 180));
-
-    private static (Vector3, float)[] Mista(params (float X, float Z, float Smer)[] mista) =>
-        mista.Select(m => (new Vector3(m.X, Park.Park.Vyska(m.X, m.Z), m.Z), m.Smer)).ToArray();
 
     private static Ovladani Ovladani(KozaCasti koza)
     {
@@ -102,7 +88,7 @@ public static class Level1Scene
         return o;
     }
 
-    private static GameObject Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
+    private static void Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
     {
         var cam = HlavniKamera.Postav(scene, 60, 700, ZvukovaKnihovna.Instance.HudbaLevel, mixer);
         var blur = cam.AddComponent<Blur>();
@@ -114,60 +100,5 @@ public static class Level1Scene
         follow.Height = 1.9f;
         follow.LookHeight = 0.7f;
         cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
-        return cam;
-    }
-
-    private static void Napoj(Engine e, HudLevelu h)
-    {
-        e.loadingPanel = h.loadingPanel;
-        e.akcelerometrPanel = h.akcelerometrPanel;
-        e.vrchniPanel = h.vrchniPanel;
-        e.vlastnostiPanel = h.vlastnostiPanel;
-        e.gamepadPanel = h.gamepadPanel;
-        e.activeButtonGamepadPanel = h.activeButtonGamepadPanel;
-        e.pauzaPanel = h.pauzaPanel;
-        e.activeButtonPauzaPanel = h.activeButtonPauzaPanel;
-        e.ratePanel = h.ratePanel;
-        e.activeButtonRatePanel = h.activeButtonRatePanel;
-        e.dohranoPanel = h.dohranoPanel;
-        e.activeButtonDohranoPanel = h.activeButtonDohranoPanel;
-        e.vyberOvladaniPanel = h.vyberOvladaniPanel;
-        e._freeTimeVideo = h._freeTimeVideo;
-        e.konecTimeBonus = h.konecTimeBonus;
-        e.grafBehu = h.grafBehu;
-        e.konecScore = h.konecScore;
-        e.konecNapis = h.konecNapis;
-        e.scorePridavekLabel = h.scorePridavekLabel;
-        e.scoreLabel = h.scoreLabel;
-        e.casLabel = h.casLabel;
-        e.buttonLiznuti = h.buttonLiznuti;
-        e.recIndikator = h.recIndikator;
-        e.pauzaButton = h.pauzaButton;
-        e.hudbaToggle = h.hudbaToggle;
-    }
-
-    private static void NapojTlacitka(HudLevelu h, ButtonyIngame b, Ovladani o)
-    {
-        h.pauza.Clicked += b.PauzniHru;
-        h.pokracovat.Clicked += b.PauzniHru;
-        h.restart.Clicked += b.RestartHry;
-        h.restartVysledky.Clicked += b.RestartHry;
-        h.ukoncitHru.Clicked += b.PrerusHru;
-        h.doMenu.Clicked += b.ZeHryDoMenu;
-        h.doMenuVysledky.Clicked += b.ZeHryDoMenu;
-        h.ziskatCas.Clicked += b.ZiskatCas;
-        h.rateLater.Clicked += b.RateLater;
-        h.rateNow.Clicked += b.RateNow;
-        h.ovladejDotykem.Clicked += b.OvladejDotykem;
-        h.ovladejNaklonem.Clicked += b.OvladejNaklonem;
-        h.gamepadPokracuj.Clicked += b.GamepadPanelPokracuj;
-        h.hudbaToggle.Changed += _ => b.ZapniVypniHudbu();
-        h.vyskoc.Pressed += o.VyskocButton;
-        h.trkni.Pressed += o.TrkniButton;
-        h.buttonLiznuti.Pressed += o.LizniButton;
-        h.dopreduNaklon.Pressed += o.DopreduButton;
-        h.dopreduNaklon.Released += o.DopreduDozaduPustButton;
-        h.dozaduNaklon.Pressed += o.DozaduButton;
-        h.dozaduNaklon.Released += o.DopreduDozaduPustButton;
     }
 }

@@ -20,7 +20,6 @@ public static class ZombikUkazka
 
     public static void Register(Runtime runtime)
     {
-        Vrstvy.Definuj(runtime.Layers);
         runtime.Scenes.Register(Name, Build);
     }
 

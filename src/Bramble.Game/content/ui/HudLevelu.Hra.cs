@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Level;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 using Bramble.Platform.UI;
@@ -146,7 +147,7 @@ public sealed partial class HudLevelu
             .Place(Anchor.TopLeft, new Vector2(16, y + 2), new Vector2(226, 20));
     }
 
-    private static InputBindings Vazby(Scene scene) => scene.Runtime.GetSystem<InputSystem>()?.Bindings ?? InputBindings.CreateDefault();
+    private static InputBindings Vazby(Scene scene) => scene.Runtime.GetSystem<InputSystem>()?.Bindings ?? VychoziOvladani.Tabulka();
 
     /// <summary>The first key bound to one direction of an axis, as its cap shows it.</summary>
     internal static string KlavesaOsy(InputBindings b, string osa, bool kladna, string jinak)

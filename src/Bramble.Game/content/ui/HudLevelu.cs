@@ -1,3 +1,6 @@
+using Bramble.Game.Level;
+using Bramble.Game.Player;
+using Bramble.Game.Ui;
 using Bramble.Platform.Core;
 using Bramble.Platform.UI;
 using Texture = Bramble.Platform.Rendering.Texture;
@@ -77,6 +80,70 @@ public sealed partial class HudLevelu
     /// <summary>The keyboard hint's cap of the lick key; it wears the lick button's colour.</summary>
     public Panel klavesaLiznuti = null!;
     public Label klavesaLiznutiPopisek = null!;
+
+    /// <summary>
+    /// Hands the level controller its widgets and wires the buttons to the in-game handlers and the goat's
+    /// controls: the one place a new panel or button is bound.
+    /// </summary>
+    public void Napoj(Engine e, ButtonyIngame b, Ovladani o)
+    {
+        e.loadingPanel = loadingPanel;
+        e.akcelerometrPanel = akcelerometrPanel;
+        e.vrchniPanel = vrchniPanel;
+        e.vlastnostiPanel = vlastnostiPanel;
+        e.gamepadPanel = gamepadPanel;
+        e.activeButtonGamepadPanel = activeButtonGamepadPanel;
+        e.pauzaPanel = pauzaPanel;
+        e.activeButtonPauzaPanel = activeButtonPauzaPanel;
+        e.ratePanel = ratePanel;
+        e.activeButtonRatePanel = activeButtonRatePanel;
+        e.dohranoPanel = dohranoPanel;
+        e.activeButtonDohranoPanel = activeButtonDohranoPanel;
+        e.vyberOvladaniPanel = vyberOvladaniPanel;
+        e._freeTimeVideo = _freeTimeVideo;
+        e.konecTimeBonus = konecTimeBonus;
+        e.grafBehu = grafBehu;
+        e.konecScore = konecScore;
+        e.konecNapis = konecNapis;
+        e.scorePridavekLabel = scorePridavekLabel;
+        e.scoreLabel = scoreLabel;
+        e.casLabel = casLabel;
+        e.buttonLiznuti = buttonLiznuti;
+        e.recIndikator = recIndikator;
+        e.pauzaButton = pauzaButton;
+        e.hudbaToggle = hudbaToggle;
+        pauza.Clicked += b.PauzniHru;
+        pokracovat.Clicked += b.PauzniHru;
+        restart.Clicked += b.RestartHry;
+        restartVysledky.Clicked += b.RestartHry;
+        ukoncitHru.Clicked += b.PrerusHru;
+        doMenu.Clicked += b.ZeHryDoMenu;
+        doMenuVysledky.Clicked += b.ZeHryDoMenu;
+        ziskatCas.Clicked += b.ZiskatCas;
+        rateLater.Clicked += b.RateLater;
+        rateNow.Clicked += b.RateNow;
+        ovladejDotykem.Clicked += b.OvladejDotykem;
+        ovladejNaklonem.Clicked += b.OvladejNaklonem;
+        gamepadPokracuj.Clicked += b.GamepadPanelPokracuj;
+        hudbaToggle.Changed += _ => b.ZapniVypniHudbu();
+        vyskoc.Pressed += o.VyskocButton;
+        trkni.Pressed += o.TrkniButton;
+        buttonLiznuti.Pressed += o.LizniButton;
+        dopreduNaklon.Pressed += o.DopreduButton;
+        dopreduNaklon.Released += o.DopreduDozaduPustButton;
+        dozaduNaklon.Pressed += o.DozaduButton;
+        dozaduNaklon.Released += o.DopreduDozaduPustButton;
+        o.guiJoystickVrsek = guiJoystickVrsek;
+        o.guiJoystickSpodek = guiJoystickSpodek;
+    }
+
+    /// <summary>The key hint in the corner, run from the level controller's object.</summary>
+    public void PridejNapovedu(GameObject engine)
+    {
+        var napoveda = engine.AddComponent<KlavesovaNapoveda>();
+        napoveda.napoveda = klavesyPanel;
+        napoveda.vrchniPanel = vrchniPanel;
+    }
 
     /// <summary>The results' "best score" caption, drawn only while <see cref="konecScore"/> is.</summary>
     public Label konecScorePopisek = null!;

@@ -58,8 +58,8 @@ public static partial class AtrakceVParku
     /// </summary>
     public static GameObject[] VolnaAuta(Scene scene, ParkMista park)
     {
-        var stanice = park.HorskaDrahaStart.Pozice;
-        // The platform's top (1.2 m) from x 39.8 to 42.8; the bonus floats at z - 4, the leading ride car waits at z.
+        var stanice = park.StaniceHorskeDrahy;
+        // On the platform's top (1.2 m, 1.5 m either side of its axis), near its east edge; the bonus floats at z - 4, the leading ride car waits at z.
         float[] dz = [-7.2f, -5.7f, -2.4f, -0.9f];
         var barvy = new uint[] { 0x9FC3D6, 0xE98A3A, 0x8E5FC1, 0x5BB8E8 };
         var koren = scene.Create("HorskaDraha volna auta");
@@ -68,7 +68,7 @@ public static partial class AtrakceVParku
         {
             var model = i == 0 ? Trabant(barvy[i]) : Auto(barvy[i], predni: true).Meritko(MeritkoVolnehoAuta);
             var auto = model.Objekt(scene, JmenaVolnychAut[i], koren.Transform);
-            auto.Transform.SetPositionAndRotation(new Vector3(41.75f, 1.2f + 0.01f, stanice.Z + dz[i]), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
+            auto.Transform.SetPositionAndRotation(new Vector3(stanice.X + 0.45f, 1.2f + 0.01f, stanice.Z + dz[i]), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2));
             var box = i == 0 ? new Vector3(1.1f, 1.0f, 1.7f) : new Vector3(1.5f, 1.0f, 2.2f) * MeritkoVolnehoAuta;
             Dily.Box(auto, box, new Vector3(0, box.Y / 2, 0)).Material = new PhysicMaterial(0.45f, 0.05f);
             var rb = auto.AddComponent<Rigidbody>();

@@ -16,7 +16,7 @@ public static partial class AtrakceVParku
     /// </summary>
     public static JizdaPlosiny Vytah(Scene scene, ParkMista park)
     {
-        var stanice = park.HorskaDrahaTrasa[0];
+        var stanice = park.StaniceHorskeDrahy;
         var velikost = new Vector3(2.6f, 0.2f, 2.6f);
         var vytah = new Dily()
             .Krabice(velikost, Vector3.Zero, 0x3A7BD5)
@@ -25,7 +25,8 @@ public static partial class AtrakceVParku
             .Tyc(new Vector3(-1.25f, 0.1f, 1.25f), new Vector3(-1.25f, 1.1f, 1.25f), 0.08f, 0xF6F4EE)
             .Tyc(new Vector3(-1.25f, 1.1f, -1.25f), new Vector3(-1.25f, 1.1f, 1.25f), 0.08f, 0xF6F4EE)
             .Objekt(scene, "Vytah");
-        var dole = new Vector3(37.7f, -0.05f, stanice.Z);
+        // West of the platform, on the ground.
+        var dole = stanice + new Vector3(-3.6f, -0.05f, 0);
         vytah.Transform.Position = dole;
         Dily.Kinematicke(vytah);
         Dily.Box(vytah, velikost, Vector3.Zero);

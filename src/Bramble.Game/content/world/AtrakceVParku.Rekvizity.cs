@@ -23,7 +23,7 @@ public static partial class AtrakceVParku
     /// <summary>A barrier at the foot of the coaster station's ramp that lifts its arm shortly after the goat walks up to it.</summary>
     public static PrehrejAnimaci Zavora(Scene scene, ParkMista park)
     {
-        var pata = new Vector3(park.HorskaDrahaStart.Pozice.X - 2.7f, 0, park.HorskaDrahaStart.Pozice.Z + 16.5f);
+        var pata = park.StaniceHorskeDrahy + MistoZavory;
         var zavora = new Dily()
             .Krabice(new Vector3(0.35f, 1.1f, 0.35f), new Vector3(0, 0.55f, 0), 0x5C6470)
             .Krabice(new Vector3(0.45f, 0.3f, 0.45f), new Vector3(0, 1.15f, 0), 0xE2483C)
@@ -63,8 +63,7 @@ public static partial class AtrakceVParku
     /// <summary>A trunk with suitcases piled on it at the train platform: one bump on the trunk and the pile comes down.</summary>
     public static RozpadSlozenehoObjektu Zavazadla(Scene scene, ParkMista park)
     {
-        var zacatek = park.VlakZacatek.Pozice;
-        var pata = new Vector3(zacatek.X + 4.6f, 0.5f, 5.5f);
+        var pata = park.VlakStanice + MistoZavazadel;
         // The pile stands well inside the trunk's top: whatever walks up meets the trunk first, not a suitcase.
         var kufr = new Dily().Krabice(Truhla, Vector3.Zero, 0x7A4A2E)
             .Krabice(Truhla + new Vector3(0.02f, -0.52f, 0.02f), new Vector3(0, 0.15f, 0), 0xC9A24A)
@@ -102,12 +101,17 @@ public static partial class AtrakceVParku
 
     private static readonly Vector3 Truhla = new(1.5f, 0.6f, 1.2f);
 
+    /// <summary>From the train line's station: the luggage's trunk on the platform, and the sign hanging under the shelter.</summary>
+    private static readonly Vector3 MistoZavazadel = new(4.6f, 0.5f, 5.5f), MistoCedule = new(4.3f, 3.05f, -4f);
+
+    /// <summary>From the coaster's platform foot: the gate at the foot of its ramp.</summary>
+    private static readonly Vector3 MistoZavory = new(0, 0, 16.5f);
+
     /// <summary>The platform's hanging sign, jolted each time the train pulls in.</summary>
     public static Trepani Cedule(Scene scene, ParkMista park, Vozidlo vlak)
     {
-        var zacatek = park.VlakZacatek.Pozice;
         var drzak = scene.Create("Cedule drzak");
-        drzak.Transform.Position = new Vector3(zacatek.X + 4.3f, 3.05f, -4f);
+        drzak.Transform.Position = park.VlakStanice + MistoCedule;
         drzak.Transform.Rotation = EulerMath.FromEuler(new Vector3(0, 90, 0));
         var cedule = new Dily()
             .Krabice(new Vector3(2.4f, 0.6f, 0.08f), Vector3.Zero, 0x2F6A4A)

@@ -12,17 +12,17 @@ public static partial class AtrakceVParku
     /// </summary>
     public static void Svetla(Scene scene, ParkMista park)
     {
-        var stanice = park.HorskaDrahaTrasa[0];
+        var stanice = park.StaniceHorskeDrahy;
         var d = new Dily();
-        // Under the station roof's edges (the roof is 7 by 17.5 about x = 42.8).
+        // Under the station roof's edges (the roof is 7 by 17.5, its middle 1.5 m east of the platform's axis).
         for (int i = 0; i <= 24; i++)
         {
             float z = stanice.Z - 8.6f + 17.2f * i / 24;
-            foreach (float x in new[] { 39.25f, 46.35f }) d.Koule(0.16f, new Vector3(x, 5.5f, z), 0xFFFFFF);
+            foreach (float x in new[] { stanice.X - 2.05f, stanice.X + 5.05f }) d.Koule(0.16f, new Vector3(x, 5.5f, z), 0xFFFFFF);
         }
         for (int i = 0; i <= 9; i++)
         {
-            float x = 39.3f + 7f * i / 9;
+            float x = stanice.X - 2f + 7f * i / 9;
             foreach (float z in new[] { stanice.Z - 8.8f, stanice.Z + 8.8f }) d.Koule(0.16f, new Vector3(x, 5.5f, z), 0xFFFFFF);
         }
         d.Objekt(scene, "Svetla stanice", material: Dily.Zarovky).GetComponent<Bramble.Platform.Rendering.MeshRenderer>()!.IsStatic = true;

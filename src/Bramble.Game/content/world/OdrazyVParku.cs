@@ -32,12 +32,12 @@ public static class OdrazyVParku
         return new OdrazyParku(trampoliny, [k]);
     }
 
-    /// <summary>Trampolines: before the snack bar's roof, before the stage's roof, by the fountain and on the west avenue.</summary>
+    /// <summary>Trampolines: 10 m before the snack bar's west wall, before the stage's roof, by the fountain and on the west avenue.</summary>
     public static IReadOnlyList<(Vector3 Kde, float Smer)> Trampoliny(ParkMista park) =>
     [
-        (new Vector3(12f, 0, -30f), 90f),
+        (park.Bufet + new Vector3(-10f, 0, 0), 90f),
         (new Vector3(park.Podium.Pozice.X + 4f, 0, park.Podium.Pozice.Z - 10.5f), 0f),
-        (new Vector3(8f, 0, -8f), 45f),
+        (park.Fontana.Pozice + new Vector3(8f, 0, -8f), 45f),
         (new Vector3(-40f, 0, -4f), 270f),
     ];
 

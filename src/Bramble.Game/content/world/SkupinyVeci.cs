@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Game.Content.Park;
 using Bramble.Platform.Core;
 using static Bramble.Game.Content.World.SablonyVeci;
 
@@ -123,9 +124,29 @@ public static class SkupinyVeci
         return r.Veci;
     }
 
-    /// <summary>The groups <see cref="Rozmisti"/> deals out, in turn.</summary>
+    /// <summary>The groups dealt out in turn to a list of bare spots.</summary>
     public static readonly IReadOnlyList<Func<Scene, Vector3, float, List<GameObject>>> Poradi =
         [HromadaBeden, RadaSudu, Stanek, Ohnostroj, Odpocivadlo, Dilna, Automaty];
+
+    /// <summary>The builder of a kind of group.</summary>
+    public static Func<Scene, Vector3, float, List<GameObject>> Podle(SkupinaVeci druh) => druh switch
+    {
+        SkupinaVeci.HromadaBeden => HromadaBeden,
+        SkupinaVeci.RadaSudu => RadaSudu,
+        SkupinaVeci.Stanek => Stanek,
+        SkupinaVeci.Ohnostroj => Ohnostroj,
+        SkupinaVeci.Odpocivadlo => Odpocivadlo,
+        SkupinaVeci.Dilna => Dilna,
+        _ => Automaty,
+    };
+
+    /// <summary>Puts each row's group on its spot.</summary>
+    public static List<GameObject> Rozmisti(Scene scene, IReadOnlyList<(SkupinaVeci Druh, ParkBod Bod)> mista)
+    {
+        var vse = new List<GameObject>();
+        foreach (var (druh, bod) in mista) vse.AddRange(Podle(druh)(scene, bod.Pozice, bod.Smer));
+        return vse;
+    }
 
     /// <summary>Puts one group at each spot, the groups taken in turn, so a dozen spots hold every kind twice over.</summary>
     public static List<GameObject> Rozmisti(Scene scene, IReadOnlyList<(Vector3 Pozice, float Smer)> mista)

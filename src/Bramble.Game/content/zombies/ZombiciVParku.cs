@@ -7,29 +7,24 @@ using Bramble.Platform.Physics;
 
 namespace Bramble.Game.Content.Zombies;
 
-/// <summary>The park's zombie markers, and the shapes that turn walking zombies back from walls and edges.</summary>
+/// <summary>The park's zombie markers on the park's spots, and the shapes that turn walking zombies back from walls and edges.</summary>
 public static class ZombiciVParku
 {
-    /// <summary>More open ground beside the avenues, so the walks between the rides are never empty.</summary>
-    private static readonly Vector3[] Navic = [new(-45, 0, -7), new(51, 0, 7), new(-63, 0, 7), new(45, 0, -7), new(7, 0, 39)];
-
     public static void Postav(Scene scene, ParkMista park)
     {
-        var mista = park.MistaZombiku.Concat(Navic.Select((p, i) =>
-            new ParkBod(new Vector3(p.X, Park.Park.Vyska(p.X, p.Z) + 0.5f, p.Z), i * 70f))).ToList();
         var kuze = ZombikTextury.Vsechny;
-        for (int i = 0; i < mista.Count; i++)
+        for (int i = 0; i < park.MistaZombiku.Count; i++)
         {
+            var misto = park.MistaZombiku[i];
             var m = scene.Create("Respawn");
             m.Tag = "Respawn";
-            m.Transform.SetPositionAndRotation(mista[i].Pozice, mista[i].Rotace);
+            m.Transform.SetPositionAndRotation(misto.Bod.Pozice, misto.Bod.Rotace);
             var r = m.AddComponent<Respawn>();
-            // A mix: mostly walkers, a feeding one now and then, a dancing pair by the stage.
-            r.zombieSimulant = i % 6 == 5;
-            r.zombiePari = i is 0 or 1;
+            r.zombieSimulant = misto.Druh == DruhZombika.Hodovnik;
+            r.zombiePari = misto.Druh == DruhZombika.Tanecnik;
+            // The skins in turn, so neighbours rarely look alike.
             r.texturaZombika = kuze[i % kuze.Count];
-            // The far corners' zombies stay down once killed: clearing them is an achievement of its own.
-            r.muzeObzivnout = i % 4 != 3;
+            r.muzeObzivnout = !misto.ZustaneLezet;
         }
         scene.Create("Otocky zombiku").AddComponent<OtockyZombiku>();
     }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Bramble.Platform.Core;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Services.Online;
 
@@ -11,8 +12,10 @@ namespace Bramble.Platform.Services.Online;
 /// recorded run carries its id. A damaged key file is set aside and a new key made (the install then
 /// starts again as a new player).
 /// </summary>
-public sealed class InstallKey : Hosting.EngineSystem, IDisposable
+public sealed class InstallKey : EngineSystem, IDisposable
 {
+    public override int Order => SystemOrder.Online + 1;
+
     public const string FileName = "install.key";
 
     private InstallKey(ECDsa key)
@@ -29,7 +32,7 @@ public sealed class InstallKey : Hosting.EngineSystem, IDisposable
     /// <summary>A key for this session only (tests, a folder that cannot be written).</summary>
     public static InstallKey InMemory() => new(RequestSigning.NewKey());
 
-    public static InstallKey Open(string dataFolder, Hosting.IClock clock, Log log)
+    public static InstallKey Open(string dataFolder, IClock clock, Log log)
     {
         string path = System.IO.Path.Combine(dataFolder, FileName);
         try

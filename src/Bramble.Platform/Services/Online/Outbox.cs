@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text.Json;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Platform.Storage;
 
 namespace Bramble.Platform.Services.Online;
@@ -25,6 +25,8 @@ public sealed record OutboxItem(long Sequence, string Path, FinishedRun? Run, Ea
 /// </summary>
 public sealed class Outbox : EngineSystem
 {
+    public override int Order => SystemOrder.Online;
+
     public const string FolderName = "outbox";
     private static ReadOnlySpan<byte> Magic => "BRBX"u8;
     private const ushort Version = 1;

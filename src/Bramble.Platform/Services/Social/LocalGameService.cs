@@ -2,6 +2,8 @@ using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Storage;
 using Microsoft.Data.Sqlite;
+using Bramble.Platform.Core;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Services.Social;
 
@@ -19,6 +21,8 @@ namespace Bramble.Platform.Services.Social;
 /// </remarks>
 public sealed partial class LocalGameService : EngineSystem, ISocialProvider, IDisposable
 {
+    public override int Order => SystemOrder.GameService;
+
     public const int MaxNameLength = 16;
     public const string FallbackName = "Player";
 
@@ -181,7 +185,7 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
         }
     }
 
-    private DateTimeOffset Now => (Runtime?.Clock ?? Hosting.SystemClock.Instance).UtcNow;
+    private DateTimeOffset Now => (Runtime?.Clock ?? Time.SystemClock.Instance).UtcNow;
 
     private static string Reason(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message.Split('\n')[0]}";
 

@@ -1,4 +1,5 @@
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Core;
 
 namespace Bramble.Platform.Services.Social;
 
@@ -9,6 +10,8 @@ namespace Bramble.Platform.Services.Social;
 /// </summary>
 public sealed class NoGameService : EngineSystem, ISocialProvider
 {
+    public override int Order => SystemOrder.NoGameService;
+
     public const string NothingToShow = "game service: none is active, nothing to show";
 
     private readonly List<(Action<bool> Done, long Due)> pending = new();

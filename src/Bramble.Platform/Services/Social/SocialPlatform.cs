@@ -34,6 +34,8 @@ public interface ISocialProvider
 /// </summary>
 public sealed class SocialPlatform(ISocialProvider provider) : EngineSystem
 {
+    public override int Order => SystemOrder.Social;
+
     public ISocialProvider Active { get; private set; } = provider;
 
     /// <summary>Makes <paramref name="next"/> the provider behind every later call.</summary>
@@ -73,5 +75,7 @@ public static class SocialRuntimeExtensions
 /// <summary>Holds the platform's plugin so components can reach it through the runtime.</summary>
 public sealed class GamesPluginSystem(IGamesPlugin plugin) : EngineSystem
 {
+    public override int Order => SystemOrder.GamesPlugin;
+
     public IGamesPlugin Plugin { get; } = plugin;
 }

@@ -9,15 +9,12 @@ using ParkStavba = Bramble.Game.Content.Park.Park;
 
 namespace Bramble.Game.Tests.Content.Park;
 
-/// <summary>The park built in a headless world with physics, once for all the tests here.</summary>
+/// <summary>The park alone in the game composed headless, built once for all the tests here.</summary>
 public sealed class ParkFixture
 {
     public ParkFixture()
     {
-        Host = new HeadlessHost(3);
-        Host.Runtime.AddSystem(new PhysicsWorld());
-        Host.Runtime.Scenes.Register("Park", scene => Mista = ParkStavba.Postav(scene));
-        Host.Runtime.Scenes.LoadNow("Park");
+        Host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Jen park", scene => Mista = ParkStavba.Postav(scene)) }, 3);
         Host.Step();
     }
 
@@ -42,7 +39,7 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
         Assert.True(mista.HorskaDrahaTrasa.Count > 50);
         var named = new[] { mista.RuskeKolo, mista.HorskaDrahaStart, mista.SkluzavkaIn, mista.SkluzavkaOut, mista.VlakZacatek, mista.VlakKonec,
             mista.Branka, mista.UtesHrana, mista.TajneMisto, mista.Podium, mista.Fontana };
-        foreach (var b in named.Concat(mista.MistaZombiku).Concat(mista.MistaCasovychBonusu).Concat(mista.MistaBodovychBonusu))
+        foreach (var b in named.Concat(mista.MistaZombiku.Select(z => z.Bod)).Concat(mista.MistaCasovychBonusu).Concat(mista.MistaBodovychBonusu))
             Assert.True(MathF.Abs(b.Pozice.X) <= mista.Polovina && MathF.Abs(b.Pozice.Z) <= mista.Polovina, $"{b} outside the park");
 
         // Static and sharing: a few materials and meshes for hundreds of renderers.
@@ -83,7 +80,7 @@ public sealed class ParkTests(ParkFixture park) : IClassFixture<ParkFixture>
     [Fact]
     public void A_ball_dropped_at_every_spot_lands_and_stays_in_the_park()
     {
-        var spots = mista.MistaZombiku.Concat(mista.MistaCasovychBonusu).Concat(mista.MistaBodovychBonusu)
+        var spots = mista.MistaZombiku.Select(z => z.Bod).Concat(mista.MistaCasovychBonusu).Concat(mista.MistaBodovychBonusu)
             .Append(mista.TajneMisto).Append(mista.Podium).Append(mista.UtesHrana with { Pozice = mista.UtesHrana.Pozice - new Vector3(0, 0, 1.5f) })
             .ToList();
         var balls = spots.Select(b =>

@@ -13,10 +13,8 @@ public class HudLeveluTests
 {
     private static (HeadlessHost Host, HudLevelu Hud, UiSystem Ui) Postav(int w = 1280, int h = 720)
     {
-        var host = new HeadlessHost();
         HudLevelu hud = null!;
-        host.Runtime.Scenes.Register("Level", s => hud = HudLevelu.Postav(s));
-        host.Runtime.Scenes.LoadNow("Level");
+        var host = Hra.BezOkna(new MoznostiHry { VlastniScena = ("Level", s => hud = HudLevelu.Postav(s)) });
         host.Input.ScreenWidth = (ushort)w;
         host.Input.ScreenHeight = (ushort)h;
         host.Step();
@@ -237,17 +235,13 @@ public class HudLeveluTests
     [Fact]
     public void TheKeyHintShowsThePlayersOwnKeys()
     {
-        var host = new HeadlessHost();
-        var input = host.Runtime.AddSystem(new Bramble.Platform.Input.InputSystem());
-        var b = Bramble.Platform.Input.InputBindings.CreateDefault();
-        var skok = b.FindButton("Skok")!;
-        skok.Keys.Clear();
-        skok.Keys.Add(Bramble.Platform.Input.Key.E);
-        b.FindButton("Liznuti")!.Keys.Insert(0, Bramble.Platform.Input.Key.L);
-        input.Bindings = b;
+        // Set in the settings card, as a player does: the stored keys are laid over the defaults as the scene loads.
+        var stores = Bramble.Platform.Storage.PreferenceStores.InMemory(new Log());
+        var ovladani = Bramble.Game.Ui.NastaveniPc.Ovladani;
+        Bramble.Game.Ui.NastaveniPc.UlozKlavesu(stores.Plain, ovladani.Single(a => a.Jmeno == "Skok"), Bramble.Platform.Input.Key.E);
+        Bramble.Game.Ui.NastaveniPc.UlozKlavesu(stores.Plain, ovladani.Single(a => a.Jmeno == "Liznuti"), Bramble.Platform.Input.Key.L);
         HudLevelu hud = null!;
-        host.Runtime.Scenes.Register("Level", s => hud = HudLevelu.Postav(s));
-        host.Runtime.Scenes.LoadNow("Level");
+        Hra.BezOkna(new MoznostiHry { Uloziste = stores, VlastniScena = ("Level", s => hud = HudLevelu.Postav(s)) });
         var caps = hud.klavesyPanel.GetComponentsInChildren<Label>(true).Select(l => l.Text).ToList();
         Assert.Contains("E", caps);
         Assert.DoesNotContain("Space", caps);

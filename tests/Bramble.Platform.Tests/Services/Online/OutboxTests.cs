@@ -1,5 +1,5 @@
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
+using Bramble.Platform.Time;
 using Bramble.Platform.Services.Online;
 
 namespace Bramble.Platform.Tests.Services.Online;

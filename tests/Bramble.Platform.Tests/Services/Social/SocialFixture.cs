@@ -5,6 +5,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
+using Bramble.Platform.Time;
 
 namespace Bramble.Platform.Tests.Services.Social;
 
@@ -34,8 +35,8 @@ internal sealed class SocialFixture : IDisposable
         Host = TestWorld.Create();
         Host.Input.ScreenWidth = 1280;
         Host.Input.ScreenHeight = 720;
-        Input = Runtime.AddSystem(new InputSystem());
-        Ui = Runtime.AddSystem(new UiSystem());
+        Input = Runtime.AddSystem(new InputSystem(bindings: Tests.Input.TestBindings.Table()));
+        Ui = UiSystem.Of(Runtime);
         Database = database ?? LocalDatabase.InMemory();
         Runtime.AddSystem(Database);
         Service = Runtime.AddSystem(new LocalGameService(Database, Catalog(), defaultName));

@@ -5,8 +5,9 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using System.Numerics;
+using Bramble.Platform.Time;
 
-namespace Bramble.Desktop.Hosting;
+namespace Bramble.Desktop.DevTools;
 
 /// <summary>The figures of one run of the level in a soak; the end is missing for a run left some other way than the clock.</summary>
 public sealed record SoakRun(int Objects, long Memory, double StartedAt)

@@ -1,4 +1,4 @@
-namespace Bramble.Platform.Hosting;
+namespace Bramble.Platform.Core;
 
 public enum FrameStage { Input, Update, Physics, Animation, Late, Render }
 

@@ -1,4 +1,4 @@
-namespace Bramble.Platform.Hosting;
+namespace Bramble.Platform.Time;
 
 /// <summary>
 /// The only way the engine reads the wall clock: stage timings, file time stamps, the frame pacing of

@@ -1,6 +1,6 @@
 using Bramble.Platform.Input;
 
-namespace Bramble.Platform.Hosting;
+namespace Bramble.Platform.Core;
 
 /// <summary>
 /// An engine module that owns the components of its kind and does their work in its stage of the
@@ -9,6 +9,9 @@ namespace Bramble.Platform.Hosting;
 public abstract class EngineSystem
 {
     public Core.Runtime Runtime { get; internal set; } = null!;
+
+    /// <summary>Where this system works in each stage among the others (<see cref="SystemOrder"/>); lower first.</summary>
+    public abstract int Order { get; }
 
     /// <summary>The system was just added to <see cref="Runtime"/>.</summary>
     protected internal virtual void Added() { }

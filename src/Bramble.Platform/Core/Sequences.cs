@@ -1,6 +1,6 @@
-using Bramble.Platform.Core;
+using Bramble.Platform.Time;
 
-namespace Bramble.Platform.Time;
+namespace Bramble.Platform.Core;
 
 /// <summary>Yield this from a sequence to wait for seconds of scaled game time.</summary>
 public sealed class WaitForSeconds

@@ -2,7 +2,7 @@ using System.Numerics;
 using Bramble.Game.Content.Player;
 using Bramble.Platform.Physics;
 
-namespace Bramble.Game.Tests.Koza;
+namespace Bramble.Game.Tests.Player;
 
 public class KozaPohybTests
 {
@@ -18,7 +18,7 @@ public class KozaPohybTests
     [InlineData(-1f, -1f, -LadeniKozy.RychlostDozadu, -LadeniKozy.RychlostZataceni)]
     public void The_inputs_walk_and_turn_the_goat_at_the_tuned_rates(float dopredu, float zataceni, float rychlost, float otaceni)
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f); // settle on the floor
         s.Animator.SetFloat(AnimaceKozy.DopreduDozadu, dopredu);
         s.Animator.SetFloat(AnimaceKozy.Zataceni, zataceni);
@@ -32,7 +32,7 @@ public class KozaPohybTests
             s.Host.Step();
             var q = s.Pozice;
             // Distance along the heading, frame by frame, so an arc counts its full length.
-            draha += Vector3.Dot(q - p, s.Koza.Koza.Transform.Forward);
+            draha += Vector3.Dot(q - p, s.Koza.Transform.Forward);
             p = q;
             kurz = s.Kurz(kurz);
         }
@@ -46,7 +46,7 @@ public class KozaPohybTests
     [Fact]
     public void Walking_swings_the_legs_in_a_trot_and_standing_still_holds_them()
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         var nohy = new[] { "Model/NohaPL", "Model/NohaPP", "Model/NohaZL", "Model/NohaZP" }.Select(s.Cast).ToArray();
         var klid = nohy.Select(n => n.LocalRotation).ToArray();
         s.Sekundy(1f);
@@ -77,7 +77,7 @@ public class KozaPohybTests
     [InlineData(20f)]
     public void A_standing_goat_stays_put_on_a_slope(float sklon)
     {
-        var s = new KozaSvet(sklon);
+        var s = KozaSvet.Sablona(sklon);
         s.Sekundy(0.5f);
         var p = s.Pozice;
         s.Sekundy(5f);
@@ -87,7 +87,7 @@ public class KozaPohybTests
     [Fact]
     public void The_jump_force_lifts_the_goat_about_a_metre_and_it_lands_back_into_walking()
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f);
         s.Animator.SetTrigger(AnimaceKozy.VyskocTrigger);
         s.Telo.AddForce(new Vector3(0, 1000, 0), ForceMode.Force);
@@ -108,7 +108,7 @@ public class KozaPohybTests
     [Fact]
     public void A_blast_throws_the_goat_through_its_walk_and_it_gets_up_with_its_abilities()
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f);
         s.Animator.SetFloat(AnimaceKozy.DopreduDozadu, 1);
         s.Sekundy(1f);
@@ -136,7 +136,7 @@ public class KozaPohybTests
     public void A_blast_while_landing_from_a_jump_throws_the_goat_too()
     {
         // Landing fades back into walking; a throw must cut through the fade, not wait for it.
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f);
         s.Animator.SetFloat(AnimaceKozy.DopreduDozadu, 1);
         s.Animator.SetTrigger(AnimaceKozy.VyskocTrigger);
@@ -156,7 +156,7 @@ public class KozaPohybTests
     public void Without_the_throw_the_walk_holds_the_goat_against_the_same_push()
     {
         // The reason for the throw state: the walking clips own the horizontal velocity.
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f);
         s.Animator.SetFloat(AnimaceKozy.DopreduDozadu, 1);
         s.Sekundy(1f);
@@ -169,7 +169,7 @@ public class KozaPohybTests
     [Fact]
     public void A_zombie_knocks_the_goat_back_onto_its_rump_and_it_gets_up_with_its_abilities()
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f);
         var p = s.Pozice;
         s.Animator.SetTrigger(AnimaceKozy.ZombikOdhodilTrigger);
@@ -185,8 +185,8 @@ public class KozaPohybTests
     [Fact]
     public void Death_lays_the_goat_on_its_side_for_good()
     {
-        var s = new KozaSvet();
-        var model = s.Koza.Model;
+        var s = KozaSvet.Sablona();
+        var model = s.Casti.Model;
         s.Sekundy(0.5f);
         s.Animator.SetTrigger(AnimaceKozy.SmrtTrigger);
         s.Sekundy(2f);
@@ -206,7 +206,7 @@ public class KozaPohybTests
     [Fact]
     public void A_jump_asked_for_while_knocked_down_is_dropped_not_done_on_standing_up()
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         s.Sekundy(0.5f);
         s.Animator.SetTrigger(AnimaceKozy.ZombikOdhodilTrigger);
         s.Sekundy(0.3f);

@@ -1,6 +1,6 @@
-using Bramble.Platform.Core;
+using Bramble.Platform.Time;
 
-namespace Bramble.Platform.Time;
+namespace Bramble.Platform.Core;
 
 /// <summary>
 /// Calls a component's method by name after a delay, or repeatedly, on scaled game time. Calls on a

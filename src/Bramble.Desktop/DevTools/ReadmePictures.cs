@@ -7,8 +7,10 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Storage;
+using Bramble.Desktop.Hosting;
+using Bramble.Platform.Time;
 
-namespace Bramble.Desktop.Hosting;
+namespace Bramble.Desktop.DevTools;
 
 /// <summary>
 /// Keys held by frame number, as a player would press them, in frames of 1/60 s whatever the wall clock does;

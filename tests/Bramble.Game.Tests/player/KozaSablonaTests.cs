@@ -5,15 +5,15 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 
-namespace Bramble.Game.Tests.Koza;
+namespace Bramble.Game.Tests.Player;
 
 public class KozaSablonaTests
 {
     [Fact]
     public void The_goat_is_the_player_with_its_points_body_and_sounds_from_the_scene_or_the_template()
     {
-        var s = new KozaSvet();
-        var k = s.Koza;
+        var s = KozaSvet.Sablona();
+        var k = s.Casti;
         var jina = KozaSablona.Najdi(s.Host.Runtime.Instantiate(KozaSablona.Sablona, new Vector3(5, 0, 0), Quaternion.Identity));
         foreach (var c in new[] { k, jina })
         {
@@ -56,7 +56,7 @@ public class KozaSablonaTests
     [InlineData(100f, 0f, 0.03f)]
     public void A_headbutt_knocks_a_crate_away_and_barely_moves_a_heavy_thing(float hmotnost, float min, float max)
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         var bedna = s.Host.Runtime.CreateObject("bedna");
         bedna.Transform.Position = new Vector3(10, 0.3f, 0);
         bedna.AddComponent<BoxCollider>().Size = new Vector3(0.6f);
@@ -72,7 +72,7 @@ public class KozaSablonaTests
     [Fact]
     public void The_headbutt_lowers_the_head_within_its_time_and_the_lick_reaches_forward()
     {
-        var s = new KozaSvet();
+        var s = KozaSvet.Sablona();
         var krk = s.Cast("Model/Krk");
         var klid = krk.LocalRotation;
         s.Sekundy(0.5f);
@@ -103,12 +103,12 @@ public class KozaSablonaTests
     [Fact]
     public void The_trot_knocks_its_hooves_quietly_on_a_source_of_their_own()
     {
-        var s = new KozaSvet();
-        var kroky = s.Koza.Koza.GetComponent<KrokyKozy>()!;
+        var s = KozaSvet.Sablona();
+        var kroky = s.Koza.GetComponent<KrokyKozy>()!;
         Assert.NotEmpty(kroky.Kroky);
-        Assert.NotSame(s.Koza.AudioSource, kroky.Zdroj);
+        Assert.NotSame(s.Casti.AudioSource, kroky.Zdroj);
         var pocet = new Pocitadlo();
-        s.Koza.Koza.AddComponent<Pocitadlo>().Kroky = pocet;
+        s.Koza.AddComponent<Pocitadlo>().Kroky = pocet;
         s.Sekundy(1f);
         Assert.Equal(0, pocet.Hodnota); // standing makes no steps
 
@@ -117,7 +117,7 @@ public class KozaSablonaTests
         // Two footfalls a trot cycle.
         Assert.InRange(pocet.Hodnota, 2 * 2f / LadeniKozy.DelkaKroku - 2, 2 * 2f / LadeniKozy.DelkaKroku + 1);
         Assert.True(kroky.Zdroj!.IsPlaying);
-        Assert.False(s.Koza.AudioSource.IsPlaying); // the voice stays free for the controller
+        Assert.False(s.Casti.AudioSource.IsPlaying); // the voice stays free for the controller
     }
 
     private sealed class Pocitadlo : Component

@@ -1,8 +1,9 @@
 using Bramble.Game.Autoplay;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
+using Bramble.Desktop.Hosting;
 
-namespace Bramble.Desktop.Hosting;
+namespace Bramble.Desktop.DevTools;
 
 /// <summary>
 /// The window's input in demo mode: the real keyboard still reaches the F-keys (through the inner poller),

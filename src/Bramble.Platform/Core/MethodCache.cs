@@ -1,8 +1,8 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Bramble.Platform.Core;
+using Bramble.Platform.Time;
 
-namespace Bramble.Platform.Time;
+namespace Bramble.Platform.Core;
 
 /// <summary>
 /// Finds a component's parameterless method by name once and keeps a direct delegate, so calls by
