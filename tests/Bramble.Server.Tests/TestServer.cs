@@ -29,6 +29,9 @@ public sealed class ServerUnderTest : IAsyncDisposable
 
     public ManualClock Clock { get; }
     public HttpClient Http { get; }
+
+    /// <summary>A connection to the in-memory server, for a game composed in this process.</summary>
+    public HttpMessageHandler Handler() => factory.Server.CreateHandler();
     public Store Store => factory.Services.GetRequiredService<Store>();
     public IServiceProvider Services => factory.Services;
 

@@ -40,6 +40,9 @@ public sealed record LaunchOptions
     /// <summary>The autoplay bot plays: headless as a soak with random key bursts, in a window as a demo.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>The game server of --game-server; null takes the one saved in the settings, if any.</summary>
+    public Uri? GameServer { get; init; }
+
     public const ulong DefaultHeadlessSeed = 1;
 
     /// <summary>What of the command line the game itself is composed with.</summary>
@@ -51,5 +54,6 @@ public sealed record LaunchOptions
         SlozkaDat = DataDir,
         Scena = Scene,
         Ovladace = padsAtStart,
+        Server = GameServer,
     };
 }

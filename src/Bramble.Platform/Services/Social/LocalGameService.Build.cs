@@ -26,12 +26,13 @@ public sealed partial class LocalGameService
     private static readonly UiColor TileDim = UiColor.FromRgb(0x283147, 0.85f);
     private static readonly UiColor TileDimBorder = UiColor.FromRgb(0x3A4560, 0.8f);
 
-    private sealed class NamePanel(GameObject root, Button field, Button ok, Button cancel)
+    private sealed class NamePanel(GameObject root, Button field, Button ok, Button cancel, Label hint)
     {
         public GameObject Root { get; } = root;
         public Button Field { get; } = field;
         public Button Ok { get; } = ok;
         public Button Cancel { get; } = cancel;
+        public Label Hint { get; } = hint;
         public string WithCaret = "", WithoutCaret = "";
     }
 
@@ -102,8 +103,7 @@ public sealed partial class LocalGameService
         field.Shadow = 0;
         field.Clicked += ConfirmName;
         field.GameObject.AddComponent<KeyNavigation>();
-        Text(card, "Hint", "Type a name, then Enter.  Esc cancels.", 19, DimText)
-            .Place(Anchor.Top, new Vector2(0, 194), new Vector2(580, 26));
+        var hint = Text(card, "Hint", NameHint, 19, DimText).Place(Anchor.Top, new Vector2(0, 194), new Vector2(580, 26));
         var ok = MakeButton(card, "Ok", "OK", ButtonGreen, new Vector2(-120, -28), new Vector2(210, 60));
         var cancel = MakeButton(card, "Cancel", "CANCEL", ButtonGrey, new Vector2(120, -28), new Vector2(210, 60));
         ok.Clicked += ConfirmName;
@@ -111,7 +111,7 @@ public sealed partial class LocalGameService
         Neighbours(field, field, ok, field, field);
         Neighbours(ok, field, ok, ok, cancel);
         Neighbours(cancel, field, cancel, ok, cancel);
-        return new NamePanel(root, field, ok, cancel);
+        return new NamePanel(root, field, ok, cancel, hint);
     }
 
     private LeaderboardsScreen BuildLeaderboards()
