@@ -3,7 +3,7 @@ using Bramble.Desktop.Hosting;
 
 namespace Bramble.Desktop;
 
-/// <summary>Exit codes: 0 done, 1 the game failed, 2 a bad command line or data folder, 3 no display for the window.</summary>
+/// <summary>Exit codes: 0 done, 1 the game failed, 2 a bad command line, data folder, replay or record file, 3 no display for the window, 4 a failed soak, 5 the data folder in use by another copy.</summary>
 public static class Program
 {
     public static string Version { get; } =

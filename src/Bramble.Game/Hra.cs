@@ -179,7 +179,7 @@ public static class Hra
             new LeaderboardInfo("time", "TIME",
                 [new(KatalogAchievmentu.ZebricekCasIos, BoardUnit.Seconds), new(KatalogAchievmentu.ZebricekCasAndroid, BoardUnit.Milliseconds)]),
         ],
-        KatalogAchievmentu.Vse.Select(a => new AchievementInfo(a.Cislo, a.Klic, a.Nazev, [a.IdIos, a.IdAndroid])));
+        KatalogAchievmentu.Vse.Select(a => new AchievementInfo(a.Cislo, a.Klic, a.Nazev, [a.IdIos, a.IdAndroid]) { Hint = a.Napoveda }));
 
     /// <summary>The local database and the local game service behind the social interface and the phone's plugin.</summary>
     private static void PridejHerniSluzby(Runtime runtime, MoznostiHry moznosti)

@@ -96,6 +96,8 @@ public class CommandLineTests
         Assert.Equal("", error);
         Assert.Equal(Program.Version, output.Trim());
         Assert.Matches(@"^\d+\.\d+\.\d+$", Program.Version);
+        // The menu's corner shows the same one.
+        Assert.Equal(Program.Version, Bramble.Game.Content.Ui.MenuScena.Verze());
     }
 
     [Theory]

@@ -54,4 +54,23 @@ public class ExecutableTests : IDisposable
         Assert.Equal(2, run.ExitCode);
         Assert.Contains(Path.Combine(blocker, "saves"), Assert.Single(run.ErrorLines));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_console_shows_the_start_line_problems_and_the_summary_and_every_line_only_when_verbose(bool verbose)
+    {
+        string[] args = ["--headless", "--autoplay", "--seconds", "120", "--data-dir", dataDir];
+        var run = Executable.Run(verbose ? [.. args, "--verbose"] : args, timeoutSeconds: 120);
+        Assert.True(run.ExitCode == 0, run.Error);
+        var output = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("Bramble ", output[0]);
+        int summary = Array.FindIndex(output, l => l.StartsWith("Soak: seed", StringComparison.Ordinal));
+        Assert.True(summary > 0, run.Output);
+        // What the game says as it plays: a run's end, for one.
+        int played = output.Count(l => l == "Konec hry");
+        if (verbose) Assert.True(played > 0 && summary > 100, run.Output);
+        else Assert.True(summary - 1 + run.ErrorLines.Length <= 5, $"{summary - 1} lines before the summary, {run.ErrorLines.Length} on stderr:\n{run.Output}\n{run.Error}");
+        Assert.Contains("info    Konec hry", File.ReadAllText(Path.Combine(dataDir, DesktopLogSink.FileName)));
+    }
 }

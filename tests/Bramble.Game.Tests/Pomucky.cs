@@ -8,7 +8,14 @@ namespace Bramble.Game.Tests;
 internal sealed class Otevirac : IProcessLauncher
 {
     public readonly List<string> Adresy = new();
-    public void Launch(string program, string argument) => Adresy.Add(argument);
+    /// <summary>No browser here: every start fails as a missing handler fails.</summary>
+    public bool Selze;
+
+    public void Launch(string program, string argument)
+    {
+        if (Selze) throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+        Adresy.Add(argument);
+    }
 }
 
 internal static class Pomucky

@@ -85,7 +85,12 @@ public sealed class AutoplaySoak : ILogSink
 
     public int? ObjectLimit => Runs.Count >= 3 ? Runs[1].Objects + Math.Max(ObjectMargin, (int)(Runs[1].Objects * ObjectMarginFraction)) : null;
 
-    public bool Passed => Exceptions == 0 && NonFinite == 0 && !ObjectsGrow;
+    /// <summary>A soak this long that finished no run did not play: the bot is stuck somewhere (a card it cannot answer).</summary>
+    public const double MustPlayFrom = 300;
+
+    public bool PlayedNothing => Frames * host.FrameTime >= MustPlayFrom - 1e-6 && RunsFinished == 0;
+
+    public bool Passed => Exceptions == 0 && NonFinite == 0 && !ObjectsGrow && !PlayedNothing;
 
     public void Run(long frames, Func<bool> stop)
     {
@@ -102,17 +107,18 @@ public sealed class AutoplaySoak : ILogSink
         WallSeconds = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
     }
 
-    // Info lines say nothing the soak counts: they are passed over without a string being made of them.
+    // Info lines count only as parked bodies: they are looked at without a string being made of them.
     void ILogSink.Write(LogLevel level, ReadOnlySpan<char> message)
     {
         if (level != LogLevel.Info) ((ILogSink)this).Write(level, message.ToString());
+        else if (message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
     }
 
     void ILogSink.Write(LogLevel level, string message)
     {
         // The physics layer refuses a NaN or infinite pose or velocity and says so: the game computed one.
         if (level == LogLevel.Warning && message.Contains(RejectedLine, StringComparison.Ordinal)) Rejected++;
-        if (level == LogLevel.Warning && message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
+        if (message.Contains(ParkedLine, StringComparison.Ordinal)) Parked++;
         if (level != LogLevel.Error) return;
         Errors++;
         // The engine's catch sites log the exception's own text, whose type name says what it is.
@@ -240,7 +246,8 @@ public sealed class AutoplaySoak : ILogSink
                 r.EndObjects?.ToString(inv) ?? "-", r.EndMemory is long m ? (m / 1048576.0).ToString("F1", inv) : "-",
                 r.Finished ? r.Score.ToString(inv) : "(left)", r.Length is double l ? l.ToString("F0", inv) : "-"));
         }
-        o.WriteLine(string.Format(inv, "runs played: {0} ({1} started)", RunsFinished, Runs.Count));
+        o.WriteLine(string.Format(inv, "runs played: {0} ({1} started){2}", RunsFinished, Runs.Count,
+            PlayedNothing ? string.Format(inv, "; none in {0:F0} s: the bot never got to play", Frames * host.FrameTime) : ""));
         o.WriteLine(string.Format(inv, "total score: {0}", TotalScore));
         o.WriteLine(string.Format(inv, "exceptions: {0} ({1} out of a frame, {2} caught and logged by the engine; {3} error lines in all)", Exceptions, Escaped, Caught, Errors));
         o.WriteLine(string.Format(inv, "NaN or infinite positions: {0} ({1} seen on objects or bodies, {2} refused by the physics layer)", NonFinite, Seen, Rejected));
@@ -253,7 +260,7 @@ public sealed class AutoplaySoak : ILogSink
         o.WriteLine(string.Format(inv, "longest frame: {0:F1} ms (frame {1}); after the first {4} frames and loading no scene {2:F1} ms (frame {3})",
             LongestFrameMs, LongestFrameAt, LongestPlayFrameMs, LongestPlayFrameAt, WarmUp));
         o.WriteLine(string.Format(inv, "bodies parked outside the world: {0}", Parked));
-        o.WriteLine(string.Format(inv, "bot: {0} panel confirmations", bot.PanelsConfirmed));
+        o.WriteLine(string.Format(inv, "bot: {0} panel confirmations, steering {1}", bot.PanelsConfirmed, bot.PlayedOnScreen ? "on the screen" : "with keys"));
         o.WriteLine(Passed ? "soak: passed" : "soak: FAILED");
     }
 }

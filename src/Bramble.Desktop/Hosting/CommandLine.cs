@@ -65,6 +65,7 @@ public static class CommandLine
         };
         var scene = new Option<string?>("--scene") { Description = "Start in the scene NAME (e.g. Park) instead of the first one", HelpName = "NAME" };
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the bot play: headless, a soak of runs back to back with a summary; in the window, a demo (any key quits)" };
+        var verbose = new Option<bool>("--verbose") { Description = "Print every log line to the console (the log file gets them all anyway)" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Cover the whole screen" };
         var offline = new Option<bool>("--offline") { Description = "Behave as if there were no internet connection" };
         var adFailRate = new Option<double>("--ad-fail-rate")
@@ -92,7 +93,7 @@ public static class CommandLine
         };
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay, gameServer,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay, verbose, gameServer,
         };
         root.Validators.Add(r =>
         {
@@ -140,6 +141,7 @@ public static class CommandLine
             ReplayPath = result.GetValue(replay),
             Scene = result.GetValue(scene),
             Autoplay = result.GetValue(autoplay),
+            Verbose = result.GetValue(verbose),
             GameServer = result.GetValue(gameServer),
         }, 0);
     }

@@ -40,6 +40,9 @@ public sealed record LaunchOptions
     /// <summary>The autoplay bot plays: headless as a soak with random key bursts, in a window as a demo.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Every log line to the console too, not only the start line, warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The game server of --game-server; null takes the one saved in the settings, if any.</summary>
     public Uri? GameServer { get; init; }
 

@@ -15,6 +15,8 @@ public static class Launcher
     public const int Ok = 0, Failed = 1, NoDisplay = 3;
     /// <summary>An autoplay soak saw an exception, a NaN or infinite position, or objects outliving their runs.</summary>
     public const int SoakFailed = 4;
+    /// <summary>Another copy of the game runs on the same data folder; this one touched nothing.</summary>
+    public const int FolderInUse = 5;
 
     /// <summary><paramref name="configure"/> wires the game into the runtime: <see cref="GameSetup.Configure"/> unless a test gives another.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?>? configure = null)
@@ -35,6 +37,14 @@ public static class Launcher
         }
         options = options with { DataDir = folder.Path };
 
+        // Before anything in the folder is touched, the log's rotation included.
+        using var folderLock = DataFolderLock.TryTake(folder.Path);
+        if (folderLock is null)
+        {
+            error.WriteLine($"bramble: the data folder '{folder.Path}' is in use by another copy of the game; close it or give this one another folder with --data-dir");
+            return FolderInUse;
+        }
+
         InputReplayer? replayer = null;
         if (options.ReplayPath is { } replayPath)
         {
@@ -52,6 +62,9 @@ public static class Launcher
         using var sink = new DesktopLogSink(output, error, clock, folder.File(DesktopLogSink.FileName));
         var log = new Log();
         log.AddSink(sink);
+        var trouble = WriteTrouble.Of(log);
+        if (sink.FileProblem is { } logProblem) trouble.Claim(logProblem);
+        sink.FirstTrouble = trouble.Claim;
 
         ulong seed = options.Seed ?? (options.Headless ? LaunchOptions.DefaultHeadlessSeed : (ulong)clock.UtcNow.Ticks);
         var storesHash = InputRecordingFormat.HashStores(StoreBytes(folder));
@@ -63,24 +76,37 @@ public static class Launcher
             try { recorder = InputRecorder.Create(recordPath, seed, options.Platform, storesHash); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                error.WriteLine($"bramble: cannot record to {recordPath}: {e.Message}");
+                error.WriteLine(RecordFailed(recordPath, e));
                 return CommandLine.UsageError;
             }
         }
         var tape = recorder is null && replayer is null ? null : new InputTape(recorder, replayer);
-        log.Info($"Bramble {Program.Version}: seed {seed}, platform {options.Platform.ToString().ToLowerInvariant()}, " +
-                 $"{(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data in {folder.Path}");
-
-        // Ctrl+C and a terminating signal end the loop between frames, so the game still quits cleanly.
+        // Ctrl+C and a terminating signal end the loop between frames, so the game still quits cleanly
+        // (a closed terminal's hang-up too: the final save is made all the same).
         var stop = new StopFlag();
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, c => { c.Cancel = true; stop.Set(); });
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c => { c.Cancel = true; stop.Set(); });
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, c => { c.Cancel = true; stop.Set(); });
+
+        // The one information line the console shows without --verbose.
+        sink.Verbose = true;
+        log.Info($"Bramble {Program.Version}: seed {seed}, platform {options.Platform.ToString().ToLowerInvariant()}, " +
+                 $"{(options.Headless ? "headless" : $"window {options.Width}x{options.Height}")}, data in {folder.Path}");
+        sink.Verbose = options.Verbose;
+        if (!folderLock.IsHeld) log.Info($"The data folder is not locked against a second copy: {folderLock.Problem}");
 
         try
         {
-            if (options.Headless) return RunHeadless(options, seed, clock, log, output, stop, configure, tape);
-            RunWindow(options, seed, clock, log, stop, configure, tape);
-            return Ok;
+            int code = Ok;
+            if (options.Headless) code = RunHeadless(options, seed, clock, log, output, stop, configure, tape);
+            else RunWindow(options, seed, clock, log, stop, configure, tape);
+            if (recorder?.Failure is { } failure)
+            {
+                log.Info($"The recording to {options.RecordPath} failed: {failure.Message}");
+                error.WriteLine(RecordFailed(options.RecordPath!, failure));
+                return CommandLine.UsageError;
+            }
+            return code;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
@@ -151,6 +177,8 @@ public static class Launcher
         double wall = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
         log.Info($"Bramble quit after {host.Frames} frames in {wall:F2} s ({host.Frames / Math.Max(wall, 1e-9):F0} frames/s)");
     }
+
+    private static string RecordFailed(string path, Exception e) => $"bramble: cannot record to {path}: {e.Message}";
 
     /// <summary>The saved preferences as they are on disk, to tie a recording to the state it started from.</summary>
     private static byte[] StoreBytes(DataFolder folder)

@@ -1,9 +1,12 @@
 using System.Numerics;
+using Bramble.Game.Content.Ui;
 using Bramble.Game.Level;
+using Bramble.Game.Player;
 using Bramble.Game.World;
 using Bramble.Game.Zombies;
 using Bramble.Platform.Core;
 using Bramble.Platform.Input;
+using Bramble.Platform.Services.Social;
 using Bramble.Platform.Time;
 using Bramble.Platform.UI;
 
@@ -51,6 +54,15 @@ public sealed class Autopilot
     private bool enterDole;
     private float enterZa;
 
+    // Touch and tilt: what the play decided this frame, and the one pointer (finger 0) that presses the screen's buttons.
+    private Zamer zamer;
+    private HudLevelu? hud;
+    private bool mysDole;
+    private Vector2 mysKde;
+    private Button? mysNa;
+    private bool chceTrk, chceSkok, chceJazyk;
+    private bool? naklon; // touch or tilt on a phone's opening card: its dice choose once, as a player would
+
     private float davkaZa, davkaDrzet;
     private readonly Key[] davka = new Key[3];
     private int davkaKlicu;
@@ -76,6 +88,12 @@ public sealed class Autopilot
     /// <summary>Pauses and resumes now and then (off in tests that time a run).</summary>
     public bool Pauses { get; set; } = true;
 
+    /// <summary>This frame it steers with the screen (the on-screen stick or tilt and the round buttons), not with keys.</summary>
+    public bool OnScreen { get; private set; }
+
+    /// <summary>It has played a level with its fingers at some point.</summary>
+    public bool PlayedOnScreen { get; private set; }
+
     /// <summary>The thing or zombie it is walking to, if any.</summary>
     public VeciObecne? Target => cil;
 
@@ -91,6 +109,10 @@ public sealed class Autopilot
         Release(ref s);
         var e = Engine.Instance;
         if (!ReferenceEquals(e, engine)) NewLevel(runtime, e);
+        // A phone with nothing plugged in: the level listens to the screen, and a key would turn it over to
+        // the keyboard, so the bot plays with its fingers like the phone's owner.
+        OnScreen = engine?.hud is not null && !(KonfigurujJoysticky.gamepad || KonfigurujJoysticky.shield);
+        if (OnScreen) { FillOnScreen(runtime, dt, ref s); return; }
 
         var ui = runtime.GetSystem<UiSystem>();
         var fokus = ui?.Focus;
@@ -140,6 +162,9 @@ public sealed class Autopilot
     {
         engine = e;
         koza = e is null ? null : runtime.FindWithTag("Player");
+        hud = e?.hud;
+        mysDole = false;
+        mysNa = null;
         cil = null;
         hledat = 0f;
         Array.Clear(vzdane);
@@ -161,6 +186,14 @@ public sealed class Autopilot
 
     private void Play(Runtime runtime, float dt, ref InputSnapshot s)
     {
+        Decide(runtime, dt);
+        zamer.Klavesy(ref s);
+    }
+
+    /// <summary>What a player would do this frame, put as intents that keys or fingers then carry out.</summary>
+    private void Decide(Runtime runtime, float dt)
+    {
+        zamer = default;
         var t = koza!.Transform;
         var pozice = t.Position;
 
@@ -192,7 +225,7 @@ public sealed class Autopilot
             {
                 uhybZa = dice.Range(0.4f, 1.0f);
                 uhybSmer = dice.Value < 0.5f ? -1f : 1f;
-                s.SetKey(Key.Space, true);
+                zamer.Skok = true;
             }
             kontrolniBod = pozice;
         }
@@ -200,8 +233,8 @@ public sealed class Autopilot
         if (uhybZa > 0f)
         {
             uhybZa -= dt;
-            s.SetKey(uhybSmer < 0f ? Key.A : Key.D, true);
-            s.SetKey(Key.W, true);
+            zamer.Zatoc = uhybSmer < 0f ? -1 : 1;
+            zamer.Vpred = 1;
         }
         else if (cil is not null)
         {
@@ -210,29 +243,29 @@ public sealed class Autopilot
             float vzdalenost = k.Length();
             float uhel = SignedYaw(t.Forward, k);
             float abs = MathF.Abs(uhel);
-            if (abs > TurnDeadBand) s.SetKey(uhel > 0f ? Key.D : Key.A, true);
-            if (abs < WalkCone && vzdalenost > 0.6f) s.SetKey(Key.W, true);
-            else if (abs >= WalkCone && vzdalenost < 1.2f) s.SetKey(Key.S, true); // too close to turn: back off
+            if (abs > TurnDeadBand) zamer.Zatoc = uhel > 0f ? 1 : -1;
+            if (abs < WalkCone && vzdalenost > 0.6f) zamer.Vpred = 1;
+            else if (abs >= WalkCone && vzdalenost < 1.2f) zamer.Vpred = -1; // too close to turn: back off
 
             trkZa -= dt;
             if (vzdalenost < HeadbuttRange && abs < HeadbuttCone && trkZa <= 0f)
             {
-                s.SetKey(Key.J, true);
+                zamer.Trk = true;
                 trkZa = dice.Range(0.4f, 0.9f);
             }
         }
         else
         {
             // Nothing left to go for: wander.
-            s.SetKey(Key.W, true);
+            zamer.Vpred = 1;
             if (dice.Value < 0.02f) uhybZa = dice.Range(0.2f, 0.6f);
         }
 
         skokZa -= dt;
-        if (skokZa <= 0f) { s.SetKey(Key.Space, true); skokZa = dice.Range(4f, 12f); }
+        if (skokZa <= 0f) { zamer.Skok = true; skokZa = dice.Range(4f, 12f); }
 
         jazykZa -= dt;
-        if (jazykDrzet > 0f) { jazykDrzet -= dt; s.SetKey(Key.K, true); }
+        if (jazykDrzet > 0f) { jazykDrzet -= dt; zamer.Jazyk = true; }
         else if (jazykZa <= 0f)
         {
             jazykDrzet = dice.Range(0.2f, 1.2f);
@@ -244,10 +277,163 @@ public sealed class Autopilot
             pauzaZa -= dt;
             if (pauzaZa <= 0f)
             {
-                s.SetKey(Key.Escape, true);
+                zamer.Pauza = true;
                 pauzaZa = dice.Range(20f, 45f);
             }
         }
+    }
+
+    /// <summary>One frame's intents: turn and walk (-1, 0, 1), the three actions, a pause.</summary>
+    private struct Zamer
+    {
+        public int Zatoc, Vpred;
+        public bool Trk, Skok, Jazyk, Pauza;
+
+        public readonly void Klavesy(ref InputSnapshot s)
+        {
+            if (Zatoc != 0) s.SetKey(Zatoc > 0 ? Key.D : Key.A, true);
+            if (Vpred != 0) s.SetKey(Vpred > 0 ? Key.W : Key.S, true);
+            if (Skok) s.SetKey(Key.Space, true);
+            if (Trk) s.SetKey(Key.J, true);
+            if (Jazyk) s.SetKey(Key.K, true);
+            if (Pauza) s.SetKey(Key.Escape, true);
+        }
+    }
+
+    private const int Palec = 1, Nahodny = 2;
+
+    /// <summary>The level on a phone: the opening card and the round buttons by finger 0 (the mouse), the stick by finger 1.</summary>
+    private void FillOnScreen(Runtime runtime, float dt, ref InputSnapshot s)
+    {
+        var e = engine!;
+        // A finger lifts where it pressed: a click is only a click if the release lands on the button too
+        // (a window's live pointer must not pull it elsewhere in between).
+        s.MousePosition = mysKde;
+        s.SetMouse(MouseButton.Left, false);
+        s.SetFinger(Palec, false, s.FingerPosition(Palec));
+        s.SetFinger(Nahodny, false, s.FingerPosition(Nahodny));
+        s.Acceleration = new Vector3(0f, 0f, -1f); // lying flat: no tilt
+        var ui = runtime.GetSystem<UiSystem>();
+        var fokus = ui?.Focus;
+
+        if (runtime.GetSystem<LocalGameService>() is { NamePanelOpen: true })
+        {
+            // The game service asks for a name over everything: the phone's keyboard has its "done" key.
+            Confirm(dt, Key.Enter, ref s);
+        }
+        else if (e.vyberOvladaniPanel is { ActiveInHierarchy: true } && hud is not null)
+        {
+            naklon ??= dice.Value < 0.5f;
+            if (Tap(naklon.Value ? hud.ovladejNaklonem : hud.ovladejDotykem, ref s)) PanelsConfirmed++;
+        }
+        else if (e.pauzaPanel is { ActiveInHierarchy: true })
+        {
+            // Its RESUME is lit: a tap on it, as a phone's player would, after a look.
+            if (!videlPauzu) { videlPauzu = true; pauzaDrzet = dice.Range(0.5f, 2.5f); }
+            pauzaDrzet -= dt;
+            if (pauzaDrzet <= 0f && fokus is Button resume && Tap(resume, ref s)) PanelsConfirmed++;
+        }
+        else if (fokus is Button { IsInteractable: true } lit && lit.GameObject.ActiveInHierarchy
+                 || runtime.Time.TimeScale == 0f && fokus is Button)
+        {
+            // A card asks (the results, the rating prompt): "later" rather than rating, then whatever is lit.
+            bool hodnoceni = e.ratePanel is { ActiveInHierarchy: true } && hud is not null;
+            if (Tap(hodnoceni ? hud!.rateLater : (Button)fokus!, ref s)) PanelsConfirmed++;
+        }
+        else if (runtime.Time.TimeScale == 0f)
+        {
+            // Nothing lit: the phone's back key.
+            Confirm(dt, Key.Escape, ref s);
+        }
+        else
+        {
+            videlPauzu = false;
+            if (e is { levelDohran: false } && koza is not null && koza.ActiveInHierarchy && e.ovladani is { } o)
+            {
+                Decide(runtime, dt);
+                Fingers(o, ref s);
+                PlayedOnScreen = true;
+            }
+            else Lift();
+        }
+        if (Chaos) TouchBurst(dt, ref s);
+        mysDole = s.IsMouseDown(MouseButton.Left);
+        mysKde = s.MousePosition;
+        if (!mysDole) mysNa = null;
+    }
+
+    private void Lift()
+    {
+        chceTrk = chceSkok = chceJazyk = false;
+    }
+
+    /// <summary>Down on one frame, up on the next: a press and a click, as a finger does.</summary>
+    private bool Tap(Button? b, ref InputSnapshot s)
+    {
+        if (b is null || mysDole) return false; // the last frame pressed: this one lifts
+        s.MousePosition = b.ScreenRect.Center;
+        s.SetMouse(MouseButton.Left, true);
+        mysNa = b;
+        return true;
+    }
+
+    private void Fingers(Ovladani o, ref InputSnapshot s)
+    {
+        chceTrk |= zamer.Trk;
+        chceSkok |= zamer.Skok;
+        if (zamer.Jazyk && !chceJazykDrzel) chceJazyk = true;
+        chceJazykDrzel = zamer.Jazyk;
+        if (zamer.Pauza) s.SetKey(Key.Escape, true);
+
+        bool tilt = o.akcelerometrOvladani;
+        // Actions first: a headbutt in reach matters more than a frame of walking.
+        Button? tap = chceTrk ? hud?.trkni : chceSkok ? hud?.vyskoc : chceJazyk ? hud?.buttonLiznuti : null;
+        if (tap is not null && !mysDole)
+        {
+            _ = Tap(tap, ref s);
+            if (ReferenceEquals(tap, hud?.trkni)) chceTrk = false;
+            else if (ReferenceEquals(tap, hud?.vyskoc)) chceSkok = false;
+            else chceJazyk = false;
+        }
+
+        if (tilt)
+        {
+            // The phone tilted to steer (the game reads four times the tilt), forward and back held on the arrows.
+            s.Acceleration = new Vector3(0.25f * zamer.Zatoc, 0f, -1f);
+            var sipka = zamer.Vpred > 0 ? hud?.dopreduNaklon : zamer.Vpred < 0 ? hud?.dozaduNaklon : null;
+            if (tap is null && sipka is not null && (!mysDole || ReferenceEquals(mysNa, sipka)))
+            {
+                s.MousePosition = sipka.ScreenRect.Center;
+                s.SetMouse(MouseButton.Left, true);
+                mysNa = sipka;
+            }
+        }
+        else if (zamer.Vpred != 0 || zamer.Zatoc != 0)
+        {
+            // The thumb on the stick: up walks, sideways turns; the stick's own coordinates run from the bottom.
+            float stred = o.stredOvladace, x = o.offsetOvladaceX + stred + 0.9f * stred * zamer.Zatoc, y = stred + 0.9f * stred * zamer.Vpred;
+            float vyska = s.ScreenHeight != 0 ? s.ScreenHeight : o.vyska;
+            s.SetFinger(Palec, true, new Vector2(x, vyska - y));
+        }
+    }
+
+    private bool chceJazykDrzel;
+
+    /// <summary>A soak's chaos on a phone: a stray finger somewhere on the screen now and then.</summary>
+    private void TouchBurst(float dt, ref InputSnapshot s)
+    {
+        if (davkaDrzet > 0f)
+        {
+            davkaDrzet -= dt;
+            s.SetFinger(Nahodny, true, s.FingerPosition(Nahodny));
+            return;
+        }
+        davkaZa -= dt;
+        if (davkaZa > 0f) return;
+        davkaZa = dice.Range(2f, 9f);
+        davkaDrzet = dice.Range(0.05f, 0.8f);
+        float w = s.ScreenWidth != 0 ? s.ScreenWidth : 1280, h = s.ScreenHeight != 0 ? s.ScreenHeight : 720;
+        s.SetFinger(Nahodny, true, new Vector2(dice.Range(0f, w), dice.Range(0f, h)));
     }
 
     /// <summary>Degrees to turn from <paramref name="forward"/> to <paramref name="to"/> about +Y; positive is to the right (D).</summary>

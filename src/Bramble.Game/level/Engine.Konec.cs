@@ -12,6 +12,7 @@ public sealed partial class Engine
 
     // Set once the run is in the history; null id: it could not be kept.
     [NonSerialized] private HistorieBehu? historie;
+    [NonSerialized] private KonecBehu? konecBehu;
     [NonSerialized] private long? zapsanyBeh;
     // The run's recording goes to the outbox once, however often the results are shown.
     [NonSerialized] private bool odevzdano;
@@ -36,7 +37,9 @@ public sealed partial class Engine
         foreach (var z in zombici) z.zastavHo = true;
         zombici.Clear();
 
-        Prefs.SetInt(KlicePreferenci.PocetDohrani, Prefs.GetInt(KlicePreferenci.PocetDohrani) + 1);
+        // Saturates: a count edited to the top must not wrap to a negative one.
+        int dohrano = Prefs.GetInt(KlicePreferenci.PocetDohrani);
+        Prefs.SetInt(KlicePreferenci.PocetDohrani, dohrano == int.MaxValue ? dohrano : dohrano + 1);
         if (Prefs.GetInt(KlicePreferenci.PocetDohrani) < 5 || !padlRekord || Prefs.GetInt(KlicePreferenci.Ratovano) != 0)
             MenuPoHre();
         else
@@ -59,6 +62,7 @@ public sealed partial class Engine
             Chranene.SetInt(KlicePreferenci.NejlepsiSkore, skore);
             if (konecScore is not null) konecScore.Enabled = false;
             if (konecNapis is not null) konecNapis.Text = "NEW HIGHSCORE";
+            if (konecNovyRekord is not null) konecNovyRekord.Text = OdmenaZaHru.NovyRekord(skore);
         }
         else if (konecScore is not null)
             konecScore.Text = nejlepsiSkore.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -68,6 +72,7 @@ public sealed partial class Engine
             Log.Warning($"Konec hry: the stored time budget ({rozpocet}) is unusable; the gain is computed on {OdmenaZaHru.NahradniRozpocet} s");
         var vysledek = OdmenaZaHru.Spocitej(skore, rozpocet);
         if (konecTimeBonus is not null) konecTimeBonus.Text = vysledek.Text;
+        if (konecVysvetleni is not null) konecVysvetleni.Text = OdmenaZaHru.Vysvetleni(skore, vysledek);
         Chranene.SetFloat(KlicePreferenci.Cas, vysledek.NovyRozpocet);
         ZapisDoHistorie(vysledek.NovyRozpocet);
         if (!odevzdano)
@@ -99,9 +104,10 @@ public sealed partial class Engine
         if (konecTimeBonus is not null) konecTimeBonus.Text = OdmenaZaHru.TextVidea(1f);
         float rozpocet = Chranene.GetFloat(KlicePreferenci.Cas) + 1.0f;
         Chranene.SetFloat(KlicePreferenci.Cas, rozpocet);
-        if (zapsanyBeh is long id)
+        if (konecVysvetleni is not null) konecVysvetleni.Text = OdmenaZaHru.VysvetleniVidea(rozpocet, 1f);
+        if (zapsanyBeh is not null)
         {
-            historie?.OpravRozpocet(id, rozpocet);
+            konecBehu?.OpravRozpocet(skore, rozpocet, odehrano);
             UkazHistorii();
         }
         _freeTimeVideo?.SetActive(false);
@@ -120,7 +126,8 @@ public sealed partial class Engine
         if (historie is null)
         {
             historie = HistorieBehu.Pro(Runtime);
-            zapsanyBeh = historie.Zapis(skore, novyRozpocet, odehrano);
+            konecBehu = new KonecBehu(Runtime, historie);
+            zapsanyBeh = konecBehu.Zapis(skore, novyRozpocet, odehrano);
         }
         UkazHistorii();
     }

@@ -53,7 +53,13 @@ public sealed partial class Engine : SingletonComponent<Engine>
     public GameObject? vyberOvladaniPanel;
     public GameObject? _freeTimeVideo;
     public Label? konecTimeBonus;
+    /// <summary>A plain line of what the results line's numbers mean for the next run.</summary>
+    public Label? konecVysvetleni;
+    /// <summary>On a new best score, the line that says it (the best-score number itself stays hidden).</summary>
+    public Label? konecNovyRekord;
     public Bramble.Game.Content.Ui.GrafBehu? grafBehu;
+    /// <summary>The level's screen, for whoever presses its buttons from outside (the bot on a phone).</summary>
+    [NonSerialized] public Bramble.Game.Content.Ui.HudLevelu? hud;
     public Label? konecScore;
     public Label? konecNapis;
     public Label? scorePridavekLabel;
@@ -109,6 +115,7 @@ public sealed partial class Engine : SingletonComponent<Engine>
 
         koza = FindWithTag("Player");
         SpawnKozy();
+        KonecBehu.Dokonci(Runtime); // a run cut short at its end, before its best is read
         nejlepsiSkore = Chranene.GetInt(KlicePreferenci.NejlepsiSkore);
         inGameButtonky = GetComponent<ButtonyIngame>();
         ovladani = koza?.GetComponent<Ovladani>();

@@ -33,6 +33,25 @@ public static class OdmenaZaHru
         return new Vysledek(b, g, b + dvojity, "[000000]" + Text(b) + "[-]\n+" + zisk + " sec.");
     }
 
+    /// <summary>
+    /// The plain line beside the results line, saying what its numbers mean: the next run's seconds,
+    /// rounded to tenths, and what the score added to them.
+    /// </summary>
+    public static string Vysvetleni(int skore, Vysledek v)
+    {
+        string dalsi = "next run: " + Text(MathF.Round(v.NovyRozpocet, 1, MidpointRounding.AwayFromZero)) + " s";
+        if (skore <= 0) return dalsi + " (points add seconds: knock things over!)";
+        string body = skore.ToString("N0", CultureInfo.InvariantCulture) + (skore == 1 ? " point" : " points");
+        return dalsi + " (+" + Text(MathF.Round(v.NovyRozpocet - v.Rozpocet, 1, MidpointRounding.AwayFromZero)) + " s for " + body + ")";
+    }
+
+    /// <summary>The plain line after a watched video.</summary>
+    public static string VysvetleniVidea(float rozpocet, float sekundy) =>
+        "next run: " + Text(MathF.Round(rozpocet, 1, MidpointRounding.AwayFromZero)) + " s (+" + Text(sekundy) + " s for the video)";
+
+    /// <summary>The line under the stars of a new best score.</summary>
+    public static string NovyRekord(int skore) => "new best score: " + skore.ToString("N0", CultureInfo.InvariantCulture);
+
     /// <summary>The text of the video reward that replaces the results line.</summary>
     public static string TextVidea(float sekundy) => "+" + Text(sekundy) + " sec.";
 

@@ -58,8 +58,8 @@ public sealed class ButtonyEventy : SingletonComponent<ButtonyEventy>
     public void RateZMenu()
     {
         var device = Runtime.Device();
-        if (device.IsIos) device.OpenUrl(adresaObchoduIos);
-        else if (device.IsAndroid) device.OpenUrl(adresaObchoduAndroid);
+        if (device.IsIos) SocialButtons.Otevri(Runtime, adresaObchoduIos);
+        else if (device.IsAndroid) SocialButtons.Otevri(Runtime, adresaObchoduAndroid);
     }
 
     public void Achievment_button() => GoogleHelper.Instance?.ZobrazTabulku("Achievmenty");

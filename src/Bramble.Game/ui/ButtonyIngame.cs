@@ -108,8 +108,8 @@ public sealed class ButtonyIngame : Component
         Prefs.SetInt(KlicePreferenci.Ratovano, 1);
         engine?.MenuPoHre();
         var device = Runtime.Device();
-        if (device.IsIos) device.OpenUrl(adresaObchoduIos);
-        else if (device.IsAndroid) device.OpenUrl(adresaObchoduAndroid);
+        if (device.IsIos) SocialButtons.Otevri(Runtime, adresaObchoduIos);
+        else if (device.IsAndroid) SocialButtons.Otevri(Runtime, adresaObchoduAndroid);
     }
 
     public void OvladejDotykem() => VyberOvladani(naklon: false);

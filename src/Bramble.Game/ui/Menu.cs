@@ -45,6 +45,7 @@ public sealed class Menu : SingletonComponent<Menu>
     {
         Runtime.Time.TimeScale = 1f;
         if (Runtime.GetSystem<Device>() is { } device) device.SleepTimeout = Device.SleepNever;
+        Level.KonecBehu.Dokonci(Runtime); // the last run's end, if the game was cut short in the middle of it
         if (PrvniSpusteni())
         {
             ButtonyEventy.Instance?.LoadLevel();

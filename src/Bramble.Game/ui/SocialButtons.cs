@@ -14,11 +14,20 @@ public sealed class SocialButtons : Component
     public const string YOUTUBE_URL = Konfigurace.Youtube;
     public const string NEWSLETTER_URL = Konfigurace.Newsletter;
 
-    public void OnDiscordClicked() => Runtime.Device().OpenUrl(DISCORD_URL);
-    public void OnInstagramClicked() => Runtime.Device().OpenUrl(INSTAGRAM_URL);
-    public void OnTwitterClicked() => Runtime.Device().OpenUrl(TWITTER_URL);
-    public void OnYoutubeClicked() => Runtime.Device().OpenUrl(YOUTUBE_URL);
-    public void OnNewsletterClicked() => Runtime.Device().OpenUrl(NEWSLETTER_URL);
+    public void OnDiscordClicked() => Otevri(Runtime, DISCORD_URL);
+    public void OnInstagramClicked() => Otevri(Runtime, INSTAGRAM_URL);
+    public void OnTwitterClicked() => Otevri(Runtime, TWITTER_URL);
+    public void OnYoutubeClicked() => Otevri(Runtime, YOUTUBE_URL);
+    public void OnNewsletterClicked() => Otevri(Runtime, NEWSLETTER_URL);
+
+    /// <summary>Opens a page, and says so on screen when no browser could be started for it.</summary>
+    public static void Otevri(Runtime runtime, string url)
+    {
+        if (!runtime.Device().OpenUrl(url)) Oznameni.Ukaz(runtime, NeotevrenoText);
+    }
+
+    /// <summary>The on-screen line when a page could not be opened.</summary>
+    public const string NeotevrenoText = "No web browser could be opened here.";
 }
 
 /// <summary>The promo picture: the fallback picture and link, on every platform.</summary>

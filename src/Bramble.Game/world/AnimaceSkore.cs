@@ -31,12 +31,43 @@ public sealed class AnimaceSkore : Component
         tr = Transform;
     }
 
+    /// <summary>UI units at the top of the screen that belong to the score and the clock.</summary>
+    public const float HorniPruh = 96;
+
+    /// <summary>Pixels a number keeps from the screen's sides.</summary>
+    private const float Okraj = 8;
+
+    /// <summary>
+    /// A number that would rise behind the clock and the score, or stand past a side of the screen, is
+    /// moved back in across the view, so every number earned is read whole.
+    /// </summary>
+    private void DrzNaObrazovce(Transform t)
+    {
+        var render = RenderSystem.For(Runtime);
+        if (text is null || render.MainCamera is not { } kamera) return;
+        var s = kamera.WorldToScreenPoint(t.Position);
+        if (s.Z <= kamera.NearClip) return;
+        float sw = render.ScreenWidth, sh = render.ScreenHeight;
+        if (sw <= 0 || sh <= 0) return;
+        float pixelyNaMetr = sh / (2 * MathF.Tan(kamera.FieldOfView * MathF.PI / 360f) * s.Z);
+        float pulVyska = 0.5f * text.CharacterSize * pixelyNaMetr;
+        float pulSirka = 0.3f * text.Text.Length * text.CharacterSize * pixelyNaMetr;
+        // Screen points count from the bottom.
+        float strop = sh - HorniPruh * Platform.UI.UiSystem.Of(Runtime).Scale - pulVyska;
+        float dy = s.Y > strop ? strop - s.Y : 0;
+        float dx = s.X < Okraj + pulSirka ? Okraj + pulSirka - s.X : s.X > sw - Okraj - pulSirka ? sw - Okraj - pulSirka - s.X : 0;
+        if (dx == 0 && dy == 0) return;
+        var k = kamera.Transform;
+        t.Position += (k.TransformDirection(Vector3.UnitX) * dx + k.TransformDirection(Vector3.UnitY) * dy) / pixelyNaMetr;
+    }
+
     protected override void Update()
     {
         float dt = Runtime.Time.DeltaTime;
         var t = tr!;
         var p = t.Position;
         t.Position = new Vector3(p.X, p.Y + dt, p.Z);
+        DrzNaObrazovce(t);
         alfa += (0f - alfa) * MathF.Min(1f, 2f * dt);
         if (text is not null) text.Color = new Color(1, 1, 1, alfa);
         if (alfa < 0.05f)

@@ -168,9 +168,7 @@ public sealed class InputBindings
     /// <summary>Writes the text form next to the target first, then swaps it in, so a crash never leaves half a file.</summary>
     public void Save(string path)
     {
-        var tmp = path + ".tmp";
-        File.WriteAllText(tmp, ToText());
-        File.Move(tmp, path, overwrite: true);
+        Storage.AtomicFile.Write(path, System.Text.Encoding.UTF8.GetBytes(ToText()));
     }
 
     /// <summary>The stored table, or <paramref name="defaults"/> when there is none; a damaged file is logged and replaced by the defaults in memory.</summary>

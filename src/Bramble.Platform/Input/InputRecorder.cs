@@ -38,8 +38,30 @@ public sealed class InputRecorder : IDisposable
         Write(h);
     }
 
-    public static InputRecorder Create(string path, ulong seed, DevicePlatform platform, ReadOnlySpan<byte> storesHash) =>
-        new(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16), seed, platform, storesHash);
+    /// <summary>Starts a recording in a file; the header reaches it at once, so a target that takes nothing fails here, before the run.</summary>
+    /// <exception cref="IOException">The file cannot be made or written.</exception>
+    public static InputRecorder Create(string path, ulong seed, DevicePlatform platform, ReadOnlySpan<byte> storesHash)
+    {
+        var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read, 1 << 16);
+        var recorder = new InputRecorder(file, seed, platform, storesHash);
+        try
+        {
+            if (recorder.Failure is { } failure) throw failure;
+            file.Flush();
+            return recorder;
+        }
+        catch (IOException)
+        {
+            try { file.Dispose(); } catch (IOException) { }
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The write that failed (a full disk); the recording stopped there and the file is incomplete. The run
+    /// itself goes on: losing the tape is no reason to lose the game.
+    /// </summary>
+    public IOException? Failure { get; private set; }
 
     public int FrameCount { get; private set; }
 
@@ -115,8 +137,10 @@ public sealed class InputRecorder : IDisposable
 
     private void Write(ReadOnlySpan<byte> data)
     {
+        if (Failure is not null) return;
         checksum = Fnv(checksum, data);
-        stream.Write(data);
+        try { stream.Write(data); }
+        catch (IOException e) { Failure = e; }
     }
 
     /// <summary>Writes the end record and closes the file.</summary>
@@ -129,8 +153,14 @@ public sealed class InputRecorder : IDisposable
         end[0] = TagEnd;
         BinaryPrimitives.WriteUInt32LittleEndian(end[1..], (uint)FrameCount);
         BinaryPrimitives.WriteUInt64LittleEndian(end[5..], checksum);
-        stream.Write(end);
-        stream.Flush();
-        if (ownsStream) stream.Dispose();
+        Write(end);
+        if (Failure is null)
+        {
+            try { stream.Flush(); }
+            catch (IOException e) { Failure = e; }
+        }
+        if (!ownsStream) return;
+        try { stream.Dispose(); }
+        catch (IOException e) { Failure ??= e; }
     }
 }

@@ -88,15 +88,37 @@ public sealed class InputReplayer
 
     public void Rewind() => Position = 0;
 
+    /// <summary>The largest file taken for a recording: hours of play; anything bigger is not one of ours.</summary>
+    public const long MaxFileBytes = 256L << 20;
+
     public static InputReplayer Open(string path)
     {
         byte[] data;
-        try { data = File.ReadAllBytes(path); }
+        try { data = ReadBounded(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InputRecordingException($"input recording {path}: cannot read it ({e.Message})");
         }
         return Read(data, path);
+    }
+
+    // Read in pieces with a ceiling, not by the length the file claims: a device or a pipe has none.
+    private static byte[] ReadBounded(string path)
+    {
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
+        string tooBig = $"input recording {path}: larger than {MaxFileBytes >> 20} MiB, more than any recording holds";
+        if (file.CanSeek && file.Length > MaxFileBytes) throw new InputRecordingException(tooBig);
+        using var all = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        int n;
+        while ((n = file.Read(chunk)) > 0)
+        {
+            if (all.Length == 0 && n >= 4 && !chunk.AsSpan(0, 4).SequenceEqual(Magic))
+                throw new InputRecordingException($"input recording {path}: not an input recording (bad magic number)");
+            if (all.Length + n > MaxFileBytes) throw new InputRecordingException(tooBig);
+            all.Write(chunk, 0, n);
+        }
+        return all.ToArray();
     }
 
     /// <summary>Reads a recording from memory; <paramref name="origin"/> names it in error messages.</summary>

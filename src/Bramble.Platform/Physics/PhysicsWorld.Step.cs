@@ -146,9 +146,10 @@ public sealed partial class PhysicsWorld
             if (!j.IsActive) continue;
             var p = j.Position;
             var q = j.Orientation;
-            if (!JitterConvert.IsFinite(p) || !float.IsFinite(q.X + q.Y + q.Z + q.W) || p.LengthSquared() > limitSq)
+            bool finite = JitterConvert.IsFinite(p) && float.IsFinite(q.X + q.Y + q.Z + q.W);
+            if (!finite || p.LengthSquared() > limitSq)
             {
-                Park(b);
+                Park(b, finite);
                 continue;
             }
             var rot = q.ToN();
@@ -168,13 +169,16 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void Park(PhysicsBody b)
+    private void Park(PhysicsBody b, bool finite)
     {
         var j = b.J!;
         b.Parked = true;
         b.Moves = false;
         var t = b.Owner.Transform;
-        Runtime.Log.Warning($"Physics: '{b.Owner.Name}' left the world (beyond {Options.WorldLimit:0} m or not finite); parked");
+        // Far away is play (a light thing blown off the park's edge falls until it gets here); a pose that is
+        // not a number is a fault somewhere.
+        if (finite) Runtime.Log.Info($"Physics: '{b.Owner.Name}' left the world (beyond {Options.WorldLimit:0} m); parked");
+        else Runtime.Log.Warning($"Physics: '{b.Owner.Name}' left the world (its pose is not finite); parked");
         // Back to the last good pose, frozen, until game code places it again.
         var rot = t.Rotation;
         j.Position = (t.Position + Vector3.Transform(b.ComLocal, rot)).ToJ();

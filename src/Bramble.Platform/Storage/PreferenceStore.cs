@@ -15,7 +15,7 @@ public sealed partial class PreferenceStore : IPreferenceStore
 {
     private readonly Dictionary<string, StoredValue> values = new(StringComparer.Ordinal);
     private PreferenceIntegrity? integrity;
-    private bool failedSinceChange;
+    private bool failedSinceChange, failing;
 
     internal PreferenceStore(string name, string? path, bool isProtected, PreferenceIntegrity? integrity = null)
     {
@@ -69,7 +69,9 @@ public sealed partial class PreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Writes the file if a value changed. After a failed write it waits for the next change, unless
-    /// <paramref name="evenAfterFailure"/>, so a full disk is not retried every frame.
+    /// <paramref name="evenAfterFailure"/>, so a full disk is not retried every frame. The file on disk stays
+    /// the last one written whole; the first failure says the changes are kept in memory, later ones until a
+    /// write goes through again say nothing more.
     /// </summary>
     internal bool Flush(Core.Log log, bool evenAfterFailure)
     {
@@ -80,11 +82,15 @@ public sealed partial class PreferenceStore : IPreferenceStore
             AtomicFile.Write(Path, Serialize());
             IsDirty = false;
             failedSinceChange = false;
+            if (failing) log.Info($"Preferences are written to {Path} again");
+            failing = false;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (!failedSinceChange) log.Warning($"Cannot write preferences to {Path}: {e.Message}");
+            if (!failing)
+                WriteTrouble.Of(log).Report($"Cannot write preferences to {Path}: {e.Message}; the file keeps what it held and the changes are kept in memory only until it can be written", e);
+            failing = true;
             failedSinceChange = true;
             return false;
         }

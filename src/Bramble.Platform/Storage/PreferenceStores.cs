@@ -102,7 +102,7 @@ public sealed class PreferenceStores
     private static void LoadFile(PreferenceStore store, IClock clock, Log log)
     {
         string path = store.Path!;
-        TryDelete(path + ".tmp"); // left by a write that was cut short; the file itself is whole
+        AtomicFile.RemoveLeftovers(path);
         byte[] data;
         try
         {
@@ -136,6 +136,13 @@ public sealed class PreferenceStores
     private static PreferenceIntegrity LoadSecret(PreferenceStore store, string secretPath, IClock clock, Log log)
     {
         byte[]? secret = null;
+        AtomicFile.RemoveLeftovers(secretPath);
+        if (AtomicFile.IsLink(secretPath))
+        {
+            // Followed, it would be read from and chmodded wherever it points, outside the data folder.
+            log.Error($"The secret {secretPath} is a link, which the game does not follow out of its folder; protected preferences are kept in memory only this session and the link is left as it is");
+            return SessionOnly(store);
+        }
         try
         {
             var bytes = File.ReadAllBytes(secretPath);
@@ -189,7 +196,7 @@ public sealed class PreferenceStores
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot write the secret {secretPath}: {e.Message}; protected preferences are kept in memory only this session");
+            WriteTrouble.Of(log).Report($"Cannot write the secret {secretPath}: {e.Message}; protected preferences are kept in memory only this session", e);
             store.Detach();
         }
         return new PreferenceIntegrity(secret);
@@ -214,15 +221,6 @@ public sealed class PreferenceStores
             log.Warning($"Cannot copy {path} to {aside}: {e.Message}");
             return false;
         }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try
-        {
-            File.Delete(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     private static void TryRestrictToOwner(string path)

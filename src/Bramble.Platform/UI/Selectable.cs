@@ -124,6 +124,13 @@ public class Button : Selectable
         }
     }
 
+    /// <summary>The caption with room on either side, at a height the caption sits well in.</summary>
+    protected internal override Vector2 MeasureContent()
+    {
+        var m = Marked;
+        return new(MathF.Ceiling(m.Width + FontSize * 1.6f), MathF.Ceiling(FontSize * 2.2f));
+    }
+
     public Sprite? CurrentSprite => Hovered && Interactable && HoverSprite != null ? HoverSprite : Sprite;
 
     /// <summary>Clicks the button from code, as a player would (nothing happens while it is not interactable).</summary>

@@ -24,6 +24,28 @@ public class UiRect : Component
     /// <summary>Pointer presses over this element stop here instead of reaching what is behind it, or the game.</summary>
     public bool BlocksPointer;
 
+    /// <summary>
+    /// The size a container gives the element, in UI units; an axis at 0 takes what the content needs
+    /// (<see cref="MeasureContent"/>, or a container's children). Outside containers it means nothing.
+    /// </summary>
+    public Vector2 LayoutSize;
+    /// <summary>Share of a stack's spare length this element grows by (or, short of room, gives up); 0 keeps its own length.</summary>
+    public float Flex;
+    /// <summary>Where the element sits across its stack, instead of the stack's own choice.</summary>
+    public Align? AlignSelf;
+    /// <summary>A container leaves the element where its own anchors put it (a backdrop, a badge over a corner).</summary>
+    public bool IgnoreLayout;
+
+    [NonSerialized] internal LayoutGroup? Group;
+    [NonSerialized] internal readonly int LayoutId = Interlocked.Increment(ref nextLayoutId);
+    private static int nextLayoutId;
+
+    /// <summary>The size the element's own content needs, in UI units (nothing for a plain element or a picture).</summary>
+    protected internal virtual Vector2 MeasureContent() => Vector2.Zero;
+
+    /// <summary>The container that places this element, if its object carries one.</summary>
+    public LayoutGroup? Layouter => Group ?? GameObject.GetComponent<LayoutGroup>();
+
     [NonSerialized] internal UiSystem? System;
     [NonSerialized] internal SafeAreaFitter? Fitter;
     [NonSerialized] internal int RootStamp;
@@ -135,6 +157,29 @@ public static class UiRectLayout
         r.AnchorMin = r.AnchorMax = r.Pivot = p;
         r.OffsetMin = position - size * p;
         r.OffsetMax = r.OffsetMin + size;
+        r.LayoutSize = size;
+        return r;
+    }
+
+    /// <summary>The size a container gives the element (0 on an axis: what its content needs).</summary>
+    public static T Size<T>(this T r, float width, float height) where T : UiRect
+    {
+        r.LayoutSize = new Vector2(width, height);
+        r.SizeDelta = r.LayoutSize;
+        return r;
+    }
+
+    /// <summary>Grows along its stack by this share of the spare length.</summary>
+    public static T Grow<T>(this T r, float share = 1) where T : UiRect
+    {
+        r.Flex = share;
+        return r;
+    }
+
+    /// <summary>Sits across its stack as <paramref name="align"/> says, whatever the stack's own choice.</summary>
+    public static T Aligned<T>(this T r, Align align) where T : UiRect
+    {
+        r.AlignSelf = align;
         return r;
     }
 

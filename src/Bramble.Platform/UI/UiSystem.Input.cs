@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 
 namespace Bramble.Platform.UI;
@@ -167,16 +168,69 @@ public sealed partial class UiSystem
         if (f.Interactable && f.Move(dir)) { NavigationConsumed = true; return; }
         var nav = f.Navigation;
         if (nav is null || !nav.IsActiveAndEnabled) return;
+        // Authored neighbours first, then the containers' order, then whatever lies that way.
         var target = nav.Explicit(dir);
         if (target is not null) { if (!target.Navigable) return; }
-        else target = FindNeighbour(f, dir);
+        else target = ContainerNeighbour(f, dir, out var scope) ?? FindNeighbour(f, dir, scope);
         if (target is null) return;
         Focus = target;
         NavigationConsumed = true;
     }
 
+    /// <summary>
+    /// The next widget in a direction by the order of the containers <paramref name="from"/> sits in,
+    /// innermost first: a vertical stack answers up and down, a horizontal one left and right, a grid
+    /// all four. Stepping onto a child that holds several widgets lands on the one most nearly in line
+    /// with <paramref name="from"/>. <paramref name="scope"/> is the innermost container that holds the focus in.
+    /// </summary>
+    public Selectable? ContainerNeighbour(Selectable from, MoveDirection dir, out UiRect? scope)
+    {
+        scope = null;
+        var origin = from.ScreenRect.Center;
+        var child = from.Transform;
+        for (var t = from.Transform.Parent; t != null; child = t, t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<UiRect>()?.Group is not { IsActiveAndEnabled: true } g) continue;
+            var items = g.Items;
+            int i = -1;
+            for (int k = 0; k < items.Count; k++) if (ReferenceEquals(items[k].Transform, child)) { i = k; break; }
+            if (i >= 0)
+                for (int j = g.Step(i, dir); j >= 0; j = g.Step(j, dir))
+                    if (Nearest(items[j].Transform, origin, dir) is { } s) return s;
+            if (g.HoldsFocus) { scope = g.Rect; return null; }
+        }
+        return null;
+    }
+
+    /// <summary>The widget under <paramref name="within"/> nearest to <paramref name="origin"/>, sideways offsets counting four times as much.</summary>
+    private Selectable? Nearest(Transform within, Vector2 origin, MoveDirection dir)
+    {
+        // Going right from a row, the widget level with it wins over a nearer one further down.
+        bool across = dir is MoveDirection.Left or MoveDirection.Right;
+        Selectable? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var c in selectables)
+        {
+            if (!c.Navigable || !Inside(c.Transform, within)) continue;
+            var delta = c.ScreenRect.Center - origin;
+            float along = across ? delta.X : delta.Y, side = across ? delta.Y : delta.X;
+            float d = along * along + 4 * side * side;
+            if (d < bestDistance) { bestDistance = d; best = c; }
+        }
+        return best;
+    }
+
+    private static bool Inside(Transform t, Transform within)
+    {
+        for (var p = t; p != null; p = p.Parent) if (ReferenceEquals(p, within)) return true;
+        return false;
+    }
+
     /// <summary>The nearest navigable widget in a direction, favouring those straight ahead.</summary>
-    public Selectable? FindNeighbour(Selectable from, MoveDirection dir)
+    public Selectable? FindNeighbour(Selectable from, MoveDirection dir) => FindNeighbour(from, dir, null);
+
+    /// <summary>As <see cref="FindNeighbour(Selectable, MoveDirection)"/>, among the widgets inside <paramref name="scope"/> only (all when null).</summary>
+    public Selectable? FindNeighbour(Selectable from, MoveDirection dir, UiRect? scope)
     {
         var d = dir switch
         {
@@ -189,6 +243,7 @@ public sealed partial class UiSystem
         foreach (var c in selectables)
         {
             if (ReferenceEquals(c, from) || !c.Navigable) continue;
+            if (scope is not null && !Inside(c.Transform, scope.Transform)) continue;
             var delta = c.ScreenRect.Center - origin;
             float along = Vector2.Dot(delta, d);
             if (along <= 0.5f) continue;

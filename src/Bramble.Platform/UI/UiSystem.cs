@@ -128,7 +128,7 @@ public sealed partial class UiSystem : EngineSystem
         drawList.Clear();
         selectables.Clear();
         var whole = new ScreenRect(0, 0, screen.X, screen.Y);
-        foreach (var root in roots) Visit(root.GameObject, whole);
+        foreach (var root in roots) Visit(root.GameObject, whole, null);
     }
 
     /// <summary>Pixels per UI unit for a window size: the reference's, blended between width and height in log space.</summary>
@@ -152,15 +152,21 @@ public sealed partial class UiSystem : EngineSystem
         return top;
     }
 
-    private void Visit(GameObject go, in ScreenRect parent)
+    private void Visit(GameObject go, in ScreenRect parent, LayoutGroup? parentGroup)
     {
         var r = go.GetComponent<UiRect>();
         var inner = parent;
+        LayoutGroup? group = null;
         if (r is not null)
         {
             if (r.Fitter is { IsActiveAndEnabled: true }) SafeAreaFitter.Apply(r, SafeArea, ScreenSize, Scale);
+            var g = r.Group is { IsActiveAndEnabled: true } own ? own : null;
+            g?.FitSelf(new Vector2(parent.Width, parent.Height) / Scale, stamp, placedByParent: parentGroup is not null && !r.IgnoreLayout && r.Enabled);
             r.Layout(parent, Scale);
             inner = r.ScreenRect;
+            // Its children are placed before they are laid out against it, so they land in this frame.
+            g?.Arrange(new Vector2(inner.Width, inner.Height) / Scale, stamp);
+            group = g;
             if (r.IsActiveAndEnabled)
             {
                 drawList.Add(r);
@@ -171,7 +177,7 @@ public sealed partial class UiSystem : EngineSystem
         for (int i = 0; i < t.ChildCount; i++)
         {
             var child = t.GetChild(i).GameObject;
-            if (child.ActiveInHierarchy) Visit(child, inner);
+            if (child.ActiveInHierarchy) Visit(child, inner, group);
         }
     }
 }

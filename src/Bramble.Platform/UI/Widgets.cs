@@ -91,6 +91,15 @@ public class Label : UiRect, Core.IBeforeClone
         }
     }
 
+    /// <summary>The text's width and its lines' height at <see cref="FontSize"/>, in UI units.</summary>
+    protected internal override System.Numerics.Vector2 MeasureContent()
+    {
+        var m = Marked;
+        var measurer = System?.TextMeasurer ?? ApproximateTextMeasurer.Instance;
+        // A hair wider than the text, so a measured label never rounds into clipping it.
+        return new(MathF.Ceiling(m.Width) + 2, MathF.Ceiling(m.LineCount * measurer.LineHeight(FontSize, Style)));
+    }
+
     /// <summary>
     /// The font size the text is drawn at in a label <paramref name="width"/> UI units wide: <see cref="FontSize"/>,
     /// or less with <see cref="ShrinkToFit"/> when the text would not fit; <see cref="Marked"/> is measured for it.

@@ -98,7 +98,7 @@ public class Level1RunTests : IDisposable
             sonda.AddComponent<Sonda>().Zaznam = z;
         });
         Assert.Equal(0, code);
-        z.Log.AddRange(output.ToString().Split('\n'));
+        z.Log.AddRange(LogFile.Messages(dataDir));
         var stores = PreferenceStores.Open(dataDir, SystemClock.Instance, new Log());
         z.Cas = stores.Protected.GetFloat(KlicePreferenci.Cas);
         z.Nejlepsi = stores.Protected.GetInt(KlicePreferenci.NejlepsiSkore);

@@ -40,6 +40,6 @@ internal static class NahraneHry
             pripoj?.Invoke(rt, sonda);
         });
         Assert.Equal(0, code);
-        return (sonda!, output.ToString());
+        return (sonda!, LogFile.Text(dataDir));
     }
 }

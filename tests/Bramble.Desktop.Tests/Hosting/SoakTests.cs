@@ -7,6 +7,7 @@ using Bramble.Platform.Physics;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Storage;
 using Bramble.Game.Level;
+using Bramble.Game.Player;
 using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Tests.Hosting;
@@ -79,6 +80,44 @@ public class SoakTests : IDisposable
         Assert.Contains("soak: passed", text);
     }
 
+    [Theory]
+    [InlineData("android", 2UL, 0)] // its dice take touch on the opening card: the stick and the round buttons
+    [InlineData("ios", 1UL, 1)]     // and tilt: the phone tipped to steer, the arrows held to walk
+    [InlineData("other", 2UL, 0)]
+    public void OnAPhoneTheBotAnswersTheOpeningCardAndPlaysWithItsFingers(string platform, ulong seed, int tilt)
+    {
+        Budget(15f);
+        // A fresh start of the game: the controllers are looked for again (a phone has none). The flags are
+        // the process's, so the desktop games after this one get theirs back.
+        var (init, pad, shield) = (KonfigurujJoysticky.init, KonfigurujJoysticky.gamepad, KonfigurujJoysticky.shield);
+        KonfigurujJoysticky.init = KonfigurujJoysticky.gamepad = KonfigurujJoysticky.shield = false;
+        var output = new StringWriter();
+        var options = new LaunchOptions { Headless = true, Autoplay = true, Seconds = 90, Seed = seed, DataDir = dataDir, Platform = Enum.Parse<Bramble.Platform.Services.DevicePlatform>(platform, ignoreCase: true) };
+        int code;
+        try { code = Launcher.Run(options, output, new StringWriter()); }
+        finally { (KonfigurujJoysticky.init, KonfigurujJoysticky.gamepad, KonfigurujJoysticky.shield) = (init, pad, shield); }
+        var text = output.ToString();
+
+        Assert.True(code == Launcher.Ok, $"exit {code}:\n{text}");
+        Assert.True(Figure(text, @"^runs played: (\d+)") >= 2, text);
+        Assert.True(Figure(text, @"^total score: (\d+)") > 0, text);
+        Assert.Contains("steering on the screen", text);
+        var stores = PreferenceStores.Open(dataDir, SystemClock.Instance, new Log());
+        Assert.Equal((1, tilt), (stores.Plain.GetInt(KlicePreferenci.nabidkaOvladaniZobrazena), stores.Plain.GetInt(KlicePreferenci.akcelerometrOvladani)));
+    }
+
+    [Fact]
+    public void ASoakOfFiveMinutesThatFinishesNoRunFails()
+    {
+        // The goat's showcase has no level: a bot stuck outside one plays nothing, however quietly.
+        var output = new StringWriter();
+        int code = Launcher.Run(new LaunchOptions { Headless = true, Autoplay = true, Seconds = AutoplaySoak.MustPlayFrom, Seed = 3, DataDir = dataDir, Scene = "KozaUkazka" }, output, new StringWriter());
+        var text = output.ToString();
+        Assert.Equal(Launcher.SoakFailed, code);
+        Assert.Matches(@"(?m)^runs played: 0 .*never got to play$", text);
+        Assert.Contains("soak: FAILED", text);
+    }
+
     [Fact]
     public void AFrameThatThrowsIsCountedAndTheSoakFails()
     {
@@ -133,10 +172,10 @@ public class SoakTests : IDisposable
         var replayed = new StringWriter();
         Assert.Equal(Launcher.Ok, Launcher.Run(new LaunchOptions { Headless = true, ReplayPath = tape, DataDir = b }, replayed, new StringWriter()));
 
-        static string[] Hra(StringWriter w) => w.ToString().Split('\n').Where(l => l.StartsWith("Koza", StringComparison.Ordinal) || l.StartsWith("Konec", StringComparison.Ordinal) || l.StartsWith("Restartuji", StringComparison.Ordinal)).ToArray();
-        Assert.NotEmpty(Hra(played));
-        Assert.Contains("Restartuji levelu", Hra(played));
-        Assert.Equal(Hra(played), Hra(replayed));
+        static string[] Hra(string dataDir) => LogFile.Messages(dataDir).Where(l => l.StartsWith("Koza", StringComparison.Ordinal) || l.StartsWith("Konec", StringComparison.Ordinal) || l.StartsWith("Restartuji", StringComparison.Ordinal)).ToArray();
+        Assert.NotEmpty(Hra(a));
+        Assert.Contains("Restartuji levelu", Hra(a));
+        Assert.Equal(Hra(a), Hra(b));
     }
 
     /// <summary>Hands out the live snapshots a test scripts, as the window's pump would.</summary>

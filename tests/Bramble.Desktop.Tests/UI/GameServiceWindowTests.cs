@@ -34,6 +34,8 @@ public class GameServiceWindowTests
         var shots = new Dictionary<long, string>
         {
             [85] = "service-signin", [125] = "service-leaderboards", [165] = "service-achievements", [205] = "service-achievements-900p",
+            [244] = "service-leaderboards-640x480", [248] = "service-achievements-640x480",
+            [264] = "service-leaderboards-1920x1080", [268] = "service-achievements-1920x1080",
         };
         try
         {
@@ -54,7 +56,7 @@ public class GameServiceWindowTests
             var social = runtime.Social()!;
             Assert.True(runtime.GamesPlugin()!.Activate(social));
             bool? signedIn = null;
-            for (long f = 0; f < 240; f++)
+            for (long f = 0; f < 280; f++)
             {
                 if (f == 60)
                     social.Authenticate(ok => signedIn = ok);
@@ -71,6 +73,12 @@ public class GameServiceWindowTests
                 if (f == 105) social.ShowLeaderboardsUI();
                 if (f == 140) social.ShowAchievementsUI();
                 if (f == 190) Raylib.SetWindowSize(1600, 900);
+                // Both screens and the sign-in panel at the small and the large window too.
+                if (f == 240) Raylib.SetWindowSize(640, 480);
+                if (f == 260) Raylib.SetWindowSize(1920, 1080);
+                if (f is 241 or 261) social.ShowLeaderboardsUI();
+                if (f is 245 or 265) social.ShowAchievementsUI();
+                if (f is 249 or 269) { service.CloseScreens(); Assert.False(service.ModalOpen); }
                 if (shots.TryGetValue(f, out var name)) host.RequestScreenshot(Path.Combine(ShotDir, name + ".png"));
                 host.Step();
                 if (f == 150) Assert.True(service.AchievementsOpen);

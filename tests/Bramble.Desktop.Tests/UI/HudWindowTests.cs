@@ -58,6 +58,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             h.pauzaButton.SetActive(false);
             h.konecScore.Text = "12480";
             h.konecTimeBonus.Text = "[000000]60[-]\n+2.778 x 2 sec.";
+            h.konecVysvetleni.Text = "next run: 65.6 s (+5.6 s for 12,480 points)";
             var behy = Behy(14);
             h.grafBehu.Ukaz(behy, behy[^1].Id, dostupna: true);
         }),
@@ -67,6 +68,8 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             h.konecNapis.Text = "NEW HIGHSCORE";
             h.konecScore.Enabled = false;
             h.konecTimeBonus.Text = "[000000]65.556[-]\n+12.5 x 2 sec.";
+            h.konecVysvetleni.Text = "next run: 90.6 s (+25 s for 9,000 points)";
+            h.konecNovyRekord.Text = "new best score: 9,000";
             var behy = Behy(1);
             h.grafBehu.Ukaz(behy, behy[^1].Id, dostupna: true);
         }),
@@ -107,13 +110,16 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
             using var renderer = new RaylibUiRenderer(ui, host.Runtime.Log);
             var spodek = Nahraj(hud.guiJoystickSpodek);
             var vrsek = Nahraj(hud.guiJoystickVrsek);
+            // Every screen at every size is shot and checked, and every fault is told, not only the first.
+            var chyby = new List<string>();
             try
             {
-                foreach (var (w, h) in new[] { (1280, 720), (960, 540), (1280, 540) })
+                foreach (var (w, h) in new[] { (1280, 720), (960, 540), (1280, 540), (640, 480), (1920, 1080) })
                     foreach (var o in Obrazovky)
                     {
                         var shot = Ukaz(host, renderer, ui, hud, o, w, h, o.Nazev == "hra-dotyk" ? (spodek, vrsek) : null);
-                        Zkontroluj(shot, ui, hud, o, w, h);
+                        try { Zkontroluj(shot, ui, hud, o, w, h); }
+                        catch (Xunit.Sdk.XunitException e) { chyby.Add(e.Message); }
                         Raylib.UnloadImage(shot);
                     }
             }
@@ -123,6 +129,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
                 Raylib.UnloadTexture(vrsek);
             }
             output.WriteLine("screenshots in " + ShotDir);
+            Assert.True(chyby.Count == 0, string.Join("\n", chyby));
             Naklady(host, renderer, hud);
         }
         finally
@@ -171,6 +178,7 @@ public class HudWindowTests(Xunit.Abstractions.ITestOutputHelper output)
         hud.pauzaButton.SetActive(true);
         hud.konecScore.Enabled = true;
         hud.konecNapis.Text = "RUN OVER";
+        hud.konecVysvetleni.Text = hud.konecNovyRekord.Text = "";
         hud.scorePridavekLabel.Text = "";
         hud.buttonLiznuti.Color = UiColor.White;
         hud.casLabel.Color = new UiColor(1, 1, 1, 0.7843f);

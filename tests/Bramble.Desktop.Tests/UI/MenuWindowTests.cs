@@ -60,6 +60,23 @@ public class MenuWindowTests
                 host.Step();
             }
             foreach (var n in shots.Values) Assert.True(File.Exists(Path.Combine(ShotDir, n + ".png")), n);
+
+            // Each panel again at the small, the usual and the large window.
+            var eventy = Bramble.Game.Ui.ButtonyEventy.Instance!;
+            var panely = new (string Nazev, Action Otevri)[] { ("main", eventy.DoMenu), ("settings", eventy.DoNastaveni), ("controls", eventy.Gamepad) };
+            foreach (var (w, h) in new[] { (640, 480), (1280, 720), (1920, 1080) })
+            {
+                Raylib_cs.Raylib.SetWindowSize(w, h);
+                foreach (var (nazev, otevri) in panely)
+                {
+                    otevri();
+                    for (int i = 0; i < 12; i++) host.Step();
+                    var soubor = Path.Combine(ShotDir, $"menu-{nazev}-{w}x{h}.png");
+                    host.RequestScreenshot(soubor);
+                    host.Step();
+                    Assert.True(File.Exists(soubor), soubor);
+                }
+            }
         }
         finally
         {

@@ -266,6 +266,9 @@ public class EngineRunTests
         Assert.Equal(1000, u.Chranene.GetInt(KlicePreferenci.NejlepsiSkore));
         Assert.False(e.konecScore!.Enabled);
         Assert.Equal("NEW HIGHSCORE", e.konecNapis!.Text);
+        // Beside the Part's line, plain words: what the numbers give the next run, and the new best itself.
+        Assert.Equal("next run: 65.6 s (+5.6 s for 1,000 points)", e.konecVysvetleni!.Text);
+        Assert.Equal("new best score: 1,000", e.konecNovyRekord!.Text);
         Assert.Equal(1, u.Prefs.GetInt(KlicePreferenci.PocetDohrani));
         Assert.True(u.Host.LogLines.Contains("Level dohran") && u.Host.LogLines.Contains("Konec hry"));
 
@@ -285,6 +288,8 @@ public class EngineRunTests
         Assert.Equal("800", u.Engine.konecScore!.Text);
         Assert.Equal("GAME OVER", u.Engine.konecNapis!.Text);
         Assert.Equal("[000000]60[-]\n+0.125 x 2 sec.", u.Engine.konecTimeBonus!.Text);
+        Assert.Equal("next run: 60.3 s (+0.3 s for 45 points)", u.Engine.konecVysvetleni!.Text);
+        Assert.Equal("", u.Engine.konecNovyRekord!.Text);
         Assert.Equal(60.25f, u.Chranene.GetFloat(KlicePreferenci.Cas));
     }
 
@@ -350,6 +355,7 @@ public class EngineRunTests
         u.Engine.DejOdmenuZaVideo(true);
         Assert.Equal(b + 1f, u.Chranene.GetFloat(KlicePreferenci.Cas));
         Assert.Equal("+1 sec.", u.Engine.konecTimeBonus!.Text);
+        Assert.Equal("next run: " + OdmenaZaHru.Text(MathF.Round(b + 1f, 1, MidpointRounding.AwayFromZero)) + " s (+1 s for the video)", u.Engine.konecVysvetleni!.Text);
         Assert.False(u.Engine._freeTimeVideo.ActiveSelf);
     }
 

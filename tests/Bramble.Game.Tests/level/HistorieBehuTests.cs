@@ -25,7 +25,7 @@ public class HistorieBehuTests : IDisposable
     private static Uroven Hra(LocalDatabase databaze, float cas = 60)
     {
         var u = Uroven.Postav(Uroven.Hrac(cas, nejlepsi: 800), databaze: databaze);
-        u.Engine.grafBehu = GrafBehu.Postav(u.Engine.GameObject.Scene, u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
+        u.Engine.grafBehu = GrafBehu.Postav(HudStyl.Stavitel(u.Engine.GameObject.Scene), u.Engine.dohranoPanel!.GetComponent<Panel>()!, 320);
         u.Step();
         return u;
     }
@@ -91,7 +91,11 @@ public class HistorieBehuTests : IDisposable
         GrafBehu graf = null!;
         Bramble.Game.Hra.BezOkna(new MoznostiHry
         {
-            VlastniScena = ("Graf", s => graf = GrafBehu.Postav(s, HudStyl.Pridej<Panel>(s, s.Create("Karta").AddComponent<UiRect>(), "Panel"), 320)),
+            VlastniScena = ("Graf", s =>
+            {
+                var ui = HudStyl.Stavitel(s);
+                graf = GrafBehu.Postav(ui, ui.Add<Panel>(ui.Add<UiRect>(null, "Karta"), "Panel"), 320);
+            }),
         });
         graf.Ukaz(behy, posledni, dostupna: true);
         Assert.Equal((20, 19), (graf.PocetBehu, graf.Zvyrazneny));
@@ -181,5 +185,44 @@ public class HistorieBehuTests : IDisposable
         using var znovu = LocalDatabase.Open(slozka, log);
         var behy = new HistorieBehu(znovu, SystemClock.Instance, log).Posledni();
         Assert.Equal([61.5f, 64.2f], behy.Select(b => b.Rozpocet));
+    }
+
+    [Fact]
+    public void RowsEditedIntoWhatTheGameNeverWritesAreLeftOutWithOneWarningNotThrownAtEveryRunEnd()
+    {
+        var log = new Log();
+        var zapsane = new MemoryLogSink();
+        log.AddSink(zapsane);
+        using var db = LocalDatabase.Open(slozka, log);
+        var h = new HistorieBehu(db, SystemClock.Instance, log);
+        h.Zapis(300, 61.5f, 58);
+        using (var p = db.Connection!.CreateCommand())
+        {
+            p.CommandText = """
+                INSERT INTO runs (finished_at, score, budget, length) VALUES ('x', 99999999999999, 62, 1);
+                INSERT INTO runs (finished_at, score, budget, length) VALUES ('x', 'lots', 62, 1);
+                INSERT INTO runs (finished_at, score, budget, length) VALUES ('x', 5, 'many', 1);
+                INSERT INTO runs (finished_at, score, budget, length) VALUES ('x', 6, 1e308, 1);
+                INSERT INTO runs (finished_at, score, budget, length) VALUES ('x', 7, 62, 'long');
+                INSERT INTO runs (finished_at, score, budget, length) VALUES (12, 8, 63.5, NULL);
+                """;
+            p.ExecuteNonQuery();
+        }
+        h.Zapis(700, 64.2f, 60);
+
+        var behy = h.Posledni();
+        Assert.Equal([300, 8, 700], behy.Select(b => b.Skore));
+        Assert.True(h.JeKDispozici);
+        var varovani = Assert.Single(zapsane.Lines, l => l.Level == LogLevel.Warning).Message;
+        Assert.Contains("5 of the last runs", varovani);
+    }
+
+    [Fact]
+    public void ARunCountAtTheTopStaysThereInsteadOfWrappingNegative()
+    {
+        var u = Hra(LocalDatabase.InMemory());
+        u.Prefs.SetInt(KlicePreferenci.PocetDohrani, int.MaxValue);
+        u.Engine.LevelJeDohran();
+        Assert.Equal(int.MaxValue, u.Prefs.GetInt(KlicePreferenci.PocetDohrani));
     }
 }

@@ -26,6 +26,15 @@ public class OdmenaZaHruTests
     }
 
     [Theory]
+    [InlineData(1000, 60f, "next run: 65.6 s (+5.6 s for 1,000 points)")]
+    [InlineData(300, 65.5556f, "next run: 67.1 s (+1.5 s for 300 points)")]
+    [InlineData(1, 60f, "next run: 60 s (+0 s for 1 point)")]
+    [InlineData(0, 60f, "next run: 60 s (points add seconds: knock things over!)")]
+    [InlineData(123456, 60f, "next run: 745.9 s (+685.9 s for 123,456 points)")]
+    public void ThePlainLineSaysWhatTheNextRunGetsAndWhy(int skore, float rozpocet, string text) =>
+        Assert.Equal(text, OdmenaZaHru.Vysvetleni(skore, OdmenaZaHru.Spocitej(skore, rozpocet)));
+
+    [Theory]
     [InlineData(0.0005f, 0f)]      // half a thousandth goes to the even neighbour
     [InlineData(0.0015f, 0.002f)]
     [InlineData(2.7777777f, 2.778f)]

@@ -190,6 +190,8 @@ internal sealed class Uroven
             engine.konecTimeBonus = Popis(engine.dohranoPanel, "cas");
             engine.konecScore = Popis(engine.dohranoPanel, "skore");
             engine.konecNapis = Popis(engine.dohranoPanel, "napis");
+            engine.konecVysvetleni = Popis(engine.dohranoPanel, "vysvetleni");
+            engine.konecNovyRekord = Popis(engine.dohranoPanel, "rekord");
             engine.konecNapis.Text = "GAME OVER";
             engine.scoreLabel = Popis(engine.vrchniPanel, "score");
             engine.casLabel = Popis(engine.vrchniPanel, "cas");

@@ -91,4 +91,29 @@ public class KonfigurujJoystickyTests
         host.Step();
         Assert.Same(retargeted ? target : authored, nav.Up);
     }
+
+    [Theory]
+    [InlineData(true, "down")]    // the controller's authored neighbour wins over the row's order
+    [InlineData(false, "right")]  // without a controller the row's order holds
+    public void TheControllersNeighbourWinsOverTheContainersOrder(bool controller, string expected)
+    {
+        var (host, _, _, _) = Scene(DevicePlatform.Android, controller ? new[] { "Pad" } : Array.Empty<string>());
+        var rt = host.Runtime;
+        var ui = new UiBuilder(rt, new UiStyle());
+        var card = ui.Card(ui.Add<UiRect>(null, "Screen").Stretch(), "Card", 500);
+        var row = ui.Row(card, "Row", 10);
+        var from = ui.Button(row, "from", "FROM", UiColor.White, 200);
+        var right = ui.Button(row, "right", "RIGHT", UiColor.White, 200);
+        var down = ui.Button(card, "down", "DOWN", UiColor.White);
+        var swap = from.GameObject.AddComponent<GUIpredelejNavigaci>();
+        swap.zmenKdyzMamGamepad = true;
+        swap.onRight = down;
+        host.Step();
+        // Detection may switch key navigation off without a controller; the order is what is asked here.
+        foreach (var n in new[] { from, right, down }) n.Navigation!.Enabled = true;
+        var u = UiSystem.Of(rt);
+        u.Focus = from;
+        u.Navigate(MoveDirection.Right);
+        Assert.Equal(expected, u.Focus!.Name);
+    }
 }

@@ -55,7 +55,7 @@ internal sealed class MenuSvet
         host.Input.Focused = true;
         host.Input.ScreenWidth = 1280;
         host.Input.ScreenHeight = 720;
-        var svet = new MenuSvet { Host = host, Stores = stores, Otevrene = otevirac.Adresy, nactena = nactena };
+        var svet = new MenuSvet { Host = host, Stores = stores, Otevrene = otevirac.Adresy, nactena = nactena, otevirac = otevirac };
         if (krok) host.Step();
         return svet;
     }
@@ -91,6 +91,11 @@ internal sealed class MenuSvet
         Host.Input.SetMouse(MouseButton.Left, false);
         Host.Step();
     }
+
+    /// <summary>No browser on this machine: every page the game opens fails to start.</summary>
+    public bool BezProhlizece { set => otevirac.Selze = value; }
+
+    private Otevirac otevirac = null!;
 
     private sealed class Nactena
     {

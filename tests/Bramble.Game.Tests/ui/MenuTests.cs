@@ -264,6 +264,38 @@ public class MenuTests
     }
 
     [Fact]
+    public void APageThatNoBrowserCouldOpenIsSaidOnScreenForAFewSeconds()
+    {
+        var m = MenuSvet.Druhy();
+        var oznameni = m.Runtime.FindObjectOfType<Oznameni>(includeInactive: true)!;
+        m.Klikni(m.Scena!.socialni[0]);
+        Assert.Null(oznameni.Text); // opened: nothing to say
+
+        m.BezProhlizece = true;
+        foreach (var b in new[] { m.Scena.hodnotit, m.Scena.socialni[2] })
+        {
+            m.Host.RunFrames(400);
+            Assert.Null(oznameni.Text);
+            m.Klikni(b);
+            Assert.Equal(SocialButtons.NeotevrenoText, oznameni.Text);
+            Assert.True(oznameni.GetComponent<Panel>()!.ScreenRect.Bottom <= m.Scena.socialni[0].ScreenRect.Y, "the line sits above the social row");
+            m.Host.RunFrames(60);
+            Assert.Equal(SocialButtons.NeotevrenoText, oznameni.Text);
+        }
+        m.Host.RunFrames(300);
+        Assert.Null(oznameni.Text);
+    }
+
+    [Fact]
+    public void TheMenuShowsTheGamesOwnVersion()
+    {
+        var m = MenuSvet.Druhy();
+        var verze = m.Runtime.Find("Verze")!.GetComponent<Label>()!;
+        Assert.Equal("v" + Bramble.Game.Content.Ui.MenuScena.Verze(), verze.Text);
+        Assert.Matches(@"^v\d+\.\d+\.\d+$", verze.Text);
+    }
+
+    [Fact]
     public void TheSocialButtonsOpenTheirPagesAndGreyOutWithoutTheInternet()
     {
         var m = MenuSvet.Druhy();

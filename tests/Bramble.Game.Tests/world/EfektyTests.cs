@@ -23,7 +23,8 @@ public class EfektyTests
         var kamera = host.Runtime.CreateObject("Main Camera");
         kamera.AddComponent<Camera>().IsMain = true;
         kamera.Transform.Rotation = otoceni;
-        var cislo = AnimaceSkore.Vytvor(host.Runtime, Park.Cislo, new Vector3(2, 1, 3), "125")!;
+        // Far enough ahead that its whole rise stays in view.
+        var cislo = AnimaceSkore.Vytvor(host.Runtime, Park.Cislo, new Vector3(6, 1, 9), "125")!;
         var text = cislo.GetComponent<TextMesh>()!;
         Assert.Equal("125", text.Text);
         text.Color = Color.Red;
@@ -37,10 +38,38 @@ public class EfektyTests
         Assert.Equal(1, host.LogLines.Count("Mazu cislo"));
         var p = cislo.Transform.Position;
         Assert.Equal(1 + snimku / (float)fps, p.Y, 3);
-        Assert.Equal((2f, 3f), (p.X, p.Z));
+        Assert.Equal((6f, 9f), (p.X, p.Z));
         Assert.Equal(otoceni, cislo.Transform.Rotation);
         host.RunFrames(10);
         Assert.Equal(1, host.LogLines.Count("Mazu cislo"));
+    }
+
+    [Theory]
+    // where it appears before a camera at the origin looking along +z: top edge, past the right, past the left corner
+    [InlineData(0f, 2.2f, 4f)]
+    [InlineData(5f, 0f, 4f)]
+    [InlineData(-4.5f, 2f, 4f)]
+    public void AScoreNumberStaysWholeOnScreenAndClearOfTheClock(float x, float y, float z)
+    {
+        var host = Svet();
+        host.Input.ScreenWidth = 1280;
+        host.Input.ScreenHeight = 720;
+        var kamera = host.Runtime.CreateObject("Main Camera").AddComponent<Camera>();
+        kamera.IsMain = true;
+        host.Step();
+        var cislo = AnimaceSkore.Vytvor(host.Runtime, Park.Cislo, new Vector3(x, y, z), "+1250")!;
+        var text = cislo.GetComponent<TextMesh>()!;
+        float strop = 720 - AnimaceSkore.HorniPruh * Bramble.Platform.UI.UiSystem.Of(host.Runtime).Scale;
+        for (int f = 0; f < 80; f++)
+        {
+            host.Step();
+            var s = kamera.WorldToScreenPoint(cislo.Transform.Position);
+            float pxNaM = 720 / (2 * MathF.Tan(kamera.FieldOfView * MathF.PI / 360f) * s.Z);
+            float pulVyska = 0.5f * text.CharacterSize * pxNaM;
+            Assert.True(s.Y + pulVyska <= strop + 0.5f, $"frame {f}: its top at {720 - s.Y - pulVyska:F0} px reaches into the clock's strip");
+            Assert.InRange(s.X, 0, 1280);
+            Assert.Equal(z, s.Z, 2); // moved across the view, never nearer or farther
+        }
     }
 
     [Fact]

@@ -296,6 +296,90 @@ public class PreferenceStoreTests
         Assert.True(folder.Open().Plain.HasKey("Hudba"));
     }
 
+    [Fact]
+    public void WritesThatKeepFailingSaySoOnceLeaveNoTemporaryFileAndTheLastGoodFileStands()
+    {
+        using var folder = new StoreFolder();
+        var stores = folder.Open();
+        stores.Plain.SetInt("Hudba", 1);
+        stores.Flush();
+        byte[] good = File.ReadAllBytes(folder.PlainFile);
+        File.Delete(folder.PlainFile);
+        Directory.CreateDirectory(folder.PlainFile); // every rename fails from here
+
+        for (int i = 2; i < 12; i++)
+        {
+            stores.Plain.SetInt("Hudba", i);
+            stores.Flush();
+        }
+        Assert.Single(folder.LogLines.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("kept in memory only"));
+        Assert.DoesNotContain(folder.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+
+        Directory.Delete(folder.PlainFile);
+        File.WriteAllBytes(folder.PlainFile, good);
+        stores.Plain.SetInt("Hudba", 12);
+        stores.Flush();
+        Assert.Equal(12, folder.Open().Plain.GetInt("Hudba"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public void ALinkedSecretIsRefusedAndWhatItPointsToIsNeitherUsedNorChmodded()
+    {
+        using var folder = new StoreFolder();
+        using var elsewhere = new StoreFolder();
+        Directory.CreateDirectory(folder.Path);
+        Directory.CreateDirectory(elsewhere.Path);
+        var target = elsewhere.File("their-key");
+        File.WriteAllBytes(target, new byte[32]);
+        File.SetUnixFileMode(target, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.CreateSymbolicLink(folder.SecretFile, target);
+
+        var stores = folder.Open();
+        Assert.True(folder.LogLines.ContainsPart("is a link", LogLevel.Error));
+        stores.Protected.SetInt("NejlepsiSkore", 9);
+        Assert.Equal(9, stores.Protected.GetInt("NejlepsiSkore")); // the session plays on, in memory
+        stores.Flush();
+        Assert.False(File.Exists(folder.ProtectedFile));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead, File.GetUnixFileMode(target));
+        Assert.Equal(target, new FileInfo(folder.SecretFile).LinkTarget);
+    }
+
+    [Fact]
+    public void TwoGamesWritingOneFolderNeverFinishEachOthersHalfWrittenFiles()
+    {
+        // What a second copy that ignores the folder's lock would do: both write the same files at once.
+        using var folder = new StoreFolder();
+        folder.Open().Flush();
+        var logs = new[] { new MemoryLogSink(), new MemoryLogSink() };
+        var writers = logs.Select((sink, w) => new Thread(() =>
+        {
+            var log = new Log();
+            log.AddSink(sink);
+            var stores = PreferenceStores.Open(folder.Path, new Bramble.Platform.Time.ManualClock(StoreFolder.Now), log);
+            for (int i = 0; i < 150; i++)
+            {
+                for (int k = 0; k < 20; k++) stores.Plain.SetInt($"k{k}", w * 1000 + i);
+                stores.Flush();
+            }
+        })).ToArray();
+        foreach (var t in writers) t.Start();
+        int reads = 0;
+        while (writers.Any(t => t.IsAlive))
+        {
+            // Whole every time: twenty keys holding one writer's one round.
+            var plain = folder.Open().Plain;
+            Assert.Empty(folder.LogLines.Lines);
+            int v = plain.GetInt("k0");
+            for (int k = 1; k < 20; k++) Assert.Equal(v, plain.GetInt($"k{k}"));
+            reads++;
+        }
+        foreach (var t in writers) t.Join();
+        Assert.All(logs, l => Assert.Empty(l.Lines));
+        Assert.DoesNotContain(folder.Names(), n => n.EndsWith(".tmp", StringComparison.Ordinal));
+        Assert.True(reads > 0);
+    }
+
     private static string Edit(string json, Action<JsonObject> edit) => Edit(json, (e, _) => edit(e));
 
     // Edits the entry of "NejlepsiSkore" in a protected file.

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Bramble.Platform.Core;
 using Bramble.Platform.UI;
 
@@ -12,16 +11,17 @@ public static class AchNapis
 {
     public static Label Postav(Scene scene)
     {
-        var koren = scene.Create("AchCanvas").AddComponent<UiRect>().Stretch();
+        var ui = HudStyl.Stavitel(scene);
+        var koren = ui.Add<UiRect>(null, "AchCanvas").Stretch();
         koren.Order = 40;
-        // Slightly above the middle: the panels' cards open a little below it.
-        var l = HudStyl.Text(scene, koren, "achLabel", "", 0, HudStyl.Zlata, FontStyle.Bold)
-            .Place(Anchor.Center, new Vector2(0, -70), new Vector2(1280, 170));
-        // Across the whole screen less a margin: the longest titles at full size are wider than a narrow window.
-        l.AnchorMin = new Vector2(0, l.AnchorMin.Y);
-        l.AnchorMax = new Vector2(1, l.AnchorMax.Y);
-        l.OffsetMin = new Vector2(24, l.OffsetMin.Y);
-        l.OffsetMax = new Vector2(-24, l.OffsetMax.Y);
+        // Across the whole screen less a margin (the longest titles at full size are wider than a narrow
+        // window), slightly above the middle: the panels' cards open a little below it.
+        var l = ui.Text(koren, "achLabel", "", 0, HudStyl.Zlata, FontStyle.Bold).Stretch(24, 0, 24, 0);
+        l.AnchorMin = l.AnchorMin with { Y = 0.5f };
+        l.AnchorMax = l.AnchorMax with { Y = 0.5f };
+        l.TopOffset = -155;
+        l.BottomOffset = 15;
+        l.FontSize = 0; // the tracker grows it in
         l.Shadow = true;
         l.ShrinkToFit = true;
         l.BlocksPointer = false;

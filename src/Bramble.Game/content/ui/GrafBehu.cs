@@ -39,44 +39,36 @@ public sealed class GrafBehu : UiRect
     public ReadOnlySpan<Panel> SloupceSkore => sloupceSkore;
     public Label Poznamka => poznamka;
 
-    /// <summary>Builds the plot over the right part of <paramref name="karta"/>, <paramref name="sirka"/> units wide.</summary>
-    internal static GrafBehu Postav(Scene scene, UiRect karta, float sirka)
+    /// <summary>Builds the plot into a row of <paramref name="karta"/>, <paramref name="sirka"/> units wide and as tall as the row.</summary>
+    internal static GrafBehu Postav(UiBuilder ui, UiRect karta, float sirka)
     {
-        var g = Pridej<GrafBehu>(scene, karta, "Graf behu");
-        g.AnchorMin = new Vector2(1, 0);
-        g.AnchorMax = new Vector2(1, 1);
-        g.OffsetMin = new Vector2(-sirka, 24);
-        g.OffsetMax = new Vector2(-24, -24);
+        var g = UiBuilder.StackOn(ui.Add<GrafBehu>(karta, "Graf behu").Size(sirka, 0).Aligned(Align.Stretch), horizontal: false, 4);
+        g.Layouter!.Padding = new Edges(14, 12, 14, 8);
 
-        var listek = Pridej<Panel>(scene, g, "Podklad").Stretch();
+        var listek = ui.Add<Panel>(g, "Podklad").Stretch();
+        listek.IgnoreLayout = true;
         listek.Color = new UiColor(1, 1, 1, 0.92f);
         listek.CornerRadius = 18;
         listek.BorderWidth = 1;
         listek.BorderColor = KartaOkraj;
         listek.BlocksPointer = false;
 
-        Text(scene, g, "Nadpis", "YOUR LAST RUNS", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 12), new Vector2(sirka - 60, 24));
-
-        // Two charts share the columns: the budget over the upper part, the score under it.
-        const float levo = 58, pravo = 14, deleni = 0.6f;
-        var rozpocet = Oblast(scene, g, "Rozpocet", levo, pravo, new Vector2(0, 74), new Vector2(deleni, 0));
-        var skore = Oblast(scene, g, "Skore", levo, pravo, new Vector2(deleni, 42), new Vector2(1, -38));
-
-        Titulek(scene, g, "Popisek rozpoctu", "TIME FOR THE NEXT RUN", levo - 44, pravo, 0, 42, out g.hodnotaRozpoctu);
-        Titulek(scene, g, "Popisek skore", "SCORE", levo - 44, pravo, deleni, 14, out g.hodnotaSkore);
-        g.rozpocetNahore = Osa(scene, g, rozpocet, "Rozpocet nahore", levo, top: true);
-        g.rozpocetDole = Osa(scene, g, rozpocet, "Rozpocet dole", levo, top: false);
-        g.skoreNahore = Osa(scene, g, skore, "Skore nahore", levo, top: true);
-        g.skoreDole = Osa(scene, g, skore, "Skore dole", levo, top: false);
+        Popisek(ui, g, "Nadpis", "YOUR LAST RUNS", 17).Size(0, 24);
+        // Two charts share the columns: the budget over the larger upper part, the score under it.
+        Titulek(ui, g, "Popisek rozpoctu", "TIME FOR THE NEXT RUN", out g.hodnotaRozpoctu);
+        var rozpocet = Oblast(ui, g, "Rozpocet", 3, out g.rozpocetNahore, out g.rozpocetDole);
+        ui.Gap(g, 4);
+        Titulek(ui, g, "Popisek skore", "SCORE", out g.hodnotaSkore);
+        var skore = Oblast(ui, g, "Skore", 2, out g.skoreNahore, out g.skoreDole);
 
         for (int i = 0; i < HistorieBehu.Zobrazeno; i++)
         {
-            g.sloupceRozpoctu[i] = Sloupec(scene, rozpocet, "Rozpocet " + i);
-            g.sloupceSkore[i] = Sloupec(scene, skore, "Skore " + i);
+            g.sloupceRozpoctu[i] = Sloupec(ui, rozpocet, "Rozpocet " + i);
+            g.sloupceSkore[i] = Sloupec(ui, skore, "Skore " + i);
         }
 
-        g.poznamka = Text(scene, rozpocet, "Poznamka", "", 15, InkoustSlaby).Stretch(4, 4, 4, 4);
-        g.pata = Text(scene, g, "Pata", "", 13, InkoustSlaby).Place(Anchor.Bottom, new Vector2(0, -8), new Vector2(sirka - 60, 18));
+        g.poznamka = ui.Text(rozpocet, "Poznamka", "", 15, InkoustSlaby).Stretch(4, 4, 4, 4);
+        g.pata = ui.Text(g, "Pata", "", 13, InkoustSlaby).Size(0, 18);
         g.Ukaz([], null, dostupna: false);
         return g;
     }
@@ -167,21 +159,27 @@ public sealed class GrafBehu : UiRect
         _ => (v / 1_000_000).ToString("0", CultureInfo.InvariantCulture) + "M",
     };
 
-    private static UiRect Oblast(Scene scene, UiRect g, string name, float levo, float pravo, Vector2 horni, Vector2 dolni)
+    /// <summary>
+    /// A chart with its axis values on the left, growing by <paramref name="podil"/> of the plot's spare
+    /// height; the bars go into the returned area, placed by fractions of it.
+    /// </summary>
+    private static UiRect Oblast(UiBuilder ui, UiRect g, string name, float podil, out Label nahore, out Label dole)
     {
-        // x of each vector is the anchor's height fraction, y the offset from it.
-        var a = Pridej<UiRect>(scene, g, name);
-        a.AnchorMin = new Vector2(0, horni.X);
-        a.AnchorMax = new Vector2(1, dolni.X);
-        a.OffsetMin = new Vector2(levo, horni.Y);
-        a.OffsetMax = new Vector2(-pravo, dolni.Y);
-        foreach (var (jmeno, y) in new[] { ("Mrizka nahore", 0f), ("Mrizka dole", 1f) })
+        var radek = ui.Row(g, name + " s osou", 6, Align.Stretch).Grow(podil);
+        // The values sit on the grid lines: their column reaches half a line past the chart's edges.
+        var osa = ui.Column(radek, "Osa", 0).Size(38, 0);
+        osa.Layouter!.Padding = new Edges(0, -9, 0, -9);
+        nahore = ui.Text(osa, name + " nahore", "", 15, Inkoust, FontStyle.Regular, TextAlign.Right).Size(0, 20);
+        ui.Gap(osa, 0).Grow();
+        dole = ui.Text(osa, name + " dole", "", 15, Inkoust, FontStyle.Regular, TextAlign.Right).Size(0, 20);
+
+        var a = ui.Add<UiRect>(radek, name).Grow();
+        foreach (var (jmeno, dolni) in new[] { ("Mrizka nahore", false), ("Mrizka dole", true) })
         {
-            var l = Pridej<Panel>(scene, a, jmeno);
-            l.AnchorMin = new Vector2(0, y);
-            l.AnchorMax = new Vector2(1, y);
-            l.OffsetMin = new Vector2(-4, 0);
-            l.OffsetMax = new Vector2(4, y == 0 ? 1 : 2);
+            // A line along the top or bottom edge, a little wider than the bars.
+            var l = ui.Add<Panel>(a, jmeno).Stretch(-4, 0, -4, 0);
+            if (dolni) { l.AnchorMin = l.AnchorMin with { Y = 1 }; l.BottomOffset = 2; }
+            else { l.AnchorMax = l.AnchorMax with { Y = 0 }; l.BottomOffset = 1; }
             l.Color = Mrizka;
             l.CornerRadius = 0;
             l.BlocksPointer = false;
@@ -189,9 +187,9 @@ public sealed class GrafBehu : UiRect
         return a;
     }
 
-    private static Panel Sloupec(Scene scene, UiRect oblast, string name)
+    private static Panel Sloupec(UiBuilder ui, UiRect oblast, string name)
     {
-        var p = Pridej<Panel>(scene, oblast, name);
+        var p = ui.Add<Panel>(oblast, name);
         p.CornerRadius = 2;
         p.BlocksPointer = false;
         p.GameObject.SetActive(false);
@@ -199,31 +197,10 @@ public sealed class GrafBehu : UiRect
     }
 
     /// <summary>A chart's caption on the left, the run just finished's value in orange on the right.</summary>
-    private static void Titulek(Scene scene, UiRect g, string name, string text, float levo, float pravo, float kotva, float y, out Label hodnota)
+    private static void Titulek(UiBuilder ui, UiRect g, string name, string text, out Label hodnota)
     {
-        var t = Text(scene, g, name, text, 13, InkoustSlaby, FontStyle.Bold, TextAlign.Left);
-        t.AnchorMin = new Vector2(0, kotva);
-        t.AnchorMax = new Vector2(1, kotva);
-        t.OffsetMin = new Vector2(levo, y);
-        t.OffsetMax = new Vector2(-pravo - 60, y + 20);
-        hodnota = Text(scene, g, name + " hodnota", "", 16, Oranzova.Shade(-0.25f), FontStyle.Bold, TextAlign.Right);
-        hodnota.AnchorMin = new Vector2(1, kotva);
-        hodnota.AnchorMax = new Vector2(1, kotva);
-        hodnota.OffsetMin = new Vector2(-pravo - 80, y - 1);
-        hodnota.OffsetMax = new Vector2(-pravo, y + 20);
-    }
-
-    /// <summary>The value at a chart's top or bottom edge, right-aligned just left of it.</summary>
-    private static Label Osa(Scene scene, UiRect g, UiRect oblast, string name, float levo, bool top)
-    {
-        var l = Text(scene, g, name, "", 14, InkoustSlaby, FontStyle.Regular, TextAlign.Right);
-        // Pinned to the chart's edge through the same anchors, so it moves with the chart.
-        float kotva = top ? oblast.AnchorMin.Y : oblast.AnchorMax.Y;
-        float y = top ? oblast.OffsetMin.Y : oblast.OffsetMax.Y;
-        l.AnchorMin = new Vector2(0, kotva);
-        l.AnchorMax = new Vector2(0, kotva);
-        l.OffsetMin = new Vector2(6, y - 10);
-        l.OffsetMax = new Vector2(levo - 8, y + 10);
-        return l;
+        var radek = ui.Row(g, name + " radek", 4, Align.Center).Size(0, 20);
+        ui.Text(radek, name, text, 13, InkoustSlaby, FontStyle.Bold, TextAlign.Left).Grow();
+        hodnota = ui.Text(radek, name + " hodnota", "", 16, Oranzova.Shade(-0.25f), FontStyle.Bold, TextAlign.Right).Size(64, 20);
     }
 }

@@ -158,22 +158,38 @@ internal static class HudIkony
         return oblouk ? UiColor.White.WithAlpha(0.9f) : UiColor.Clear;
     });
 
-    /// <summary>The base of the on-screen joystick: a soft ring over a faint disc.</summary>
+    // Dark ink for outlines and shadows: white alone vanishes on the park's pale paving.
+    private static readonly RColor Obrys = new(0.08f, 0.09f, 0.12f, 1);
+
+    /// <summary>
+    /// The base of the on-screen joystick: a white ring drawn between two dark lines over a faintly
+    /// darkened disc, with a soft shadow round it, so it reads on pale paving and on dark grass alike.
+    /// </summary>
     public static Texture JoystickSpodek() => Mekky("joystick spodek", 256, r =>
     {
-        float disk = 0.16f * Hrana(r, 0.96f);
-        float prsten = 0.55f * Hrana(MathF.Abs(r - 0.9f), 0.06f);
-        float a = MathF.Max(disk, prsten);
-        return new RColor(1, 1, 1, a);
+        float prsten = Hrana(MathF.Abs(r - 0.85f), 0.035f);
+        float linka = Hrana(MathF.Abs(MathF.Abs(r - 0.85f) - 0.05f), 0.018f);
+        float disk = 0.22f * Hrana(r, 0.9f);
+        float stin = 0.3f * Math.Clamp((1f - r) / 0.08f, 0, 1) * (r > 0.88f ? 1 : 0);
+        if (prsten > 0) return Smichej(new RColor(1, 1, 1, 0.9f * prsten), Obrys, linka);
+        if (linka > 0) return Obrys with { A = 0.85f * linka };
+        return Obrys with { A = MathF.Max(disk, stin) };
     });
 
-    /// <summary>The knob of the on-screen joystick: a soft translucent disc, lighter at its middle.</summary>
+    /// <summary>The knob of the on-screen joystick: a light disc with a dark rim and a soft shadow under it.</summary>
     public static Texture JoystickVrsek() => Mekky("joystick vrsek", 256, r =>
     {
-        float a = 0.62f * Hrana(r, 0.92f);
-        float stred = 1 - 0.25f * r;
-        return new RColor(stred, stred, stred, a);
+        float disk = Hrana(r, 0.78f);
+        float lem = Hrana(MathF.Abs(r - 0.81f), 0.04f);
+        float stin = 0.4f * Math.Clamp((0.98f - r) / 0.13f, 0, 1);
+        float stred = 1 - 0.18f * r;
+        if (disk > 0.5f) return new RColor(stred, stred, stred, 0.88f);
+        if (lem > 0) return Obrys with { A = 0.9f * lem };
+        return Obrys with { A = stin };
     });
+
+    private static RColor Smichej(RColor a, RColor b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, MathF.Max(a.A, b.A * t));
 
     /// <summary>1 inside the radius, fading to 0 over a few per cent.</summary>
     private static float Hrana(float r, float radius) => Math.Clamp((radius - r) / 0.04f + 0.5f, 0, 1);

@@ -13,113 +13,145 @@ public sealed partial class HudLevelu
     /// <summary>Height of the top strip, points-just-earned label included; the cards open below it.</summary>
     internal const float VyskaVrchnihoPanelu = 196;
 
-    private void PostavVrchniPanel(Scene scene, UiRect koren, Obrazky o)
+    /// <summary>Score and points just earned on the left, the clock in the middle, REC and pause on the right.</summary>
+    private void PostavVrchniPanel(UiBuilder ui, UiRect koren, Obrazky o)
     {
-        var vrch = Pridej<UiRect>(scene, koren, "vrchniPanel");
-        vrch.AnchorMin = Vector2.Zero;
-        vrch.AnchorMax = new Vector2(1, 0);
-        vrch.OffsetMin = Vector2.Zero;
-        vrch.OffsetMax = new Vector2(0, VyskaVrchnihoPanelu);
+        var vrch = ui.Row(koren, "vrchniPanel", 12, Align.Start, Align.Start).Stretch();
+        vrch.AnchorMax = vrch.AnchorMax with { Y = 0 };
+        vrch.BottomOffset = VyskaVrchnihoPanelu;
+        vrch.Layouter!.Padding = new Edges(OkrajObrazovky, 14, OkrajObrazovky, 0);
         vrchniPanel = vrch.GameObject;
 
-        var skore = Pilulka(scene, vrch, "Skore", Anchor.TopLeft, new Vector2(20, 16), new Vector2(300, 60));
-        scoreLabel = Text(scene, skore, "scoreLabel", "score | 0", 28, UiColor.White, FontStyle.Bold, TextAlign.Left).Stretch(24, 0, 16, 0);
-
-        scorePridavekLabel = Text(scene, vrch, "scorePridavekLabel", "", 44, Zlata, FontStyle.Bold)
-            .Place(Anchor.TopLeft, new Vector2(20, 82), new Vector2(300, 112));
+        var levo = ui.Column(vrch, "Skore a pridavek", 6, Align.Start);
+        var skore = TmavaPilulka(ui, levo, "Skore", 300, 60);
+        scoreLabel = ui.Text(skore, "scoreLabel", "score | 0", 28, UiColor.White, FontStyle.Bold, TextAlign.Left).Stretch(24, 0, 16, 0);
+        scorePridavekLabel = ui.Text(levo, "scorePridavekLabel", "", 44, Zlata, FontStyle.Bold).Size(300, 112);
         scorePridavekLabel.Shadow = true;
         // Its fade: invisible until the first award, then shown fully and fading with each new one.
         scorePridavekLabel.GameObject.AddComponent<Bramble.Game.World.AnimacePruhlednosti>();
 
-        var cas = Pilulka(scene, vrch, "Cas", Anchor.Top, new Vector2(0, 12), new Vector2(200, 74));
-        Obrazek(scene, cas, "Hodiny", o.Hodiny, Anchor.Left, new Vector2(18, 0), new Vector2(38, 38));
-        casLabel = Text(scene, cas, "casLabel", "0", 52, new UiColor(1, 1, 1, 0.7843f), FontStyle.Bold).Stretch(58, 0, 14, 0);
-
-        pauza = Pridej<Button>(scene, vrch, "pauzaButton").Place(Anchor.TopRight, new Vector2(-20, 14), new Vector2(64, 64));
-        pauza.Color = HudStyl.Pilulka;
-        pauza.HoverColor = new UiColor(0.2f, 0.24f, 0.32f, 0.88f);
-        pauza.CornerRadius = 32;
-        pauza.Shadow = 8;
-        Obrazek(scene, pauza, "Ikona", o.Pauza, Anchor.Center, Vector2.Zero, new Vector2(30, 30));
-        pauzaButton = pauza.GameObject;
-
-        var rec = Pilulka(scene, vrch, "recIndikator", Anchor.TopRight, new Vector2(-100, 28), new Vector2(88, 36));
+        ui.Gap(vrch, 0).Grow();
+        var vpravo = ui.Row(vrch, "Rec a pauza", 12, Align.Center, Align.End).Size(0, 64);
+        var rec = UiBuilder.StackOn(TmavaPilulka(ui, vpravo, "recIndikator", 88, 36), horizontal: true, 8, Align.Center);
+        rec.Layouter!.Padding = new Edges(14, 0, 8, 0);
         rec.BorderWidth = 0;
-        var tecka = Pridej<Panel>(scene, rec, "Tecka").Place(Anchor.Left, new Vector2(14, 0), new Vector2(16, 16));
+        var tecka = ui.Add<Panel>(rec, "Tecka").Size(16, 16);
         tecka.Color = UiColor.FromRgb(0xE60000);
         tecka.CornerRadius = 8;
-        Text(scene, rec, "Rec", "REC", 18, UiColor.White, FontStyle.Bold, TextAlign.Left).Stretch(38, 0, 8, 0);
+        ui.Text(rec, "Rec", "REC", 18, UiColor.White, FontStyle.Bold, TextAlign.Left).Grow();
         recIndikator = rec.GameObject;
-    }
+        pauza = ui.IconButton(vpravo, "pauzaButton", o.Pauza, 64, keys: false);
+        pauzaButton = pauza.GameObject;
 
-    private static Panel Pilulka(Scene scene, UiRect parent, string name, Anchor anchor, Vector2 at, Vector2 size)
-    {
-        var p = Pridej<Panel>(scene, parent, name).Place(anchor, at, size);
-        p.Color = HudStyl.Pilulka;
-        p.CornerRadius = size.Y * 0.5f;
-        p.Shadow = 8;
-        p.BorderWidth = 2;
-        p.BorderColor = PilulkaOkraj;
-        return p;
+        // The clock keeps the middle of the screen, however wide the corners grow.
+        var cas = TmavaPilulka(ui, vrch, "Cas", 200, 74).Place(Anchor.Top, new Vector2(0, 12), new Vector2(200, 74));
+        cas.IgnoreLayout = true;
+        UiBuilder.StackOn(cas, horizontal: true, 4, Align.Center).Layouter!.Padding = new Edges(18, 0, 14, 0);
+        ui.Image(cas, "Hodiny", o.Hodiny, 38);
+        // A fixed box: the countdown rewrites it every second and must not be measured (or moved) for it.
+        casLabel = ui.Text(cas, "casLabel", "0", 52, new UiColor(1, 1, 1, 0.7843f), FontStyle.Bold).Size(100, 74).Grow();
+        casLabel.ShrinkToFit = true;
     }
 
     /// <summary>Jump, headbutt and lick at the bottom right, under the thumb; the touch and tilt schemes share them.</summary>
-    private void PostavAkce(Scene scene, UiRect koren, Obrazky o)
+    private void PostavAkce(UiBuilder ui, UiRect koren, Obrazky o)
     {
-        var panel = Pridej<UiRect>(scene, koren, "vlastnostiPanel").Stretch();
+        var panel = ui.Add<UiRect>(koren, "vlastnostiPanel").Stretch();
         vlastnostiPanel = panel.GameObject;
-        vyskoc = AkcniTlacitko(scene, panel, "vyskoc", "JUMP", o.Skok, new Vector2(-36, -36), 136, out _);
-        trkni = AkcniTlacitko(scene, panel, "trkni", "HEADBUTT", o.Trknuti, new Vector2(-194, -30), 112, out _);
-        buttonLiznuti = AkcniTlacitko(scene, panel, "buttonLiznuti", "LICK", o.Liznuti, new Vector2(-48, -194), 112, out popisekLiznuti);
+        // A thumb's cluster: the big jump in the corner, headbutt beside it, lick above.
+        vyskoc = AkcniTlacitko(ui, panel, "vyskoc", "JUMP", o.Skok, 136, out _).Place(Anchor.BottomRight, new Vector2(-36, -36), new Vector2(136));
+        trkni = AkcniTlacitko(ui, panel, "trkni", "HEADBUTT", o.Trknuti, 112, out _).Place(Anchor.BottomRight, new Vector2(-194, -30), new Vector2(112));
+        buttonLiznuti = AkcniTlacitko(ui, panel, "buttonLiznuti", "LICK", o.Liznuti, 112, out popisekLiznuti).Place(Anchor.BottomRight, new Vector2(-48, -194), new Vector2(112));
     }
 
-    private static Button AkcniTlacitko(Scene scene, UiRect parent, string name, string popisek, Sprite ikona, Vector2 at, float size, out Label caption)
+    private static Button AkcniTlacitko(UiBuilder ui, UiRect parent, string name, string popisek, Sprite ikona, float size, out Label caption)
     {
-        var b = Pridej<Button>(scene, parent, name).Place(Anchor.BottomRight, at, new Vector2(size, size));
+        var b = UiBuilder.StackOn(ui.Add<Button>(parent, name), horizontal: false, 2, Align.Center);
+        b.Layouter!.Padding = new Edges(0, size * 0.13f, 0, size * 0.12f);
         b.Color = TvarAkce;
         b.HoverColor = TvarAkce.Shade(-0.06f);
         b.CornerRadius = size * 0.5f;
-        b.Shadow = 10;
-        Obrazek(scene, b, "Ikona", ikona, Anchor.Top, new Vector2(0, size * 0.13f), new Vector2(size * 0.52f, size * 0.52f));
-        caption = Text(scene, b, "Popisek", popisek, size > 120 ? 17 : 14, Inkoust, FontStyle.Bold)
-            .Place(Anchor.Bottom, new Vector2(0, -size * 0.14f), new Vector2(size * 0.84f, 20));
+        b.Shadow = 14;
+        Obrys(ui, b);
+        ui.Image(b, "Ikona", ikona, size * 0.52f);
+        ui.Gap(b, 0).Grow();
+        caption = ui.Text(b, "Popisek", popisek, size > 120 ? 17 : 14, Inkoust, FontStyle.Bold).Size(size * 0.84f, 20);
         return b;
     }
 
-    /// <summary>Tilt steers; forward and back are held on these two, where the thumb of the other hand rests.</summary>
-    private void PostavNaklon(Scene scene, UiRect koren, Obrazky o)
+    /// <summary>A golden speech bubble that stands over a point of the screen (its bottom middle on it).</summary>
+    private void PostavNapovedu(UiBuilder ui, UiRect koren)
     {
-        var panel = Pridej<UiRect>(scene, koren, "akcelerometrPanel").Stretch();
-        akcelerometrPanel = panel.GameObject;
-        dopreduNaklon = Sipka(scene, panel, "dopreduNaklon", "FORWARD", o.Dopredu, new Vector2(36, -166));
-        dozaduNaklon = Sipka(scene, panel, "dozaduNaklon", "BACK", o.Dozadu, new Vector2(36, -36));
+        var p = UiBuilder.StackOn(ui.Add<Panel>(koren, "Napoveda"), horizontal: true, 0, Align.Center)
+            .Place(Anchor.TopLeft, Vector2.Zero, new Vector2(0, 42));
+        p.Pivot = new Vector2(0.5f, 1);
+        p.Layouter!.Padding = new Edges(18, 0, 18, 0);
+        p.Layouter.FitWidth = true;
+        p.Color = Zlata;
+        p.CornerRadius = 21;
+        p.Shadow = 10;
+        p.BorderWidth = 2;
+        p.BorderColor = UiColor.FromRgb(0x8A5A10);
+        p.BlocksPointer = false;
+        napovedaText = ui.Text(p, "Text", "", 22, Inkoust, FontStyle.Bold);
+        napovedaBublina = p;
+        p.GameObject.SetActive(false);
     }
 
-    private static Button Sipka(Scene scene, UiRect parent, string name, string popisek, Sprite ikona, Vector2 at)
+    /// <summary>A dark rim round an on-screen control, so a white button still shows on white paving.</summary>
+    private static void Obrys(UiBuilder ui, Button b)
     {
-        var b = Pridej<Button>(scene, parent, name).Place(Anchor.BottomLeft, at, new Vector2(124, 112));
+        var o = ui.Add<Panel>(b, "Obrys").Stretch();
+        o.IgnoreLayout = true;
+        o.Color = UiColor.Clear;
+        o.BorderWidth = 3;
+        o.BorderColor = new UiColor(0.08f, 0.09f, 0.12f, 0.75f);
+        o.CornerRadius = b.CornerRadius;
+        o.BlocksPointer = false;
+    }
+
+    /// <summary>Tilt steers; forward and back are held on these two, where the thumb of the other hand rests.</summary>
+    private void PostavNaklon(UiBuilder ui, UiRect koren, Obrazky o)
+    {
+        var panel = ui.Add<UiRect>(koren, "akcelerometrPanel").Stretch();
+        akcelerometrPanel = panel.GameObject;
+        var sloupec = ui.Column(panel, "Sipky", 18).Place(Anchor.BottomLeft, new Vector2(36, -36), Vector2.Zero);
+        sloupec.Layouter!.FitWidth = sloupec.Layouter.FitHeight = true;
+        dopreduNaklon = Sipka(ui, sloupec, "dopreduNaklon", "FORWARD", o.Dopredu);
+        dozaduNaklon = Sipka(ui, sloupec, "dozaduNaklon", "BACK", o.Dozadu);
+    }
+
+    private static Button Sipka(UiBuilder ui, UiRect parent, string name, string popisek, Sprite ikona)
+    {
+        var b = UiBuilder.StackOn(ui.Add<Button>(parent, name).Size(124, 112), horizontal: false, 0, Align.Center);
+        b.Layouter!.Padding = new Edges(0, 12, 0, 12);
         b.Color = Modra.WithAlpha(0.88f);
         b.HoverColor = Modra.Shade(0.15f).WithAlpha(0.92f);
         b.CornerRadius = 26;
-        b.Shadow = 10;
-        Obrazek(scene, b, "Ikona", ikona, Anchor.Top, new Vector2(0, 12), new Vector2(58, 58));
-        Text(scene, b, "Popisek", popisek, 15, UiColor.White, FontStyle.Bold).Place(Anchor.Bottom, new Vector2(0, -12), new Vector2(116, 22));
+        b.Shadow = 14;
+        Obrys(ui, b);
+        ui.Image(b, "Ikona", ikona, 58);
+        ui.Gap(b, 0).Grow();
+        ui.Text(b, "Popisek", popisek, 15, UiColor.White, FontStyle.Bold).Size(116, 22);
         return b;
     }
 
     /// <summary>The keys in a corner, for keyboard and gamepad play.</summary>
-    private void PostavKlavesy(Scene scene, UiRect koren)
+    private void PostavKlavesy(UiBuilder ui, UiRect koren)
     {
-        var p = Pridej<Panel>(scene, koren, "klavesyPanel").Place(Anchor.BottomLeft, new Vector2(20, -20), new Vector2(250, 262));
+        var p = UiBuilder.StackOn(ui.Add<Panel>(koren, "klavesyPanel"), horizontal: false, 5)
+            .Place(Anchor.BottomLeft, new Vector2(OkrajObrazovky, -OkrajObrazovky), new Vector2(250, 0));
+        p.Layouter!.Padding = new Edges(16, 10, 8, 14);
+        p.Layouter.FitHeight = true;
         p.Color = HudStyl.Pilulka;
         p.CornerRadius = 18;
         p.Shadow = 8;
         p.BlocksPointer = false;
         klavesyPanel = p.GameObject;
-        Text(scene, p, "Nadpis", "CONTROLS", 16, Zlata, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(16, 10), new Vector2(220, 22));
+        ui.Text(p, "Nadpis", "CONTROLS", 16, Zlata, FontStyle.Bold, TextAlign.Left);
 
         // The player's own keys: the settings can rebind them.
-        var b = Vazby(scene);
+        var b = Vazby(p.Runtime);
         string Osa(string osa, bool kladna, string jinak) => KlavesaOsy(b, osa, kladna, jinak);
         string Tlacitko(string jmeno, string jinak) => KlavesaTlacitka(b, jmeno, jinak);
         var radky = new (string[] Klavesy, string Popis)[]
@@ -128,26 +160,21 @@ public sealed partial class HudLevelu
             ([Tlacitko("Skok", "Space")], "jump"), ([Tlacitko("Trknuti", "J")], "headbutt"), ([Tlacitko("Liznuti", "K")], "lick"),
             ([Tlacitko("Pauza", "Esc")], "pause"),
         };
-        float y = 40;
         foreach (var (klavesy, popis) in radky)
         {
-            float x = 16;
-            Panel? posledni = null;
+            var radek = ui.Row(p, "Radek " + popis, 0, Align.Center, Align.Start).Size(0, 27);
+            var capy = ui.Row(radek, "Klavesy", 5, Align.Center, Align.Start).Size(90, 27);
             foreach (var k in klavesy)
             {
-                posledni = Klavesa(scene, p, k, new Vector2(x, y), out var napis);
-                x += posledni.SizeDelta.X + 5;
-                if (popis == "lick") { klavesaLiznuti = posledni; klavesaLiznutiPopisek = napis; }
+                var cap = Klavesa(ui, capy, k, out var napis);
+                if (popis == "lick") { klavesaLiznuti = cap; klavesaLiznutiPopisek = napis; }
             }
-            Text(scene, p, "Popis " + popis, popis, 18, UiColor.White, FontStyle.Regular, TextAlign.Left)
-                .Place(Anchor.TopLeft, new Vector2(106, y), new Vector2(136, 28));
-            y += 32;
+            ui.Text(radek, "Popis " + popis, popis, 18, UiColor.White, FontStyle.Regular, TextAlign.Left).Grow();
         }
-        Text(scene, p, "Sipky", "arrow keys walk and turn too", 15, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left)
-            .Place(Anchor.TopLeft, new Vector2(16, y + 2), new Vector2(226, 20));
+        ui.Text(p, "Sipky", "arrow keys walk and turn too", 15, new UiColor(1, 1, 1, 0.75f), FontStyle.Regular, TextAlign.Left);
     }
 
-    private static InputBindings Vazby(Scene scene) => scene.Runtime.GetSystem<InputSystem>()?.Bindings ?? VychoziOvladani.Tabulka();
+    private static InputBindings Vazby(Runtime runtime) => runtime.GetSystem<InputSystem>()?.Bindings ?? VychoziOvladani.Tabulka();
 
     /// <summary>The first key bound to one direction of an axis, as its cap shows it.</summary>
     internal static string KlavesaOsy(InputBindings b, string osa, bool kladna, string jinak)
@@ -171,44 +198,43 @@ public sealed partial class HudLevelu
     };
 
     /// <summary>A key cap: a small light block with the key's name, as wide as the name needs.</summary>
-    internal static Panel Klavesa(Scene scene, UiRect parent, string klavesa, Vector2 at, out Label napis, int fontSize = 16)
+    internal static Panel Klavesa(UiBuilder ui, UiRect parent, string klavesa, out Label napis, int fontSize = 16)
     {
         float w = MathF.Max(28, ApproximateTextMeasurer.Instance.Measure(klavesa, fontSize, FontStyle.Bold) + 16);
-        var cap = Pridej<Panel>(scene, parent, "Klavesa " + klavesa).Place(Anchor.TopLeft, at, new Vector2(w, 27));
+        var cap = ui.Add<Panel>(parent, "Klavesa " + klavesa).Size(w, 27);
         cap.Color = UiColor.FromRgb(0xFBF3DF);
         cap.BottomColor = UiColor.FromRgb(0xE3D5B4);
         cap.CornerRadius = 6;
         cap.BorderWidth = 1;
         cap.BorderColor = UiColor.FromRgb(0x9C8358);
         cap.BlocksPointer = false;
-        napis = Text(scene, cap, "Napis", klavesa, fontSize, Inkoust, FontStyle.Bold).Stretch();
+        napis = ui.Text(cap, "Napis", klavesa, fontSize, Inkoust, FontStyle.Bold).Stretch();
         return cap;
     }
 
     /// <summary>A gamepad face button: a coloured disc with its letter, in the colours players know.</summary>
-    internal static Panel PadTlacitko(Scene scene, UiRect parent, char pismeno, Vector2 at)
+    internal static Panel PadTlacitko(UiBuilder ui, UiRect parent, char pismeno)
     {
         var barva = pismeno switch
         {
             'A' => UiColor.FromRgb(0x3E9E48), 'B' => UiColor.FromRgb(0xD6493A), 'X' => UiColor.FromRgb(0x2F7FC8), _ => UiColor.FromRgb(0xE0A020),
         };
-        var disc = Pridej<Panel>(scene, parent, "Pad " + pismeno).Place(Anchor.TopLeft, at, new Vector2(27, 27));
+        var disc = ui.Add<Panel>(parent, "Pad " + pismeno).Size(27, 27);
         disc.Color = barva;
         disc.CornerRadius = 13.5f;
         disc.BlocksPointer = false;
-        Text(scene, disc, "Napis", pismeno.ToString(), 15, UiColor.White, FontStyle.Bold).Stretch();
+        ui.Text(disc, "Napis", pismeno.ToString(), 15, UiColor.White, FontStyle.Bold).Stretch();
         return disc;
     }
 
     /// <summary>A cover over everything while the level loads again.</summary>
-    private void PostavLoading(Scene scene, UiRect koren)
+    private void PostavLoading(UiBuilder ui, UiRect koren)
     {
-        var p = Pridej<Panel>(scene, koren, "loadingPanel").Stretch();
+        var p = ui.Add<Panel>(koren, "loadingPanel").Stretch();
         p.Color = UiColor.FromRgb(0x5BAEE0);
         p.BottomColor = UiColor.FromRgb(0x74B85A);
         p.CornerRadius = 0;
         loadingPanel = p.GameObject;
-        var l = Text(scene, p, "Nacitani", "LOADING...", 52, UiColor.White, FontStyle.Bold).Place(Anchor.Center, Vector2.Zero, new Vector2(600, 80));
-        l.Shadow = true;
+        ui.Text(p, "Nacitani", "LOADING...", 52, UiColor.White, FontStyle.Bold).Stretch().Shadow = true;
     }
 }

@@ -39,6 +39,10 @@ public sealed partial class HudLevelu
     public Selectable activeButtonDohranoPanel = null!;
 
     public Label konecTimeBonus = null!;
+    /// <summary>Under the results line: what its numbers mean for the next run, in plain words.</summary>
+    public Label konecVysvetleni = null!;
+    /// <summary>Under the stars of a new best: the new best score.</summary>
+    public Label konecNovyRekord = null!;
     /// <summary>The results card's plot of the last runs, filled by the level controller as the results open.</summary>
     public GrafBehu grafBehu = null!;
     public Label konecScore = null!;
@@ -87,6 +91,7 @@ public sealed partial class HudLevelu
     /// </summary>
     public void Napoj(Engine e, ButtonyIngame b, Ovladani o)
     {
+        e.hud = this;
         e.loadingPanel = loadingPanel;
         e.akcelerometrPanel = akcelerometrPanel;
         e.vrchniPanel = vrchniPanel;
@@ -102,6 +107,8 @@ public sealed partial class HudLevelu
         e.vyberOvladaniPanel = vyberOvladaniPanel;
         e._freeTimeVideo = _freeTimeVideo;
         e.konecTimeBonus = konecTimeBonus;
+        e.konecVysvetleni = konecVysvetleni;
+        e.konecNovyRekord = konecNovyRekord;
         e.grafBehu = grafBehu;
         e.konecScore = konecScore;
         e.konecNapis = konecNapis;
@@ -137,18 +144,25 @@ public sealed partial class HudLevelu
         o.guiJoystickSpodek = guiJoystickSpodek;
     }
 
-    /// <summary>The key hint in the corner, run from the level controller's object.</summary>
+    /// <summary>The key hint in the corner and the first runs' hints over the park, run from the level controller's object.</summary>
     public void PridejNapovedu(GameObject engine)
     {
         var napoveda = engine.AddComponent<KlavesovaNapoveda>();
         napoveda.napoveda = klavesyPanel;
         napoveda.vrchniPanel = vrchniPanel;
+        var prvni = engine.AddComponent<Game.Ui.PrvniNapovedy>();
+        prvni.bublina = napovedaBublina;
+        prvni.text = napovedaText;
     }
 
     /// <summary>The results' "best score" caption, drawn only while <see cref="konecScore"/> is.</summary>
     public Label konecScorePopisek = null!;
 
     public UiRect koren = null!;
+
+    /// <summary>The first runs' hint over a thing in the park (it follows the thing on screen).</summary>
+    public UiRect napovedaBublina = null!;
+    public Label napovedaText = null!;
 
     /// <summary>
     /// The panels directly under the root, for whatever must switch them all on for a moment (the joystick
@@ -184,24 +198,27 @@ public sealed partial class HudLevelu
         h.guiJoystickVrsek = o.JoystickVrsek;
         h.guiJoystickSpodek = o.JoystickSpodek;
 
-        var koren = scene.Create("HudLevelu").AddComponent<UiRect>().Stretch();
+        var ui = HudStyl.Stavitel(scene);
+        var koren = ui.Add<UiRect>(null, "HudLevelu").Stretch();
         koren.GameObject.AddComponent<SafeAreaFitter>();
         koren.Order = 10;
         h.koren = koren;
 
         // Back to front: the playing HUD, then the panels that open over it, the loading cover last.
-        h.PostavVrchniPanel(scene, koren, o);
-        h.PostavKlavesy(scene, koren);
-        h.PostavNaklon(scene, koren, o);
-        h.PostavAkce(scene, koren, o);
-        h.PostavGamepad(scene, koren);
-        h.PostavVyberOvladani(scene, koren, o);
-        h.PostavPauzu(scene, koren);
-        h.PostavRate(scene, koren, o);
-        h.PostavDohrano(scene, koren, o);
-        h.PostavLoading(scene, koren);
+        h.PostavVrchniPanel(ui, koren, o);
+        h.PostavKlavesy(ui, koren);
+        h.PostavNaklon(ui, koren, o);
+        h.PostavAkce(ui, koren, o);
+        h.PostavNapovedu(ui, koren);
+        h.PostavGamepad(ui, koren);
+        h.PostavVyberOvladani(ui, koren, o);
+        h.PostavPauzu(ui, koren);
+        h.PostavRate(ui, koren, o);
+        h.PostavDohrano(ui, koren, o);
+        h.PostavLoading(ui, koren);
+        HudStyl.PostavOznameni(ui, koren);
 
-        h.PridejRamecky(scene, koren);
+        h.PridejRamecky(ui, koren);
         koren.GameObject.AddComponent<HudKlik>().Pripoj(h);
         koren.GameObject.AddComponent<HudZrcadleni>().hud = h;
 
@@ -236,10 +253,8 @@ public sealed partial class HudLevelu
         // A new best hides the old one: stars take its place.
         bool rekord = dohranoPanel.ActiveSelf && !skore;
         if (hvezdyRekordu.ActiveSelf != rekord) hvezdyRekordu.SetActive(rekord);
-        // Without the video button the card closes up under the other two.
-        float vyska = _freeTimeVideo.ActiveSelf ? VyskaVysledku : VyskaVysledku - 78;
-        if (kartaVysledku.SizeDelta.Y != vyska) kartaVysledku.SizeDelta = new System.Numerics.Vector2(kartaVysledku.SizeDelta.X, vyska);
-        if (dohranoPanel.ActiveSelf) UmistiVysledky(vyska);
+        if (dohranoPanel.ActiveSelf) Umisti(kartaVysledku);
+        if (pauzaPanel.ActiveSelf) Umisti(kartaPauzy);
         foreach (var (widget, ramecek) in ramecky)
         {
             bool ukaz = widget.IsFocused;
@@ -248,40 +263,44 @@ public sealed partial class HudLevelu
     }
 
     /// <summary>
-    /// The results card with its plot is wider than the gap between the points-just-earned label and the
-    /// right edge: in the middle when the window is tall enough for it to open below the top strip,
-    /// otherwise lower, and if that is not enough, moved right until it clears the label.
+    /// The wide cards (the results with their plot, the pause with its awards) are wider than the gap
+    /// between the points-just-earned label and the right edge: in the middle when the window is tall
+    /// enough for them to open below the top strip, otherwise lower, and if that is not enough, moved
+    /// right until they clear the label.
     /// </summary>
-    private void UmistiVysledky(float vyska)
+    private void Umisti(Panel panel)
     {
+        var karta = panel.SizeDelta;
         float meritko = koren.Scale;
         if (!(meritko > 0)) return;
         var r = koren.ScreenRect;
-        float w = r.Width / meritko, h = r.Height / meritko;
+        float w = r.Width / meritko, h = r.Height / meritko, vyska = karta.Y;
         const float okraj = 16, pod = VyskaVrchnihoPanelu + 4, vpravoOd = 320 + okraj;
-        float y = 40;
+        float y = HudStyl.KartaPodStredem;
         float nahore = h / 2 + y - vyska / 2;
-        if (nahore < pod) y = MathF.Max(40, MathF.Min(y + pod - nahore, h / 2 - vyska / 2 - okraj));
+        if (nahore < pod) y = MathF.Max(y, MathF.Min(y + pod - nahore, h / 2 - vyska / 2 - okraj));
         float x = 0;
         if (h / 2 + y - vyska / 2 < pod)
         {
-            float volno = (w - SirkaVysledku) / 2;
+            float volno = (w - karta.X) / 2;
             x = MathF.Max(0, MathF.Min(vpravoOd - volno, volno - okraj));
         }
         var kde = new System.Numerics.Vector2(x, y);
-        if (kartaVysledku.AnchoredPosition != kde) kartaVysledku.AnchoredPosition = kde;
+        if (panel.AnchoredPosition != kde) panel.AnchoredPosition = kde;
     }
 
     /// <summary>
     /// A dark orange ring around the focused widget: the stock focus ring is pale, made for dark menus,
     /// and vanishes on the cream cards.
     /// </summary>
-    private void PridejRamecky(Scene scene, UiRect koren)
+    private void PridejRamecky(UiBuilder ui, UiRect koren)
     {
         foreach (var s in koren.GameObject.GetComponentsInChildren<Selectable>(includeInactive: true))
         {
             if (s.GameObject.GetComponent<KeyNavigation>() is null) continue;
-            var r = HudStyl.Pridej<Panel>(scene, s, "Fokus").Stretch(-7, -7, -7, -7);
+            var r = ui.Add<Panel>(s, "Fokus").Stretch(-7, -7, -7, -7);
+            // Around the widget, whatever the widget arranges inside itself.
+            r.IgnoreLayout = true;
             r.Color = UiColor.Clear;
             r.BorderWidth = 4;
             r.BorderColor = UiColor.FromRgb(0xE0701A);
@@ -295,5 +314,5 @@ public sealed partial class HudLevelu
     private readonly List<(Selectable Widget, Panel Ramecek)> ramecky = new();
     private Label popisekLiznuti = null!;
     private GameObject hvezdyRekordu = null!;
-    private Panel kartaVysledku = null!;
+    private Panel kartaVysledku = null!, kartaPauzy = null!;
 }

@@ -33,64 +33,71 @@ internal static class HudStyl
     /// <summary>The action buttons' face; the lick button's face is also the tongue's indicator (white at rest).</summary>
     public static readonly UiColor TvarAkce = UiColor.White;
 
-    public static T Pridej<T>(Scene scene, UiRect parent, string name) where T : UiRect, new() =>
-        scene.Create(name, parent.Transform).AddComponent<T>();
+    // Sizes, in UI units (one is a pixel of a 1280x720 window).
+    public const float VyskaTlacitka = 62, VyskaMalehoTlacitka = 58, VyskaPrepinace = 46, VyskaPosuvniku = 36;
+    public const float OkrajObrazovky = 20, MezeraKaret = 16;
+    public const int PismoNadpisu = 40, PismoTextu = 20, PismoTlacitka = 26, PismoMalehoTlacitka = 22, PismoPopisku = 15;
+    /// <summary>Cards sit a little below the middle, so one never reaches up into the top HUD's score and clock.</summary>
+    public const float KartaPodStredem = 40;
 
-    public static Label Text(Scene scene, UiRect parent, string name, string text, int size, UiColor color,
-        FontStyle style = FontStyle.Regular, TextAlign align = TextAlign.Center)
+    /// <summary>The house style of every card, button, toggle and slider the game builds.</summary>
+    public static readonly UiStyle Styl = new()
     {
-        var l = Pridej<Label>(scene, parent, name);
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Style = style;
-        l.Alignment = align;
-        return l;
+        CardColor = Karta, CardBottom = KartaDole, CardBorder = KartaOkraj, CardRadius = 26, CardShadow = 24, CardBorderWidth = 2,
+        CardPadding = new Edges(20, 22, 20, 26), CardSpacing = 14, CardMargin = MezeraKaret,
+        TitleSize = PismoNadpisu, TitleColor = Nadpis, TextSize = PismoTextu, TextColor = Inkoust,
+        ButtonHeight = VyskaTlacitka, ButtonFontSize = PismoTlacitka, ButtonShadow = 6, ButtonHover = 0.16f,
+        ToggleHeight = VyskaPrepinace, ToggleFontSize = 22, ToggleFontStyle = FontStyle.Bold, ToggleText = Inkoust,
+        ToggleColor = UiColor.FromRgb(0xB9A88C), ToggleHover = UiColor.FromRgb(0xA8967A), ToggleOn = Oranzova,
+        SliderHeight = VyskaPosuvniku, SliderColor = UiColor.FromRgb(0xB9A88C), SliderHover = UiColor.FromRgb(0xA8967A), SliderFill = Zelena,
+        IconButtonColor = Pilulka, IconButtonHover = new UiColor(0.2f, 0.24f, 0.32f, 0.88f), IconButtonShadow = 8,
+    };
+
+    /// <summary>The one widget builder, in the house style, for a scene.</summary>
+    public static UiBuilder Stavitel(Scene scene) => new(scene.Runtime, Styl, scene);
+
+    /// <summary>A panel card: cream, rounded, as tall as its rows, a little below the middle.</summary>
+    public static Panel Karticka(UiBuilder ui, UiRect parent, string name, float sirka)
+    {
+        var k = ui.Card(parent, name, sirka);
+        k.AnchoredPosition = k.AnchoredPosition with { Y = KartaPodStredem };
+        return k;
     }
 
-    /// <summary>A panel card: cream, rounded, with a shadow that lifts it off the blurred world.</summary>
-    public static Panel Karticka(Scene scene, UiRect parent, string name, Vector2 size)
+    /// <summary>A dark glassy pill over the world, rounded at its ends.</summary>
+    public static Panel TmavaPilulka(UiBuilder ui, UiRect parent, string name, float sirka, float vyska)
     {
-        // A little below the middle, so a card never reaches up into the top HUD's score and clock.
-        var p = Pridej<Panel>(scene, parent, name).Place(Anchor.Center, new Vector2(0, 40), size);
-        p.Color = Karta;
-        p.BottomColor = KartaDole;
-        p.CornerRadius = 26;
-        p.Shadow = 24;
+        var p = ui.Add<Panel>(parent, name).Size(sirka, vyska);
+        p.Color = HudStyl.Pilulka;
+        p.CornerRadius = vyska * 0.5f;
+        p.Shadow = 8;
         p.BorderWidth = 2;
-        p.BorderColor = KartaOkraj;
+        p.BorderColor = PilulkaOkraj;
         return p;
     }
 
-    public static Label NadpisKarty(Scene scene, Panel karta, string text, float y = 22)
+    /// <summary>A caption over a group of rows (a column of a card, a chart).</summary>
+    public static Label Popisek(UiBuilder ui, UiRect parent, string name, string text, int size = PismoPopisku, TextAlign align = TextAlign.Center) =>
+        ui.Text(parent, name, text, size, InkoustSlaby, FontStyle.Bold, align);
+
+    /// <summary>How points are made, for a new player: on the keys notice and on the control choice.</summary>
+    public const string JakSkorovat = "Score by knocking things over and blowing them up,\nstopping the train and taking the stars and clocks.";
+
+    /// <summary>The notice line at the bottom of the screen, hidden until something is said on it.</summary>
+    public static Game.Ui.Oznameni PostavOznameni(UiBuilder ui, UiRect koren)
     {
-        var l = Text(scene, karta, "Nadpis", text, 40, Nadpis, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, y), new Vector2(karta.SizeDelta.X - 40, 52));
-        return l;
+        var p = UiBuilder.StackOn(TmavaPilulka(ui, koren, "Oznameni", 0, 48), horizontal: true, 0, Align.Center)
+            .Place(Anchor.Bottom, new Vector2(0, -84), new Vector2(0, 48));
+        p.Layouter!.Padding = new Edges(26, 0, 26, 0);
+        p.Layouter.FitWidth = true;
+        p.BlocksPointer = false;
+        var o = p.GameObject.AddComponent<Game.Ui.Oznameni>();
+        o.label = ui.Text(p, "Text", "", 20, UiColor.White, FontStyle.Bold);
+        p.GameObject.SetActive(false);
+        return o;
     }
 
-    /// <summary>A card's button: filled, rounded, with a caption that keeps its contrast, reachable by keys.</summary>
-    public static Button Tlacitko(Scene scene, UiRect parent, string name, string text, UiColor color, Anchor anchor, Vector2 at, Vector2 size, int fontSize = 26)
-    {
-        var b = Pridej<Button>(scene, parent, name).Place(anchor, at, size);
-        b.Text = text;
-        b.FontSize = fontSize;
-        b.Color = color;
-        b.HoverColor = color.Shade(0.16f);
-        b.CornerRadius = size.Y * 0.5f;
-        b.Shadow = 6;
-        b.GameObject.AddComponent<KeyNavigation>();
-        return b;
-    }
-
-    /// <summary>A picture laid over a button or panel; it never takes the pointer, the button under it does.</summary>
-    public static Image Obrazek(Scene scene, UiRect parent, string name, Sprite sprite, Anchor anchor, Vector2 at, Vector2 size)
-    {
-        var i = Pridej<Image>(scene, parent, name).Place(anchor, at, size);
-        i.Sprite = sprite;
-        i.PreserveAspect = true;
-        return i;
-    }
-
+    /// <summary>Authored key neighbours, where the containers' order would pick another widget than players expect.</summary>
     public static void Sousede(Selectable s, Selectable? up = null, Selectable? down = null, Selectable? left = null, Selectable? right = null)
     {
         var n = s.GameObject.GetComponent<KeyNavigation>() ?? s.GameObject.AddComponent<KeyNavigation>();

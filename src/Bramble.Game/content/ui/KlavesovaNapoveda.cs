@@ -6,7 +6,7 @@ namespace Bramble.Game.Content.Ui;
 
 /// <summary>
 /// Shows the key hint beside the HUD while the goat is steered with keys or a gamepad, for the first
-/// seconds of a run; it comes back whenever the game is paused and resumed.
+/// seconds of play in a run: a pause hides it, and once its time is used up it stays away until the next run.
 /// </summary>
 public sealed class KlavesovaNapoveda : Component
 {
@@ -28,8 +28,7 @@ public sealed class KlavesovaNapoveda : Component
     {
         if (napoveda is null || engine is null || ovladani is null) return;
         bool hraje = vrchniPanel is { ActiveSelf: true } && ovladani.klavesoveOvladani && !engine.levelDohran && Runtime.Time.TimeScale > 0f;
-        if (!hraje) videt = 0;
-        else if (engine.startHry) videt += Runtime.Time.DeltaTime;
+        if (hraje && engine.startHry) videt += Runtime.Time.DeltaTime;
         bool ukaz = hraje && videt < jakDlouho;
         if (napoveda.ActiveSelf != ukaz) napoveda.SetActive(ukaz);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Bramble.Game.Achievements;
 using Bramble.Game.Ads;
 using Bramble.Game.Content.Audio;
@@ -53,12 +54,14 @@ public sealed class MenuScena
         scene.Create("AdsController").AddComponent<AdsController>();
 
         Plakat(scene);
-        var koren = scene.Create("Canvas").AddComponent<UiRect>().Stretch();
-        Titulek(scene, koren);
-        m.PostavHlavni(scene, koren);
-        m.PostavNastaveni(scene, koren);
-        m.PostavGamepad(scene, koren);
-        m.PostavLoading(scene, koren);
+        var stavitel = Stavitel(scene);
+        var koren = stavitel.Add<UiRect>(null, "Canvas").Stretch();
+        Titulek(stavitel, koren);
+        m.PostavHlavni(stavitel, koren);
+        m.PostavNastaveni(stavitel, koren);
+        m.PostavGamepad(stavitel, koren);
+        m.PostavLoading(stavitel, koren);
+        PostavOznameni(stavitel, koren);
 
         var ui = scene.Create("EventSystem");
         m.Eventy = ui.AddComponent<ButtonyEventy>();
@@ -125,132 +128,151 @@ public sealed class MenuScena
         return paprsek ? Color.FromHex(0xFFC83D) : Color.FromHex(0xF29A1F);
     });
 
-    private static void Titulek(Scene scene, UiRect koren)
+    private static void Titulek(UiBuilder ui, UiRect koren)
     {
-        var t = Text(scene, koren, "Titulek", "BRAMBLE", 92, Zlata, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 34), new Vector2(900, 110));
-        t.Shadow = true;
-        var podtitul = Text(scene, koren, "Podtitul", "A GOAT LOOSE IN THE PARK", 24, UiColor.White, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 138), new Vector2(900, 32));
-        podtitul.Shadow = true;
-        var verze = Text(scene, koren, "Verze", "v1.0", 16, new UiColor(1, 1, 1, 0.7f), FontStyle.Regular, TextAlign.BottomRight)
+        var hlava = ui.Column(koren, "Hlavicka", -6, Align.Center).Stretch();
+        hlava.AnchorMax = hlava.AnchorMax with { Y = 0 };
+        // It grows down from the top edge as it fits its lines.
+        hlava.Pivot = hlava.Pivot with { Y = 0 };
+        hlava.Layouter!.Padding = new Edges(0, 34, 0, 0);
+        hlava.Layouter.FitHeight = true;
+        ui.Text(hlava, "Titulek", "BRAMBLE", 92, Zlata, FontStyle.Bold).Size(900, 110).Shadow = true;
+        ui.Text(hlava, "Podtitul", "A GOAT LOOSE IN THE PARK", 24, UiColor.White, FontStyle.Bold).Size(900, 32).Shadow = true;
+        var verze = ui.Text(koren, "Verze", "v" + Verze(), 16, new UiColor(1, 1, 1, 0.7f), FontStyle.Regular, TextAlign.BottomRight)
             .Place(Anchor.BottomRight, new Vector2(-16, -10), new Vector2(160, 24));
         verze.Shadow = true;
         verze.GameObject.AddComponent<VersionText>()._textN = verze;
     }
 
-    private void PostavHlavni(Scene scene, UiRect koren)
+    /// <summary>The game's version as the executable's --version prints it (the build's metadata left off).</summary>
+    public static string Verze() =>
+        typeof(MenuScena).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "?";
+
+    private void PostavHlavni(UiBuilder ui, UiRect koren)
     {
-        var p = Pridej<UiRect>(scene, koren, "panelHlavni").Stretch();
+        var p = ui.Add<UiRect>(koren, "panelHlavni").Stretch();
         Menu.panelHlavni = p.GameObject;
-        var sloupec = Pridej<Panel>(scene, p, "Sloupec").Place(Anchor.Center, new Vector2(0, 70), new Vector2(400, 440));
+        // The menu's own column: dark glass over the park, not a cream card.
+        var sloupec = ui.Card(p, "Sloupec", 400);
+        sloupec.AnchoredPosition = sloupec.AnchoredPosition with { Y = 70 };
         sloupec.Color = Pilulka;
+        sloupec.BottomColor = null;
         sloupec.CornerRadius = 28;
         sloupec.Shadow = 18;
-        sloupec.BorderWidth = 2;
         sloupec.BorderColor = PilulkaOkraj;
+        sloupec.Layouter!.Padding = new Edges(30, 26);
+        ((Stack)sloupec.Layouter).Spacing = 12;
+        // The social row below is the column's neighbour for the keys.
+        sloupec.Layouter.HoldsFocus = false;
 
-        hrat = Tlacitko(scene, sloupec, "hrat", "PLAY", Zelena, Anchor.Top, new Vector2(0, 26), new Vector2(340, 78), 38);
-        nastaveni = Tlacitko(scene, sloupec, "nastaveni", "SETTINGS", Modra, Anchor.Top, new Vector2(0, 122), new Vector2(340, 58));
-        gamepad = Tlacitko(scene, sloupec, "gamepad", "CONTROLS", Modra, Anchor.Top, new Vector2(0, 192), new Vector2(340, 58));
-        achievmenty = Tlacitko(scene, sloupec, "achievmenty", "AWARDS", Oranzova, Anchor.Top, new Vector2(-87, 262), new Vector2(166, 58), 22);
-        zebricky = Tlacitko(scene, sloupec, "zebricky", "SCORES", Oranzova, Anchor.Top, new Vector2(87, 262), new Vector2(166, 58), 22);
-        hodnotit = Tlacitko(scene, sloupec, "hodnotit", "RATE", Hneda, Anchor.Top, new Vector2(-87, 332), new Vector2(166, 58), 22);
-        konec = Tlacitko(scene, sloupec, "konec", "QUIT", Cervena, Anchor.Top, new Vector2(87, 332), new Vector2(166, 58), 22);
+        hrat = ui.Button(sloupec, "hrat", "PLAY", Zelena, height: 78, fontSize: 38);
+        ui.Gap(sloupec, 6);
+        nastaveni = ui.Button(sloupec, "nastaveni", "SETTINGS", Modra, height: VyskaMalehoTlacitka);
+        gamepad = ui.Button(sloupec, "gamepad", "CONTROLS", Modra, height: VyskaMalehoTlacitka);
+        var radek = ui.Row(sloupec, "Sluzby", 8);
+        achievmenty = ui.Button(radek, "achievmenty", "AWARDS", Oranzova, 166, VyskaMalehoTlacitka, PismoMalehoTlacitka);
+        zebricky = ui.Button(radek, "zebricky", "SCORES", Oranzova, 166, VyskaMalehoTlacitka, PismoMalehoTlacitka);
+        radek = ui.Row(sloupec, "Konec", 8);
+        hodnotit = ui.Button(radek, "hodnotit", "RATE", Hneda, 166, VyskaMalehoTlacitka, PismoMalehoTlacitka);
+        konec = ui.Button(radek, "konec", "QUIT", Cervena, 166, VyskaMalehoTlacitka, PismoMalehoTlacitka);
         Menu.activeButtonHlavni = hrat;
 
         // The services behind these need the internet: without it they stay, greyed.
         foreach (var b in new[] { achievmenty, zebricky, hodnotit })
             b.GameObject.AddComponent<SchovejKdyz>().deaktivujKdyzNeniInternet = true;
         // Quitting is the desktop's: a phone leaves a game from its own home screen.
-        if (scene.Runtime.GetSystem<Device>() is { IsDesktop: false }) konec.GameObject.SetActive(false);
-        Sousede(hrat, down: nastaveni);
-        Sousede(nastaveni, up: hrat, down: gamepad);
-        Sousede(gamepad, up: nastaveni, down: achievmenty);
-        Sousede(achievmenty, up: gamepad, down: hodnotit, right: zebricky);
-        Sousede(zebricky, up: gamepad, down: konec, left: achievmenty);
+        if (koren.Runtime.GetSystem<Device>() is { IsDesktop: false }) konec.GameObject.SetActive(false);
+        // Down from a wide button is the left of the pair below, not whichever is a hair nearer.
+        Sousede(gamepad, down: achievmenty);
 
         string[] site = ["DISCORD", "INSTAGRAM", "TWITTER", "YOUTUBE", "NEWS"];
         socialni = new Button[site.Length];
+        var socialniRadek = ui.Row(p, "Socialni", 12).Place(Anchor.Bottom, new Vector2(0, -22), Vector2.Zero);
+        socialniRadek.Layouter!.FitWidth = socialniRadek.Layouter.FitHeight = true;
         for (int i = 0; i < site.Length; i++)
         {
-            var b = Tlacitko(scene, p, "Social " + site[i], site[i], Pilulka, Anchor.Bottom, new Vector2((i - 2) * 170, -22), new Vector2(158, 44), 17);
+            var b = ui.Button(socialniRadek, "Social " + site[i], site[i], Pilulka, 158, 44, 17);
             b.HoverColor = Hneda;
             // Without the internet the pages cannot open: the buttons stay, greyed.
             b.GameObject.AddComponent<SchovejKdyz>().deaktivujKdyzNeniInternet = true;
             socialni[i] = b;
         }
-        for (int i = 0; i < socialni.Length; i++)
-            Sousede(socialni[i], up: i < 2 ? hodnotit : konec, left: i > 0 ? socialni[i - 1] : null, right: i < socialni.Length - 1 ? socialni[i + 1] : null);
-        Sousede(hodnotit, up: achievmenty, down: socialni[1], right: konec);
-        Sousede(konec, up: zebricky, down: socialni[3], left: hodnotit);
+        // Up from the row goes back to the column's bottom pair, each half to its own side.
+        for (int i = 0; i < socialni.Length; i++) Sousede(socialni[i], up: i < 2 ? hodnotit : konec);
     }
 
-    private void PostavNastaveni(Scene scene, UiRect koren)
+    private void PostavNastaveni(UiBuilder ui, UiRect koren)
     {
-        var k = Karticka(scene, koren, "panelNastaveni", new Vector2(1080, 536));
-        k.AnchoredPosition = new Vector2(0, 84);
+        var k = ui.Card(koren, "panelNastaveni", 1080);
+        k.AnchoredPosition = k.AnchoredPosition with { Y = 84 };
+        k.Layouter!.Padding = new Edges(36, 18, 36, 18);
+        ((Stack)k.Layouter).Spacing = 10;
         Menu.panelNastaveni = k.GameObject;
-        NadpisKarty(scene, k, "SETTINGS", 18);
+        ui.Title(k, "SETTINGS", "Nadpis");
+        var sloupce = ui.Row(k, "Sloupce", 120, Align.Start);
 
         // Left column: the game's own settings.
-        const float L = -270;
-        Sekce(scene, k, "GAME", L, 82);
-        var hudba = Prepinac(scene, k, "toggleHudba", "Mute music", L, 120);
+        var levy = ui.Column(sloupce, "Hra", 4).Size(420, 0);
+        Sekce(ui, levy, "GAME");
+        var hudba = ui.Toggle(levy, "toggleHudba", "Mute music");
         hudba.SetIsOnWithoutNotify(true);
         Menu.toggleHudba = hudba;
 
-        var nahravani = Prepinac(scene, k, "toggleEveryPlay", "", L, 172);
+        var nahravani = ui.Toggle(levy, "toggleEveryPlay", "");
         nahravani.SetIsOnWithoutNotify(true);
         nahravani.GameObject.AddComponent<SchovejKdyz>().deaktivujKdyzNeniPodporaEveryplay = true;
         Menu.toggleEveryPlay = nahravani;
-        Menu.labelEveryPlay = Text(scene, k, "labelEveryPlay", Game.Ui.Menu.NahravaniVypnuto, 22, Inkoust, FontStyle.Bold, TextAlign.Left)
-            .Place(Anchor.Top, new Vector2(L + 37, 172), new Vector2(346, 46));
+        // Its caption changes with the state, so it is a label of its own beside the switch.
+        Menu.labelEveryPlay = ui.Text(nahravani, "labelEveryPlay", Game.Ui.Menu.NahravaniVypnuto, 22, Inkoust, FontStyle.Bold, TextAlign.Left)
+            .Stretch(74, 0, 0, 0);
 
-        Text(scene, k, "Grafika", "Graphics", 20, InkoustSlaby, FontStyle.Bold, TextAlign.Left).Place(Anchor.Top, new Vector2(L, 224), new Vector2(420, 26));
-        var grafika = Posuvnik(scene, k, "sliderGrafika", L, 252, 5);
+        Popisek(ui, levy, "Grafika", "Graphics", PismoTextu, TextAlign.Left).Size(0, 26);
+        var grafika = ui.Slider(levy, "sliderGrafika", 5);
         Menu.sliderGrafika = grafika;
-        Menu.popisekGrafiky = Text(scene, k, "popisekGrafiky", "", 20, Inkoust, FontStyle.Bold).Place(Anchor.Top, new Vector2(L, 292), new Vector2(420, 54));
+        Menu.popisekGrafiky = ui.Text(levy, "popisekGrafiky", "", 20, Inkoust, FontStyle.Bold).Size(0, 54);
 
-        Text(scene, k, "Rizeni", "Phone control", 20, InkoustSlaby, FontStyle.Bold, TextAlign.Left).Place(Anchor.Top, new Vector2(L, 350), new Vector2(420, 26));
-        var touch = Tlacitko(scene, k, "ovladaniTouch", "TOUCH", Game.Ui.Menu.Nevybrano, Anchor.Top, new Vector2(L - 106, 380), new Vector2(200, 52), 22);
-        var tilt = Tlacitko(scene, k, "ovladaniTilt", "TILT", Game.Ui.Menu.Nevybrano, Anchor.Top, new Vector2(L + 106, 380), new Vector2(200, 52), 22);
+        Popisek(ui, levy, "Rizeni", "Phone control", PismoTextu, TextAlign.Left).Size(0, 26);
+        var ovladani = ui.Row(levy, "Ovladani", 12);
+        var touch = ui.Button(ovladani, "ovladaniTouch", "TOUCH", Game.Ui.Menu.Nevybrano, 200, 52, PismoMalehoTlacitka);
+        var tilt = ui.Button(ovladani, "ovladaniTilt", "TILT", Game.Ui.Menu.Nevybrano, 200, 52, PismoMalehoTlacitka);
         touch.HoverColor = tilt.HoverColor = UiColor.FromRgb(0x9FB8FF);
         Menu.ovladaniTouch = touch;
         Menu.ovladaniTilt = tilt;
 
         // Right column: the desktop's settings.
-        Pc = NastaveniPcPanel.Postav(scene, k, 270);
+        Pc = NastaveniPcPanel.Postav(ui, ui.Column(sloupce, "Pocitac", 2).Size(420, 0));
 
-        zpetNastaveni = Tlacitko(scene, k, "zpet", "BACK", Hneda, Anchor.Bottom, new Vector2(0, -18), new Vector2(260, 52), 24);
+        zpetNastaveni = ui.Button(k, "zpet", "BACK", Hneda, 260, 52, 24).Aligned(Align.Center);
         Menu.activeButtonNastaveni = hudba;
 
-        // The recording switch is shown but never works here: the keys pass it by.
-        Sousede(hudba, down: grafika, right: Pc.Prvni);
-        Sousede(nahravani, up: hudba, down: grafika, right: Pc.Prvni);
-        Sousede(grafika, up: hudba, down: touch, right: Pc.Prvni);
-        Sousede(touch, up: grafika, down: zpetNastaveni, right: tilt);
-        Sousede(tilt, up: grafika, down: zpetNastaveni, left: touch, right: Pc.Posledni);
-        Sousede(zpetNastaveni, up: touch, right: Pc.Posledni);
-        Pc.Napoj(levy: hudba, dolu: zpetNastaveni);
+        // Straight down from the slider is the left of the pair, and up from BACK the pair it sits under.
+        Sousede(grafika, down: touch);
+        Sousede(zpetNastaveni, up: touch);
     }
 
-    private void PostavGamepad(Scene scene, UiRect koren)
+    private void PostavGamepad(UiBuilder ui, UiRect koren)
     {
-        var k = Karticka(scene, koren, "panelGamepad", new Vector2(680, 524));
-        k.AnchoredPosition = new Vector2(0, 88);
+        var k = ui.Card(koren, "panelGamepad", 680);
+        k.AnchoredPosition = k.AnchoredPosition with { Y = 88 };
+        k.Layouter!.Padding = new Edges(36, 16, 36, 22);
+        ((Stack)k.Layouter).Spacing = 6;
         Menu.panelGamepad = k.GameObject;
-        NadpisKarty(scene, k, "CONTROLS", 16);
-        Text(scene, k, "Hlava klavesy", "KEYBOARD", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.TopLeft, new Vector2(300, 74), new Vector2(160, 24));
-        Text(scene, k, "Hlava pad", "GAMEPAD", 17, InkoustSlaby, FontStyle.Bold).Place(Anchor.TopLeft, new Vector2(480, 74), new Vector2(160, 24));
+        ui.Title(k, "CONTROLS", "Nadpis");
+        const float popis = 240, tlacitko = 160, mezera = 20;
+        var hlava = ui.Row(k, "Hlavicka", mezera);
+        ui.Gap(hlava, popis);
+        Popisek(ui, hlava, "Hlava klavesy", "KEYBOARD", 17).Size(tlacitko, 24);
+        Popisek(ui, hlava, "Hlava pad", "GAMEPAD", 17).Size(tlacitko, 24);
         var akce = NastaveniPc.Ovladani;
         var klavesy = new Button[akce.Count];
         var pady = new Button[akce.Count];
         Prirazeni = k.GameObject.AddComponent<PrirazeniKlaves>();
         for (int i = 0; i < akce.Count; i++)
         {
-            float y = 102 + i * 40;
-            Text(scene, k, "Co " + i, akce[i].Popisek, 20, Inkoust, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(44, y), new Vector2(240, 36));
-            klavesy[i] = Tlacitko(scene, k, "Klavesa " + akce[i].Klic, "", UiColor.White, Anchor.TopLeft, new Vector2(300, y), new Vector2(160, 34), 18);
-            pady[i] = Tlacitko(scene, k, "Pad " + akce[i].Klic, "", UiColor.White, Anchor.TopLeft, new Vector2(480, y), new Vector2(160, 34), 18);
+            var radek = ui.Row(k, "Radek " + akce[i].Klic, mezera);
+            ui.Text(radek, "Co " + i, akce[i].Popisek, 20, Inkoust, FontStyle.Bold, TextAlign.Left).Size(popis, 34);
+            klavesy[i] = ui.Button(radek, "Klavesa " + akce[i].Klic, "", UiColor.White, tlacitko, 34, 18);
+            pady[i] = ui.Button(radek, "Pad " + akce[i].Klic, "", UiColor.White, tlacitko, 34, 18);
             klavesy[i].HoverColor = pady[i].HoverColor = UiColor.FromRgb(0xFFE7A8);
             int n = i;
             klavesy[i].Clicked += () => Prirazeni.Cekej(n, pad: false);
@@ -258,27 +280,22 @@ public sealed class MenuScena
         }
         Prirazeni.klavesy = klavesy;
         Prirazeni.pady = pady;
-        vychoziOvladani = Tlacitko(scene, k, "vychozi", "RESET", Cervena, Anchor.Bottom, new Vector2(-140, -22), new Vector2(240, 52), 22);
-        zpetGamepad = Tlacitko(scene, k, "zpet", "BACK", Hneda, Anchor.Bottom, new Vector2(140, -22), new Vector2(240, 52), 24);
+        ui.Gap(k, 8);
+        var dole = ui.Row(k, "Tlacitka", 40);
+        vychoziOvladani = ui.Button(dole, "vychozi", "RESET", Cervena, 240, 52, PismoMalehoTlacitka);
+        zpetGamepad = ui.Button(dole, "zpet", "BACK", Hneda, 240, 52, 24);
         vychoziOvladani.Clicked += Prirazeni.Obnov;
-        for (int i = 0; i < akce.Count; i++)
-        {
-            Sousede(klavesy[i], up: i > 0 ? klavesy[i - 1] : null, down: i < akce.Count - 1 ? klavesy[i + 1] : vychoziOvladani, right: pady[i]);
-            Sousede(pady[i], up: i > 0 ? pady[i - 1] : null, down: i < akce.Count - 1 ? pady[i + 1] : zpetGamepad, left: klavesy[i]);
-        }
-        Sousede(vychoziOvladani, up: klavesy[^1], right: zpetGamepad);
-        Sousede(zpetGamepad, up: pady[^1], left: vychoziOvladani);
         Menu.activeButtonGamepad = zpetGamepad;
     }
 
-    private void PostavLoading(Scene scene, UiRect koren)
+    private void PostavLoading(UiBuilder ui, UiRect koren)
     {
-        var p = Pridej<Panel>(scene, koren, "panelLoading").Place(Anchor.Center, new Vector2(0, 80), new Vector2(460, 120));
+        var p = ui.Add<Panel>(koren, "panelLoading").Place(Anchor.Center, new Vector2(0, 80), new Vector2(460, 120));
         p.Color = Pilulka;
         p.CornerRadius = 24;
         p.BorderWidth = 2;
         p.BorderColor = PilulkaOkraj;
-        Text(scene, p, "Text", "Loading the park…", 34, UiColor.White, FontStyle.Bold).Stretch();
+        ui.Text(p, "Text", "Loading the park…", 34, UiColor.White, FontStyle.Bold).Stretch();
         p.GameObject.SetActive(false);
         Menu.panelLoading = p.GameObject;
     }
@@ -319,31 +336,6 @@ public sealed class MenuScena
         }
     }
 
-    internal static Label Sekce(Scene scene, UiRect k, string text, float x, float y) =>
-        Text(scene, k, "Sekce " + text, text, 22, Nadpis, FontStyle.Bold, TextAlign.Left).Place(Anchor.Top, new Vector2(x, y), new Vector2(420, 30));
-
-    internal static Toggle Prepinac(Scene scene, UiRect k, string name, string text, float x, float y)
-    {
-        var t = Pridej<Toggle>(scene, k, name).Place(Anchor.Top, new Vector2(x, y), new Vector2(420, 46));
-        t.Text = text;
-        t.FontSize = 22;
-        t.Style = FontStyle.Bold;
-        t.TextColor = Inkoust;
-        t.Color = UiColor.FromRgb(0xB9A88C);
-        t.HoverColor = UiColor.FromRgb(0xA8967A);
-        t.OnColor = Oranzova;
-        t.GameObject.AddComponent<KeyNavigation>();
-        return t;
-    }
-
-    internal static Slider Posuvnik(Scene scene, UiRect k, string name, float x, float y, int kroky)
-    {
-        var s = Pridej<Slider>(scene, k, name).Place(Anchor.Top, new Vector2(x, y), new Vector2(420, 36));
-        s.Steps = kroky;
-        s.Color = UiColor.FromRgb(0xB9A88C);
-        s.HoverColor = UiColor.FromRgb(0xA8967A);
-        s.FillColor = Zelena;
-        s.GameObject.AddComponent<KeyNavigation>();
-        return s;
-    }
+    internal static Label Sekce(UiBuilder ui, UiRect sloupec, string text) =>
+        ui.Text(sloupec, "Sekce " + text, text, 22, Nadpis, FontStyle.Bold, TextAlign.Left).Size(0, 30);
 }

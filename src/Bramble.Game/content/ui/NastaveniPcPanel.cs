@@ -16,43 +16,34 @@ public sealed class NastaveniPcPanel
     public Toggle mensiOtresy = null!, celaObrazovka = null!;
     public Button velikostOkna = null!;
 
-    public Selectable Prvni => celkova;
-    public Selectable Posledni => celaObrazovka;
 
-    public static NastaveniPcPanel Postav(Scene scene, UiRect k, float x)
+    /// <summary>Builds the column into <paramref name="sloupec"/>, a stack down the settings card.</summary>
+    public static NastaveniPcPanel Postav(UiBuilder ui, UiRect sloupec)
     {
         var p = new NastaveniPcPanel();
-        MenuScena.Sekce(scene, k, "SOUND AND SCREEN", x, 82);
-        p.celkova = Radek(scene, k, "Master volume", x, 112);
-        p.hudby = Radek(scene, k, "Music volume", x, 168);
-        p.efektu = Radek(scene, k, "Effects volume", x, 224);
-        p.velikostHud = Radek(scene, k, "HUD size", x, 280, 5);
-        p.mensiOtresy = MenuScena.Prepinac(scene, k, "mensiOtresy", "Reduce camera shake", x, 340);
-        p.celaObrazovka = MenuScena.Prepinac(scene, k, "celaObrazovka", "Fullscreen", x, 392);
-        p.celaObrazovka.Place(Anchor.Top, new Vector2(x - 110, 392), new Vector2(200, 46));
-        p.velikostOkna = Tlacitko(scene, k, "velikostOkna", "", UiColor.White, Anchor.Top, new Vector2(x + 110, 392), new Vector2(200, 46), 20);
+        MenuScena.Sekce(ui, sloupec, "SOUND AND SCREEN");
+        p.celkova = Radek(ui, sloupec, "Master volume");
+        p.hudby = Radek(ui, sloupec, "Music volume");
+        p.efektu = Radek(ui, sloupec, "Effects volume");
+        p.velikostHud = Radek(ui, sloupec, "HUD size", 5);
+        ui.Gap(sloupec, 2);
+        p.mensiOtresy = ui.Toggle(sloupec, "mensiOtresy", "Reduce camera shake");
+        var okno = ui.Row(sloupec, "Okno", 20);
+        p.celaObrazovka = ui.Toggle(okno, "celaObrazovka", "Fullscreen", 200);
+        p.velikostOkna = ui.Button(okno, "velikostOkna", "", UiColor.White, 200, VyskaPrepinace, 20);
         p.velikostOkna.HoverColor = UiColor.FromRgb(0xFFE7A8);
 
-        var nosic = scene.Create("NastaveniPc", k.Transform).AddComponent<NastaveniPcUkladani>();
-        nosic.panel = p;
+        var nosic = ui.Add<UiRect>(sloupec, "NastaveniPc");
+        nosic.IgnoreLayout = true;
+        nosic.GameObject.AddComponent<NastaveniPcUkladani>().panel = p;
         return p;
     }
 
-    private static Slider Radek(Scene scene, UiRect k, string popis, float x, float y, int kroky = 11)
+    private static Slider Radek(UiBuilder ui, UiRect sloupec, string popis, int kroky = 11)
     {
-        Text(scene, k, "Popis " + popis, popis, 20, InkoustSlaby, FontStyle.Bold, TextAlign.Left).Place(Anchor.Top, new Vector2(x, y), new Vector2(420, 26));
-        return MenuScena.Posuvnik(scene, k, popis, x, y + 28, kroky);
-    }
-
-    internal void Napoj(Selectable levy, Selectable dolu)
-    {
-        Sousede(celkova, down: hudby, left: levy);
-        Sousede(hudby, up: celkova, down: efektu, left: levy);
-        Sousede(efektu, up: hudby, down: velikostHud, left: levy);
-        Sousede(velikostHud, up: efektu, down: mensiOtresy, left: levy);
-        Sousede(mensiOtresy, up: velikostHud, down: celaObrazovka, left: levy);
-        Sousede(celaObrazovka, up: mensiOtresy, down: dolu, left: levy, right: velikostOkna);
-        Sousede(velikostOkna, up: mensiOtresy, down: dolu, left: celaObrazovka);
+        var radek = ui.Column(sloupec, "Radek " + popis, 0);
+        Popisek(ui, radek, "Popis " + popis, popis, PismoTextu, TextAlign.Left).Size(0, 24);
+        return ui.Slider(radek, popis, kroky);
     }
 }
 

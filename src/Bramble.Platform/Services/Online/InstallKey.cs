@@ -62,7 +62,7 @@ public sealed class InstallKey : EngineSystem, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"Cannot keep the install key in {path}: {e.Message}; this session uses a key of its own");
+            WriteTrouble.Of(log).Report($"Cannot keep the install key in {path}: {e.Message}; this session uses a key of its own", e);
             return InMemory();
         }
     }

@@ -68,7 +68,7 @@ public sealed class Outbox : EngineSystem
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Warning($"Outbox: cannot use {dir} ({e.Message}); what is finished this session is kept in memory only");
+            WriteTrouble.Of(log).Report($"Outbox: cannot use {dir} ({e.Message}); what is finished this session is kept in memory only", e);
             return new Outbox(null, log, clock);
         }
         return box;
@@ -96,7 +96,7 @@ public sealed class Outbox : EngineSystem
                 try { AtomicFile.Write(path, Serialize(item)); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException)
                 {
-                    log.Warning($"Outbox: cannot keep {(run is not null ? "the run" : "the award")} in {folder} ({e.Message}); it is kept in memory only");
+                    WriteTrouble.Of(log).Report($"Outbox: cannot keep {(run is not null ? "the run" : "the award")} in {folder} ({e.Message}); it is kept in memory only", e);
                     item = item with { Path = "" };
                 }
             }

@@ -14,7 +14,11 @@ public sealed record LeaderboardInfo(string Key, string Title, IReadOnlyList<Boa
 }
 
 /// <summary>An achievement: its number (order on the screen), key, title and every identifier it answers to.</summary>
-public sealed record AchievementInfo(int Number, string Key, string Title, IReadOnlyList<string> Aliases);
+public sealed record AchievementInfo(int Number, string Key, string Title, IReadOnlyList<string> Aliases)
+{
+    /// <summary>How it is earned, in a few words; a locked tile says it.</summary>
+    public string Hint { get; init; } = "";
+}
 
 /// <summary>
 /// The leaderboards and achievements a game service knows, as plain data given at set-up. An

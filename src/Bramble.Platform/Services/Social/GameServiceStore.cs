@@ -46,7 +46,9 @@ internal sealed class GameServiceStore(SqliteConnection connection)
         using var c = connection.CreateCommand();
         c.CommandText = "SELECT id, name, created FROM gs_profile ORDER BY created LIMIT 1";
         using var r = c.ExecuteReader();
-        return r.Read() ? new ProfileRecord(r.GetString(0), r.GetString(1), FromMs(r.GetInt64(2))) : null;
+        while (r.Read())
+            if (TryRow(r, static r => new ProfileRecord(r.GetString(0), r.GetString(1), FromMs(r.GetInt64(2))), out var p)) return p;
+        return null;
     }
 
     public void SaveProfile(ProfileRecord profile)
@@ -113,7 +115,8 @@ internal sealed class GameServiceStore(SqliteConnection connection)
         c.CommandText = "SELECT achievement, MIN(at) FROM gs_progress WHERE percent >= 100 GROUP BY achievement";
         using var r = c.ExecuteReader();
         var list = new List<EarnedRecord>();
-        while (r.Read()) list.Add(new EarnedRecord(r.GetString(0), FromMs(r.GetInt64(1))));
+        while (r.Read())
+            if (TryRow(r, static r => new EarnedRecord(r.GetString(0), FromMs(r.GetInt64(1))), out var e)) list.Add(e);
         return list;
     }
 
@@ -125,7 +128,8 @@ internal sealed class GameServiceStore(SqliteConnection connection)
         c.CommandText = "SELECT achievement, MAX(percent) FROM gs_progress GROUP BY achievement";
         using var r = c.ExecuteReader();
         var map = new Dictionary<string, double>(StringComparer.Ordinal);
-        while (r.Read()) map[r.GetString(0)] = r.GetDouble(1);
+        while (r.Read())
+            if (TryRow(r, static r => (Key: r.GetString(0), Percent: r.GetDouble(1)), out var p)) map[p.Key] = p.Percent;
         return map;
     }
 
@@ -138,8 +142,27 @@ internal sealed class GameServiceStore(SqliteConnection connection)
         c.Parameters.AddWithValue("$n", count);
         using var r = c.ExecuteReader();
         var list = new List<ScoreRecord>();
-        while (r.Read()) list.Add(new ScoreRecord(r.GetInt64(0), FromMs(r.GetInt64(1))));
+        while (r.Read())
+            if (TryRow(r, static r => new ScoreRecord(r.GetInt64(0), FromMs(r.GetInt64(1))), out var s)) list.Add(s);
         return list;
+    }
+
+    /// <summary>Rows holding what the game never writes (a hand-edited NULL, a date past year 9999): skipped, never thrown.</summary>
+    public int SkippedRows { get; private set; }
+
+    private bool TryRow<T>(SqliteDataReader r, Func<SqliteDataReader, T> read, out T value)
+    {
+        try
+        {
+            value = read(r);
+            return true;
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidCastException or OverflowException or ArgumentOutOfRangeException or FormatException)
+        {
+            SkippedRows++;
+            value = default!;
+            return false;
+        }
     }
 
     private SqliteCommand Command(SqliteTransaction tx, string sql)

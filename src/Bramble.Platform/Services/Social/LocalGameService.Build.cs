@@ -87,14 +87,26 @@ public sealed partial class LocalGameService
         }
     }
 
+    /// <summary>The service's house style for the one widget builder.</summary>
+    private static readonly UiStyle Look = new()
+    {
+        CardColor = Card, CardBottom = CardBottom, CardBorder = CardBorder, CardRadius = 24, CardShadow = 22, CardBorderWidth = 2,
+        CardPadding = new Edges(40, 22, 40, 26), CardSpacing = 14,
+        TitleSize = 40, TitleColor = Gold, TextSize = 22, TextColor = UiColor.White,
+        ButtonHeight = 60, ButtonFontSize = 26, ButtonShadow = 6, ButtonHover = 0.18f,
+    };
+
+    private UiBuilder? builder;
+    private UiBuilder Ui => builder ??= new UiBuilder(Runtime, Look, Runtime.Scenes.Persistent);
+
     private NamePanel BuildNamePanel()
     {
+        var ui = Ui;
         var root = Root("GameServiceSignIn", ScreenOrder + 1);
-        var card = CardPanel(root, new Vector2(620, 340));
-        Text(card, "Title", "SIGN IN", 36, Gold, FontStyle.Bold).Place(Anchor.Top, new Vector2(0, 22), new Vector2(560, 46));
-        Text(card, "Prompt", "Your player name for scores and achievements", 22, DimText)
-            .Place(Anchor.Top, new Vector2(0, 74), new Vector2(580, 30));
-        var field = Add<NameField>(card, "Name").Place(Anchor.Top, new Vector2(0, 116), new Vector2(500, 68));
+        var card = ui.Card(root, "Card", 620);
+        ui.Title(card, "SIGN IN").FontSize = 36;
+        ui.Text(card, "Prompt", "Your player name for scores and achievements", 22, DimText);
+        var field = ui.Add<NameField>(card, "Name").Size(500, 68).Aligned(Align.Center);
         field.FontSize = 32;
         field.Style = FontStyle.Bold;
         field.Color = FieldFill;
@@ -103,62 +115,78 @@ public sealed partial class LocalGameService
         field.Shadow = 0;
         field.Clicked += ConfirmName;
         field.GameObject.AddComponent<KeyNavigation>();
-        var hint = Text(card, "Hint", NameHint, 19, DimText).Place(Anchor.Top, new Vector2(0, 194), new Vector2(580, 26));
-        var ok = MakeButton(card, "Ok", "OK", ButtonGreen, new Vector2(-120, -28), new Vector2(210, 60));
-        var cancel = MakeButton(card, "Cancel", "CANCEL", ButtonGrey, new Vector2(120, -28), new Vector2(210, 60));
+        var hint = ui.Text(card, "Hint", NameHint, 19, DimText);
+        var row = ui.Row(card, "Buttons", 30);
+        var ok = ui.Button(row, "Ok", "OK", ButtonGreen, 210);
+        var cancel = ui.Button(row, "Cancel", "CANCEL", ButtonGrey, 210);
         ok.Clicked += ConfirmName;
         cancel.Clicked += CancelName;
-        Neighbours(field, field, ok, field, field);
-        Neighbours(ok, field, ok, ok, cancel);
-        Neighbours(cancel, field, cancel, ok, cancel);
-        return new NamePanel(root, field, ok, cancel, hint);
+        // Left and right belong to the typing, not to the buttons below.
+        field.Navigation!.Left = field.Navigation.Right = field;
+        return new NamePanel(root.GameObject, field, ok, cancel, hint);
+    }
+
+    /// <summary>A screen's top line: its title on the left, what it says of the player on the right.</summary>
+    private Label Header(UiRect card, string title, string name, int size)
+    {
+        var row = Ui.Row(card, "Header", 20, Align.Center, Align.Start);
+        Ui.Title(row, title).Grow().Alignment = TextAlign.Left;
+        return Ui.Text(row, name, "", size, UiColor.White, FontStyle.Regular, TextAlign.Right).Grow();
+    }
+
+    /// <summary>The two buttons under a screen: to the other screen, and closing.</summary>
+    private (Button Other, Button Close) Footer(UiRect card, string otherName, string otherText)
+    {
+        var row = Ui.Row(card, "Buttons", 30);
+        var other = Ui.Button(row, otherName, otherText, ButtonBlue, 250);
+        var close = Ui.Button(row, "Close", "CLOSE", ButtonGrey, 250);
+        close.Clicked += CloseScreens;
+        return (other, close);
     }
 
     private LeaderboardsScreen BuildLeaderboards()
     {
+        var ui = Ui;
         var root = Root("GameServiceLeaderboards", ScreenOrder);
-        var card = CardPanel(root, new Vector2(1160, 680));
-        Text(card, "Title", "LEADERBOARDS", 40, Gold, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(40, 22), new Vector2(560, 52));
-        var player = Text(card, "Player", "", 24, UiColor.White, FontStyle.Regular, TextAlign.Right)
-            .Place(Anchor.TopRight, new Vector2(-40, 30), new Vector2(520, 40));
+        var card = ui.Card(root, "Card", 1160, 680);
+        var player = Header(card, "LEADERBOARDS", "Player", 24);
 
+        var columns = ui.Row(card, "Boards", 30, Align.Stretch).Grow();
         var boards = new BoardColumn[Catalog.Leaderboards.Count];
-        float width = boards.Length > 0 ? (1160 - 80 - 30 * (boards.Length - 1)) / (float)boards.Length : 0;
         for (int b = 0; b < boards.Length; b++)
         {
             var info = Catalog.Leaderboards[b];
-            var col = Add<Panel>(card, "Board " + info.Key).Place(Anchor.TopLeft, new Vector2(40 + b * (width + 30), 92), new Vector2(width, 480));
+            var col = UiBuilder.StackOn(ui.Add<Panel>(columns, "Board " + info.Key), horizontal: false, 0).Grow();
+            col.Layouter!.Padding = new Edges(24, 14, 24, 14);
             col.Color = Column;
             col.CornerRadius = 16;
-            Text(col, "Name", info.Title, 30, UiColor.White, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(24, 16), new Vector2(width - 48, 38));
-            Text(col, "BestCaption", "BEST", 20, DimText, FontStyle.Bold, TextAlign.Right).Place(Anchor.TopRight, new Vector2(-24, 24), new Vector2(200, 28));
-            var best = Text(col, "Best", "-", 46, Gold, FontStyle.Bold, TextAlign.Right).Place(Anchor.TopRight, new Vector2(-24, 52), new Vector2(width - 48, 56));
-            Text(col, "TopCaption", "BEST FIRST", 20, DimText, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(24, 116), new Vector2(300, 26));
-            var top = Rows(col, "Top", 5, 146, 34, 25);
-            Text(col, "RecentCaption", "YOUR RECENT", 20, DimText, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(24, 326), new Vector2(300, 26));
-            var recent = Rows(col, "Recent", 4, 354, 30, 22);
+            var head = ui.Row(col, "Head", 10, Align.Center, Align.Start);
+            ui.Text(head, "Name", info.Title, 30, UiColor.White, FontStyle.Bold, TextAlign.Left).Grow();
+            ui.Text(head, "BestCaption", "BEST", 20, DimText, FontStyle.Bold, TextAlign.Right);
+            var best = ui.Text(col, "Best", "-", 46, Gold, FontStyle.Bold, TextAlign.Right);
+            ui.Gap(col, 6);
+            ui.Text(col, "TopCaption", "BEST FIRST", 20, DimText, FontStyle.Bold, TextAlign.Left);
+            var top = Rows(col, "Top", 5, 34, 25);
+            ui.Gap(col, 8).Grow();
+            ui.Text(col, "RecentCaption", "YOUR RECENT", 20, DimText, FontStyle.Bold, TextAlign.Left);
+            var recent = Rows(col, "Recent", 4, 30, 22);
             boards[b] = new BoardColumn(info, best, top, recent);
         }
 
-        var other = MakeButton(card, "Achievements", "ACHIEVEMENTS", ButtonBlue, new Vector2(-140, -26), new Vector2(250, 60));
-        var close = MakeButton(card, "Close", "CLOSE", ButtonGrey, new Vector2(140, -26), new Vector2(250, 60));
+        var (other, close) = Footer(card, "Achievements", "ACHIEVEMENTS");
         other.Clicked += ShowAchievementsUI;
-        close.Clicked += CloseScreens;
-        Neighbours(other, other, other, other, close);
-        Neighbours(close, close, close, other, close);
-        return new LeaderboardsScreen(root, player, boards, other, close);
+        return new LeaderboardsScreen(root.GameObject, player, boards, other, close);
     }
 
-    private (Label, Label)[] Rows(UiRect parent, string name, int count, float y, float step, int size)
+    /// <summary>Lines of a value on the left and its date on the right.</summary>
+    private (Label, Label)[] Rows(UiRect parent, string name, int count, float height, int size)
     {
         var rows = new (Label, Label)[count];
-        float w = parent.SizeDelta.X - 48;
         for (int i = 0; i < count; i++)
         {
-            var left = Text(parent, name + i, "", size, UiColor.White, FontStyle.Bold, TextAlign.Left)
-                .Place(Anchor.TopLeft, new Vector2(24, y + i * step), new Vector2(w * 0.55f, step));
-            var right = Text(parent, name + i + "Date", "", size - 4, DimText, FontStyle.Regular, TextAlign.Right)
-                .Place(Anchor.TopRight, new Vector2(-24, y + i * step), new Vector2(w * 0.45f, step));
+            var row = Ui.Row(parent, name + "Row" + i, 8, Align.Stretch).Size(0, height);
+            var left = Ui.Text(row, name + i, "", size, UiColor.White, FontStyle.Bold, TextAlign.Left).Grow(0.55f);
+            var right = Ui.Text(row, name + i + "Date", "", size - 4, DimText, FontStyle.Regular, TextAlign.Right).Grow(0.45f);
             rows[i] = (left, right);
         }
         return rows;
@@ -166,107 +194,48 @@ public sealed partial class LocalGameService
 
     private AchievementsScreen BuildAchievements()
     {
+        var ui = Ui;
         var root = Root("GameServiceAchievements", ScreenOrder);
-        var card = CardPanel(root, new Vector2(1160, 680));
-        Text(card, "Title", "ACHIEVEMENTS", 40, Gold, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(40, 22), new Vector2(560, 52));
-        var count = Text(card, "Count", "", 26, UiColor.White, FontStyle.Bold, TextAlign.Right)
-            .Place(Anchor.TopRight, new Vector2(-40, 30), new Vector2(400, 40));
+        var card = ui.Card(root, "Card", 1160, 680);
+        var count = Header(card, "ACHIEVEMENTS", "Count", 26);
+        count.Style = FontStyle.Bold;
 
         const int columns = 4;
         var list = Catalog.Achievements;
         int rowsCount = (list.Count + columns - 1) / columns;
-        const float gapX = 12, gapY = 12, tileW = (1160 - 80 - gapX * (columns - 1)) / columns;
-        float tileH = rowsCount > 0 ? MathF.Min(112, (470 - gapY * (rowsCount - 1)) / rowsCount) : 0;
+        const float gap = 12;
+        float tileH = rowsCount > 0 ? MathF.Min(112, (470 - gap * (rowsCount - 1)) / rowsCount) : 0;
+        var grid = ui.Grid(card, "Tiles", columns, new Vector2(gap), tileH).Grow();
         var tiles = new Tile[list.Count];
         for (int i = 0; i < list.Count; i++)
         {
             var a = list[i];
-            var at = new Vector2(40 + i % columns * (tileW + gapX), 92 + i / columns * (tileH + gapY));
-            var p = Add<Panel>(card, "Tile " + a.Number).Place(Anchor.TopLeft, at, new Vector2(tileW, tileH));
+            var p = UiBuilder.StackOn(ui.Add<Panel>(grid, "Tile " + a.Number), horizontal: false, 0);
+            p.Layouter!.Padding = new Edges(14, 6, 14, 8);
             p.CornerRadius = 14;
             p.BorderWidth = 2;
-            var number = Text(p, "Number", "#" + a.Number.ToString(Inv), 18, DimText, FontStyle.Bold, TextAlign.Left)
-                .Place(Anchor.TopLeft, new Vector2(14, 8), new Vector2(60, 24));
-            var title = Text(p, "Title", a.Title, 22, UiColor.White, FontStyle.Bold)
-                .Place(Anchor.Center, new Vector2(0, -4), new Vector2(tileW - 20, 32));
-            FitWidth(title, tileW - 20, 16);
-            var date = Text(p, "Date", "", 18, DimText).Place(Anchor.Bottom, new Vector2(0, -10), new Vector2(tileW - 20, 24));
+            var number = ui.Text(p, "Number", "#" + a.Number.ToString(Inv), 18, DimText, FontStyle.Bold, TextAlign.Left);
+            var title = ui.Text(p, "Title", a.Title, 22, UiColor.White, FontStyle.Bold).Grow();
+            // The longest titles step down to fit the tile, however wide the window leaves it.
+            title.ShrinkToFit = true;
+            // Earned on, how far along, or how it is earned: the last may need a smaller size.
+            var date = ui.Text(p, "Date", "", 18, DimText).Size(0, 24);
+            date.ShrinkToFit = true;
             tiles[i] = new Tile(a, p, number, title, date);
         }
 
-        var other = MakeButton(card, "Leaderboards", "LEADERBOARDS", ButtonBlue, new Vector2(-140, -26), new Vector2(250, 60));
-        var close = MakeButton(card, "Close", "CLOSE", ButtonGrey, new Vector2(140, -26), new Vector2(250, 60));
+        var (other, close) = Footer(card, "Leaderboards", "LEADERBOARDS");
         other.Clicked += ShowLeaderboardsUI;
-        close.Clicked += CloseScreens;
-        Neighbours(other, other, other, other, close);
-        Neighbours(close, close, close, other, close);
-        return new AchievementsScreen(root, count, tiles, other, close);
+        return new AchievementsScreen(root.GameObject, count, tiles, other, close);
     }
 
-    /// <summary>Steps a title's font down until it fits its tile, as the backend's font measures it.</summary>
-    private void FitWidth(Label label, float width, int smallest)
+    private UiRect Root(string name, int order)
     {
-        var measurer = UiSystem.Of(Runtime).TextMeasurer;
-        while (label.FontSize > smallest && measurer.Measure(label.Text, label.FontSize, label.Style) > width) label.FontSize--;
-    }
-
-    private GameObject Root(string name, int order)
-    {
-        var go = Runtime.CreateObject(name, null, Runtime.Scenes.Persistent);
-        go.SetActive(false);
-        var backdrop = go.AddComponent<Panel>().Stretch();
+        var backdrop = Ui.Add<Panel>(null, name).Stretch();
+        backdrop.GameObject.SetActive(false);
         backdrop.Color = Backdrop;
         backdrop.CornerRadius = 0;
         backdrop.Order = order;
-        return go;
-    }
-
-    private Panel CardPanel(GameObject root, Vector2 size)
-    {
-        var card = Add<Panel>(root.GetComponent<UiRect>()!, "Card").Place(Anchor.Center, Vector2.Zero, size);
-        card.Color = Card;
-        card.BottomColor = CardBottom;
-        card.CornerRadius = 24;
-        card.Shadow = 22;
-        card.BorderWidth = 2;
-        card.BorderColor = CardBorder;
-        return card;
-    }
-
-    private Button MakeButton(UiRect parent, string name, string text, UiColor color, Vector2 fromBottom, Vector2 size)
-    {
-        var b = Add<Button>(parent, name).Place(Anchor.Bottom, fromBottom, size);
-        b.Text = text;
-        b.FontSize = 26;
-        b.Color = color;
-        b.HoverColor = color.Shade(0.18f);
-        b.CornerRadius = size.Y * 0.5f;
-        b.GameObject.AddComponent<KeyNavigation>();
-        return b;
-    }
-
-    private Label Text(UiRect parent, string name, string text, int size, UiColor color, FontStyle style = FontStyle.Regular, TextAlign align = TextAlign.Center)
-    {
-        var l = Add<Label>(parent, name);
-        l.Text = text;
-        l.FontSize = size;
-        l.Color = color;
-        l.Style = style;
-        l.Alignment = align;
-        return l;
-    }
-
-    private T Add<T>(UiRect parent, string name) where T : UiRect, new() =>
-        Runtime.CreateObject(name, parent.Transform).AddComponent<T>();
-
-    // Every direction is set, to the widget itself where nothing lies that way: the search by position
-    // would otherwise find the game's widgets behind the panel.
-    private static void Neighbours(Selectable s, Selectable up, Selectable down, Selectable left, Selectable right)
-    {
-        var n = s.Navigation!;
-        n.Up = up;
-        n.Down = down;
-        n.Left = left;
-        n.Right = right;
+        return backdrop;
     }
 }

@@ -109,57 +109,62 @@ public sealed partial class LocalGameService
 
     private OnlineBoardsScreen BuildOnlineBoards()
     {
+        var ui = Ui;
         var root = Root("GameServiceOnlineBoards", ScreenOrder);
-        var card = CardPanel(root, new Vector2(1160, 680));
-        Text(card, "Title", "LEADERBOARDS", 40, Gold, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(40, 22), new Vector2(460, 52));
-        var status = Text(card, "Status", "", 22, UiColor.White, FontStyle.Regular, TextAlign.Right)
-            .Place(Anchor.TopRight, new Vector2(-40, 32), new Vector2(640, 36));
+        var card = ui.Card(root, "Card", 1160, 680);
+        var status = Header(card, "LEADERBOARDS", "Status", 22);
 
-        const float gap = 24, width = (1160 - 80 - 2 * gap) / 3, height = 480;
-        var columns = new OnlineColumn[Catalog.Leaderboards.Count];
-        for (int b = 0; b < columns.Length && b < 2; b++)
+        var columns = ui.Row(card, "Boards", 24, Align.Stretch).Grow();
+        var boards = new OnlineColumn[Math.Min(2, Catalog.Leaderboards.Count)];
+        for (int b = 0; b < boards.Length; b++)
         {
             var info = Catalog.Leaderboards[b];
-            var col = Add<Panel>(card, "Board " + info.Key).Place(Anchor.TopLeft, new Vector2(40 + b * (width + gap), 92), new Vector2(width, height));
-            col.Color = Column;
-            col.CornerRadius = 16;
-            Text(col, "Name", info.Title, 28, UiColor.White, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(20, 12), new Vector2(150, 36));
-            var rank = Text(col, "Rank", "", 22, Gold, FontStyle.Bold, TextAlign.Right).Place(Anchor.TopRight, new Vector2(-20, 18), new Vector2(width - 150, 30));
-            var topCaption = Text(col, "TopCaption", WorldTop, 17, DimText, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(20, 56), new Vector2(300, 22));
-            var top = Rows(col, "Top", GameServerClient.TopCount, 80, 25, 19);
-            Text(col, "AroundCaption", "AROUND YOU", 17, DimText, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(20, 336), new Vector2(300, 22));
-            var around = Rows(col, "Around", 2 * GameServerClient.AroundRadius + 1, 360, 25, 19);
+            var col = ColumnPanel(columns, "Board " + info.Key);
+            var head = ui.Row(col, "Head", 10, Align.Center, Align.Start);
+            ui.Text(head, "Name", info.Title, 28, UiColor.White, FontStyle.Bold, TextAlign.Left).Grow();
+            var rank = ui.Text(head, "Rank", "", 22, Gold, FontStyle.Bold, TextAlign.Right).Grow();
+            ui.Gap(col, 4);
+            var topCaption = ui.Text(col, "TopCaption", WorldTop, 17, DimText, FontStyle.Bold, TextAlign.Left);
+            var top = Rows(col, "Top", GameServerClient.TopCount, 25, 19);
+            ui.Gap(col, 6).Grow();
+            ui.Text(col, "AroundCaption", "AROUND YOU", 17, DimText, FontStyle.Bold, TextAlign.Left);
+            var around = Rows(col, "Around", 2 * GameServerClient.AroundRadius + 1, 25, 19);
             foreach (var (_, value) in top.Concat(around))
             {
                 value.FontSize = 19;
                 value.Style = FontStyle.Bold;
                 value.Color = UiColor.White;
             }
-            var note = Text(col, "Note", "", 16, DimText, FontStyle.Regular, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(20, 444), new Vector2(width - 40, 24));
-            columns[b] = new OnlineColumn(info, rank, topCaption, top, around, note);
+            ui.Gap(col, 6);
+            var note = ui.Text(col, "Note", "", 16, DimText, FontStyle.Regular, TextAlign.Left);
+            note.ShrinkToFit = true;
+            boards[b] = new OnlineColumn(info, rank, topCaption, top, around, note);
         }
 
-        var mine = Add<Panel>(card, "Runs").Place(Anchor.TopLeft, new Vector2(40 + 2 * (width + gap), 92), new Vector2(width, height));
-        mine.Color = Column;
-        mine.CornerRadius = 16;
-        Text(mine, "Name", "YOUR RUNS", 28, UiColor.White, FontStyle.Bold, TextAlign.Left).Place(Anchor.TopLeft, new Vector2(20, 12), new Vector2(width - 40, 36));
+        var mine = ColumnPanel(columns, "Runs");
+        ui.Text(mine, "Name", "YOUR RUNS", 28, UiColor.White, FontStyle.Bold, TextAlign.Left);
+        ui.Gap(mine, 4);
         var runs = new (Label, Label)[GameServerClient.RunsShown];
         for (int i = 0; i < runs.Length; i++)
         {
-            var line = Text(mine, "Run" + i, "", 19, UiColor.White, FontStyle.Bold, TextAlign.Left)
-                .Place(Anchor.TopLeft, new Vector2(20, 56 + i * 51), new Vector2(width - 40, 24));
-            var verdict = Text(mine, "Run" + i + "Status", "", 15, DimText, FontStyle.Regular, TextAlign.Left)
-                .Place(Anchor.TopLeft, new Vector2(20, 79 + i * 51), new Vector2(width - 40, 22));
+            var line = ui.Text(mine, "Run" + i, "", 19, UiColor.White, FontStyle.Bold, TextAlign.Left).Size(0, 25);
+            var verdict = ui.Text(mine, "Run" + i + "Status", "", 15, DimText, FontStyle.Regular, TextAlign.Left).Size(0, 24);
+            verdict.ShrinkToFit = true;
             runs[i] = (line, verdict);
         }
 
-        var other = MakeButton(card, "Achievements", "ACHIEVEMENTS", ButtonBlue, new Vector2(-140, -26), new Vector2(250, 60));
-        var close = MakeButton(card, "Close", "CLOSE", ButtonGrey, new Vector2(140, -26), new Vector2(250, 60));
+        var (other, close) = Footer(card, "Achievements", "ACHIEVEMENTS");
         other.Clicked += ShowAchievementsUI;
-        close.Clicked += CloseScreens;
-        Neighbours(other, other, other, other, close);
-        Neighbours(close, close, close, other, close);
-        return new OnlineBoardsScreen(root, status, columns, runs, other, close);
+        return new OnlineBoardsScreen(root.GameObject, status, boards, runs, other, close);
+    }
+
+    private Panel ColumnPanel(UiRect row, string name)
+    {
+        var col = UiBuilder.StackOn(Ui.Add<Panel>(row, name), horizontal: false, 0).Grow();
+        col.Layouter!.Padding = new Edges(20, 12, 20, 12);
+        col.Color = Column;
+        col.CornerRadius = 16;
+        return col;
     }
 
     private void FillOnlineBoards(OnlineBoardsScreen s)

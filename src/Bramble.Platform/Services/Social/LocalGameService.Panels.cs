@@ -323,6 +323,7 @@ public sealed partial class LocalGameService
             tile.Date.Text = lit ? "Earned " + Date(e!.Value.At)
                 : !read ? "Could not be read"
                 : progress.TryGetValue(tile.Info.Key, out var part) && part > 0 ? Math.Floor(part).ToString(Inv) + "% done"
+                : tile.Info.Hint.Length > 0 ? tile.Info.Hint
                 : "Locked";
         }
         s.Count.Text = $"[ffc83d]{count}[-] / {s.Tiles.Length} earned";

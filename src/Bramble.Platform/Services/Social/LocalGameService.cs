@@ -156,7 +156,8 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
         }
         catch (SqliteException e)
         {
-            Runtime?.Log.Warning($"game service: report not kept ({Reason(e)})");
+            var message = $"game service: report not kept ({Reason(e)})";
+            if (Runtime?.Log is { } log) Storage.WriteTrouble.Of(log).Report(message, e);
             return false;
         }
     }
@@ -180,6 +181,11 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
         try
         {
             value = read();
+            if (store.SkippedRows > 0 && !skippedSaid)
+            {
+                skippedSaid = true;
+                Runtime?.Log.Warning($"game service: {store.SkippedRows} stored report(s) hold values the game never writes and are left out");
+            }
             return true;
         }
         catch (SqliteException)
@@ -188,6 +194,8 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
             return false;
         }
     }
+
+    private bool skippedSaid;
 
     private DateTimeOffset Now => (Runtime?.Clock ?? Time.SystemClock.Instance).UtcNow;
 

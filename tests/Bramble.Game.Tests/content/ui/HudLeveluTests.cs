@@ -182,8 +182,16 @@ public class HudLeveluTests
         Assert.Equal(UiColor.White, hud.klavesaLiznutiPopisek.Color);
         Assert.True(hud.buttonLiznuti.HoverColor is { R: > 0.8f, G: < 0.2f }, "hovering keeps the red");
         Assert.False(hud.konecScorePopisek.Enabled);
-        Assert.True(hud.dohranoPanel.Transform.Find("Hvezdy rekordu")!.GameObject.ActiveInHierarchy, "stars fill the place of the old best");
-        Assert.Equal(HudLevelu.VyskaVysledku - 78, hud.dohranoPanel.GetComponent<Panel>()!.SizeDelta.Y);
+        Assert.True(hud.dohranoPanel.Transform.Find("Vysledky/Hvezdy rekordu")!.GameObject.ActiveInHierarchy, "stars fill the place of the old best");
+        // Without the video button the card closes up under the other two.
+        var karta = hud.dohranoPanel.GetComponent<Panel>()!;
+        float bezVidea = karta.SizeDelta.Y;
+        hud._freeTimeVideo.SetActive(true);
+        host.Step();
+        Assert.Equal(hud.ziskatCas.ScreenRect.Height / hud.ziskatCas.Scale + ((Stack)hud.ziskatCas.Transform.Parent!.GameObject.GetComponent<UiRect>()!.Layouter!).Spacing,
+            karta.SizeDelta.Y - bezVidea, 2);
+        Assert.True(hud.ziskatCas.ScreenRect.Bottom < karta.ScreenRect.Bottom, "the video button lies inside the card");
+        hud._freeTimeVideo.SetActive(false);
 
         hud.buttonLiznuti.Color = UiColor.White;
         hud.konecScore.Enabled = true;
@@ -191,7 +199,42 @@ public class HudLeveluTests
         Assert.Equal(UiColor.White, hud.klavesaLiznuti.Color);
         Assert.NotEqual(UiColor.White, hud.klavesaLiznutiPopisek.Color);
         Assert.True(hud.konecScorePopisek.Enabled);
-        Assert.False(hud.dohranoPanel.Transform.Find("Hvezdy rekordu")!.GameObject.ActiveInHierarchy);
+        Assert.False(hud.dohranoPanel.Transform.Find("Vysledky/Hvezdy rekordu")!.GameObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void ThePauseCardListsHowToEarnEachAwardStillLockedAndOnlyThose()
+    {
+        var (host, hud, _) = Postav();
+        var prefs = Bramble.Game.Level.Uloziste.Obycejne(host.Runtime);
+        var vse = Bramble.Game.Achievements.KatalogAchievmentu.Vse;
+        string[] Radky() => hud.pauzaPanel.GetComponentsInChildren<Label>()
+            .Where(l => l.Name.StartsWith("Oceneni ") && l.IsActiveAndEnabled).Select(l => l.Text).ToArray();
+        string Nadpis() => hud.pauzaPanel.GetComponentsInChildren<Label>().Single(l => l.Name == "Nadpis oceneni").Text;
+
+        hud.pauzaPanel.SetActive(true);
+        host.Step();
+        Assert.Equal(16, Radky().Length);
+        Assert.All(vse, a => Assert.Contains(Radky(), r => r.Contains(a.Nazev) && r.EndsWith(a.Napoveda)));
+        Assert.Equal("AWARDS TO EARN (16)", Nadpis());
+
+        // Earned in the meantime: gone the next time the card opens, and the lines close up.
+        hud.pauzaPanel.SetActive(false);
+        foreach (var a in vse.Where(a => a.Cislo % 4 == 1)) prefs.SetInt(a.Klic, 1);
+        hud.pauzaPanel.SetActive(true);
+        host.Step();
+        Assert.Equal(12, Radky().Length);
+        Assert.DoesNotContain(Radky(), r => r.Contains(vse[0].Nazev + "[-]"));
+        Assert.Equal("AWARDS TO EARN (12)", Nadpis());
+        var radky = hud.pauzaPanel.GetComponentsInChildren<Label>().Where(l => l.Name.StartsWith("Oceneni ") && l.IsActiveAndEnabled).ToList();
+        for (int i = 1; i < radky.Count; i++) Assert.True(radky[i].ScreenRect.Y >= radky[i - 1].ScreenRect.Bottom - 0.5f, "one under another");
+
+        hud.pauzaPanel.SetActive(false);
+        foreach (var a in vse) prefs.SetInt(a.Klic, 1);
+        hud.pauzaPanel.SetActive(true);
+        host.Step();
+        Assert.Empty(Radky());
+        Assert.Equal(SeznamOceneni.VseZiskano, Nadpis());
     }
 
     [Fact]

@@ -45,7 +45,9 @@ public class BadInputTests
         var other = s.Box(new Vector3(0, 0.5f, 0));
         s.Step(20);
 
-        Assert.Equal(1, s.Host.LogLines.Lines.Count(l => l.Level == LogLevel.Warning && l.Message.Contains("'runaway' left the world")));
+        // Once, and as information: far away is where a blast can honestly send a light thing.
+        Assert.Equal("Physics: 'runaway' left the world (beyond 10000 m); parked", Assert.Single(s.Host.LogLines.Lines, l => l.Message.Contains("'runaway' left the world")).Message);
+        Assert.DoesNotContain(s.Host.LogLines.Lines, l => l.Level != LogLevel.Info && l.Message.Contains("left the world"));
         Assert.True(s.World.IsParked(runaway));
         Assert.True(runaway.Transform.Position.X < 10_000);
         Assert.Equal(0.5f, other.Transform.Position.Y, 0.02f);

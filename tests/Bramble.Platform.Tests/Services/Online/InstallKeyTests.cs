@@ -24,7 +24,7 @@ public class InstallKeyTests : IDisposable
         using var again = InstallKey.Open(dir, clock, log);
         Assert.Equal(first.Id, again.Id);
         Assert.Equal(64, first.Id.Length);
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
+        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(KeyFile));
         // What the server is given: a public key whose id is the one every request carries.
         Assert.Equal(first.Id, RequestSigning.KeyId(first.PublicKey));
         Assert.DoesNotContain(lines.Lines, l => l.Message.Contains(Convert.ToBase64String(first.Key.ExportPkcs8PrivateKey())));

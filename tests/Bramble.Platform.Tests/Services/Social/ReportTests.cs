@@ -45,6 +45,32 @@ public class ReportTests
     }
 
     [Fact]
+    public void ReportsEditedIntoWhatTheServiceNeverWritesAreLeftOutWithOneWarning()
+    {
+        using var f = new SocialFixture();
+        var lines = new Bramble.Platform.Core.MemoryLogSink();
+        f.Runtime.Log.AddSink(lines);
+        f.SignIn();
+        var ok = f.NewAnswer();
+        f.Service.ReportScore(120, SocialFixture.ScoreAndroid, ok);
+        f.Service.ReportProgress(SocialFixture.AchSlide, 100, f.NewAnswer());
+        f.Step();
+        using (var c = f.Database.Connection!.CreateCommand())
+        {
+            // A date past the year 9999 and a NULL key: neither comes from the game.
+            c.CommandText = """
+                INSERT INTO gs_scores (board, reported_id, reported, value, at) VALUES ('score', 'x', 1, 999, 9000000000000000000);
+                INSERT INTO gs_progress (achievement, reported_id, percent, at) VALUES ('train', 'x', 100, -9000000000000000000);
+                """;
+            c.ExecuteNonQuery();
+        }
+
+        Assert.Equal([120L], f.Service.Best("score").Select(r => r.Value));
+        Assert.Equal(["slide"], f.Service.Earned().Select(e => e.Key));
+        Assert.Single(lines.Lines, l => l.Level == Bramble.Platform.Core.LogLevel.Warning && l.Message.Contains("values the game never writes"));
+    }
+
+    [Fact]
     public void FullProgressEarnsAnAchievementOnItsFirstDateUnderAnyOfItsIds()
     {
         using var f = new SocialFixture();

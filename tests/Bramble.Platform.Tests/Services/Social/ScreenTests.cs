@@ -61,6 +61,27 @@ public class ScreenTests
     }
 
     [Fact]
+    public void ALockedTileSaysHowItIsEarnedUntilItIsBegunOrEarned()
+    {
+        using var f = new SocialFixture();
+        f.SignIn();
+        f.Service.ShowAchievementsUI();
+        f.Step();
+        var root = Root(f.Service.AchievementsClose!);
+        string Date(string tile) => root.GetComponentsInChildren<Label>().Single(l => l.Name == "Date" && l.Transform.Parent!.GameObject.Name == tile).Text;
+        Assert.Equal((SocialFixture.SlideHint, "Locked"), (Date("Tile 1"), Date("Tile 2"))); // a catalog without a hint says only that
+        f.Service.CloseScreens();
+
+        f.Service.ReportProgress(SocialFixture.AchSlide, 25, _ => { });
+        f.Service.ReportProgress(SocialFixture.AchTrain, 100, _ => { });
+        f.Step();
+        f.Service.ShowAchievementsUI();
+        f.Step();
+        Assert.Equal("25% done", Date("Tile 1"));
+        Assert.StartsWith("Earned ", Date("Tile 2"));
+    }
+
+    [Fact]
     public void ScreensCloseByButtonKeyAndPadAndTheGameNeverSeesTheKey()
     {
         using var f = new SocialFixture();
@@ -146,7 +167,9 @@ public class ScreenTests
         f.Host.Input.ScreenHeight = 1440;
         f.Step();
         Assert.Equal(small * 2, f.Service.AchievementsClose.ScreenRect.Height, 2);
-        var card = f.Service.AchievementsClose.Transform.Parent!.GameObject.GetComponent<Panel>()!;
+        var t = f.Service.AchievementsClose.Transform;
+        while (t.GameObject.Name != "Card") t = t.Parent!;
+        var card = t.GameObject.GetComponent<Panel>()!;
         Assert.InRange(card.ScreenRect.Height, 1, 1440);
     }
 }

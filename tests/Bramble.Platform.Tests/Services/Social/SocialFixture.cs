@@ -17,6 +17,7 @@ internal sealed class SocialFixture : IDisposable
 {
     public const string ScoreIos = "ios.score", ScoreAndroid = "and.score", TimeIos = "ios.time", TimeAndroid = "and.time";
     public const string AchSlide = "ios.ach_1", AchSlideAndroid = "AND_1", AchTrain = "ios.ach_2";
+    public const string SlideHint = "Send something down the slide";
 
     public static GameServiceCatalog Catalog() => new(
         [
@@ -24,7 +25,7 @@ internal sealed class SocialFixture : IDisposable
             new LeaderboardInfo("time", "TIME", [new(TimeIos, BoardUnit.Seconds), new(TimeAndroid, BoardUnit.Milliseconds)]),
         ],
         [
-            new AchievementInfo(1, "slide", "SLIDE MASTER", [AchSlide, AchSlideAndroid]),
+            new AchievementInfo(1, "slide", "SLIDE MASTER", [AchSlide, AchSlideAndroid]) { Hint = SlideHint },
             new AchievementInfo(2, "train", "TRAIN DRIVER", [AchTrain]),
         ]);
 
