@@ -163,3 +163,32 @@ public sealed record RunStart
         }
     }
 }
+
+/// <summary>A recording written again with its start state or frames changed (the forgeries of a test, the copies of a bench).</summary>
+public static class RunRewrite
+{
+    public delegate void FrameEdit(int frame, ref float frameTime, ref InputSnapshot snapshot);
+
+    /// <summary>The unpacked <paramref name="recording"/> again in the recorder's format, through the edits given.</summary>
+    public static byte[] Rewrite(byte[] recording, Func<RunStart, RunStart>? start = null, FrameEdit? frames = null)
+    {
+        var tape = InputReplayer.Read(recording);
+        var s = RunStart.Read(tape.Start ?? throw new InputRecordingException("a whole session has no start state to rewrite"));
+        if (start is not null) s = start(s);
+        var startBytes = s.ToBytes();
+        using var ms = new MemoryStream();
+        using (var rec = new InputRecorder(ms, tape.Seed, tape.Platform, InputRecordingFormat.HashStores(startBytes), ownsStream: false))
+        {
+            rec.RecordStart(startBytes);
+            for (int i = 0; i < tape.FrameCount; i++)
+            {
+                if (tape.NamesChangedAt(i) is { } names) rec.RecordGamepadNames(names);
+                float dt = tape.FrameTime(i);
+                var snap = tape.Snapshot(i);
+                frames?.Invoke(i, ref dt, ref snap);
+                rec.RecordFrame(dt, in snap);
+            }
+        }
+        return ms.ToArray();
+    }
+}

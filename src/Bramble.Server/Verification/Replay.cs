@@ -12,6 +12,10 @@ namespace Bramble.Server.Verification;
 public sealed record ReplayOutcome(bool Ended, long Score, float Budget, long Best, int Frames, string? Problem)
 {
     public static ReplayOutcome Failed(string problem) => new(false, 0, 0, 0, 0, problem);
+
+    /// <summary>Wall milliseconds to compose the game and build the level, then to play the frames (for the docs' arithmetic).</summary>
+    public double SetupMs { get; init; }
+    public double PlayMs { get; init; }
 }
 
 /// <summary>
@@ -37,6 +41,7 @@ public static class Replay
         if (start.GameVersion != NahravaniBehu.VerzeHry)
             return ReplayOutcome.Failed($"recorded with game {start.GameVersion}, this replay runs {NahravaniBehu.VerzeHry}");
 
+        long began = SystemClock.Instance.Timestamp;
         log ??= new Log();
         var runtime = new Runtime(new RuntimeOptions { Seed = start.Random.Seed, Clock = new ManualClock(DateTimeOffset.UnixEpoch), Log = log });
         try
@@ -47,13 +52,19 @@ public static class Replay
             // The first scene looks for controllers as it wakes: the recorded pads must be there already.
             if (tape.NamesChangedAt(0) is { } pads) runtime.GetSystem<InputSystem>()!.SetGamepadNames(pads);
             runtime.LoadSceneAsAtFrameEnd(start.Scene);
+            long built = SystemClock.Instance.Timestamp;
             // As the window's loop does: the frame that closes the window or quits the game is the last.
             while (tape.Step(runtime) && !runtime.QuitRequested && !tape.Snapshot(tape.Position - 1).CloseRequested) { }
+            long played = SystemClock.Instance.Timestamp;
+            double Ms(long from, long to) => (to - from) * 1000.0 / SystemClock.Instance.TicksPerSecond;
             var stores = runtime.GetSystem<PreferenceSystem>()!.Stores;
             var done = runtime.GetSystem<Outbox>()!.Pending().Select(i => i.Run).OfType<FinishedRun>().ToList();
-            if (done.Count == 0) return new ReplayOutcome(false, 0, 0, 0, tape.FrameCount, "the replay did not reach the end of the run");
+            var timing = (Setup: Ms(began, built), Play: Ms(built, played));
+            if (done.Count == 0)
+                return new ReplayOutcome(false, 0, 0, 0, tape.FrameCount, "the replay did not reach the end of the run") { SetupMs = timing.Setup, PlayMs = timing.Play };
             var run = done[^1];
-            return new ReplayOutcome(true, run.Score, run.Budget, stores.Protected.GetInt(KlicePreferenci.NejlepsiSkore), tape.FrameCount, null);
+            return new ReplayOutcome(true, run.Score, run.Budget, stores.Protected.GetInt(KlicePreferenci.NejlepsiSkore), tape.FrameCount, null)
+                { SetupMs = timing.Setup, PlayMs = timing.Play };
         }
         catch (InputRecordingException e) { return ReplayOutcome.Failed(e.Message); }
         finally { runtime.Quit(); }

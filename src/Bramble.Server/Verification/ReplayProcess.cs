@@ -15,6 +15,9 @@ public sealed class ReplayProcess(TimeSpan timeout, IReadOnlyDictionary<string, 
     public async Task<ReplayOutcome> RunAsync(byte[] recording, CancellationToken stop)
     {
         var start = StartInfo();
+        // A replay is one fixed piece of work: compiled fully once, it takes about a third less CPU than
+        // tiered (measured in the docs); the results are the same either way.
+        start.Environment.TryAdd("DOTNET_TieredCompilation", "0");
         foreach (var (k, v) in environment ?? new Dictionary<string, string>()) start.Environment[k] = v;
         using var child = Process.Start(start) ?? throw new ReplayFailedException("the replay process did not start");
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(stop);
