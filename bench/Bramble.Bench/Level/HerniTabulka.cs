@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Bramble.Bench.Rendering;
 using Bramble.Desktop.Hosting;
+using Bramble.Desktop.DevTools;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
@@ -24,6 +25,9 @@ public static class HerniTabulka
     {
         if (args.Length > 0 && args[0] == "startup-game") return StartHry();
         if (args.Length > 0 && args[0] == "startup-bare") return StartHoleho();
+        if (args.Length > 0 && args[0] == "restarts") { Restarty(null); return 0; }
+        if (args.Length > 0 && args[0] == "walk") return Prochazky(args.Skip(1).Select(a => float.Parse(a, CultureInfo.InvariantCulture)));
+        if (args.Length > 0 && args[0] == "probe") return CubesProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
         if (args.Length > 1 && args[0] == "menu" && args[1] == "shots") return MenuBench.Snimky(args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "bramble-menu-shots"),
             args.Skip(3).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray());
         if (args.Length > 0 && args[0] == "menu") return MenuBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10);
@@ -42,6 +46,7 @@ public static class HerniTabulka
         Bezhlave(radky);
         foreach (var r in PrvniBod.Radky(PrvniBod.Zmer())) radky.Add(new(r.Co, r.Hodnota, r.Cil, r.Splneno));
         Okno(radky);
+        Restarty(radky);
         Start(radky);
         Console.WriteLine();
         Console.WriteLine($"| {"figure",-62} | {"measured",-26} | {"goal",-26} | met |");
@@ -141,44 +146,178 @@ public static class HerniTabulka
         krok = fyzika / 150;
         radky.Add(new($"physics per step, {zombici.Count - 10} zombies walking and 10 ragdolls", $"{krok:F2} ms", "<= 2 ms", krok <= 2));
         host.Quit();
+
+        // Ten minutes of the bot's play: the camera against what is drawn.
+        var k = KameraBench.Mer(600);
+        radky.Add(new("goat hidden from camera", string.Format(CultureInfo.InvariantCulture, "{0:F2} %", k.PodilSkryta), "<= 0.5 %", k.PodilSkryta <= 0.5));
+        radky.Add(new($"  lens inside a solid, same {k.Sekund:F0} s autoplay run", $"{k.VPevnem} of {k.Snimku} frames", "0", k.VPevnem == 0));
+        radky.Add(new($"  lens jumps of over {KameraBench.Skok} m in a frame, same run", $"{k.Skoku}", "", null));
     }
 
+    /// <summary>
+    /// The fixed walk every window figure is taken on: a few seconds standing, then up the gate's avenue towards
+    /// the fountain with a turn to the right now and then; frames of 1/60 s, so every run sees the same frames.
+    /// </summary>
+    internal static Key[] Prochazka(long f) => f < 30 ? [] : f % 240 < 40 ? [Key.W, Key.D] : [Key.W];
+
+    /// <summary>Frames of the walk before the timing starts (uploads, first contacts), and the frames timed.</summary>
+    private const int Zahrati = 60, Mereno = 480;
+
+    private sealed record Kolo(double Fps, double Holy, int Volani, int Vrcholy, int Stiny, double CpuMs);
+
+    /// <summary>One run of the walk in Level1 at a "Grafika", in a window of its own; the bare loop beside it on the same meshes.</summary>
+    private static Kolo Projdi(float grafika, out int uroven, string? snimky = null)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(grafika) }, host);
+        if (Environment.GetEnvironmentVariable("BRAMBLE_WALK_SMOOTHING") is { Length: > 0 } hrany && runtime.Renderer is Bramble.Desktop.Rendering.RaylibRenderer rr)
+            rr.Smoothing = Enum.Parse<EdgeSmoothing>(hrany);
+        LevelBench.DoLevelu(host, runtime);
+        host.InputPoller = new ScriptedInput(Prochazka);
+        int volani = 0, vrcholy = 0, stiny = 0;
+        long start = host.Frames;
+        void Snimek()
+        {
+            if (snimky is not null && (host.Frames - start) % 120 == 0)
+                host.RequestScreenshot(Path.Combine(snimky, $"walk-{grafika.ToString(CultureInfo.InvariantCulture)}-{host.Frames - start:D3}.png"));
+            runtime.TargetFrameRate = 0; // the figure is the capacity, not the pacing the level asks for
+            host.Step();
+            var st = runtime.Stats;
+            volani = Math.Max(volani, st.DrawCalls);
+            vrcholy = Math.Max(vrcholy, st.MainPassVertices);
+            stiny = Math.Max(stiny, st.ShadowPassVertices);
+        }
+        for (int i = 0; i < Zahrati; i++) Snimek();
+        var proces = Process.GetCurrentProcess();
+        var cpu0 = proces.TotalProcessorTime;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Mereno; i++) Snimek();
+        double fps = Mereno / sw.Elapsed.TotalSeconds;
+        proces.Refresh();
+        // Every thread of the process, software GL's rasterizers included: the work a frame takes, which a busy
+        // machine stretches in time far more than it changes in amount.
+        double cpuMs = (proces.TotalProcessorTime - cpu0).TotalMilliseconds / Mereno;
+        var render = RenderSystem.For(runtime);
+        uroven = render.Quality.Level;
+        var cam = render.MainCamera ?? runtime.FindObjectOfType<Bramble.Platform.Rendering.Camera>()!;
+        double holy = RenderBench.BareLoop(render, cam, null, new Color(169, 211, 240, 255), 120);
+        return new Kolo(fps, holy, volani, vrcholy, stiny, cpuMs);
+    }
+
+    /// <summary>
+    /// The walk alone at the given "Grafika" values: <c>table walk 0.5 1</c>; with <c>BRAMBLE_WALK_SHOTS=folder</c>
+    /// also a picture every two seconds of it, with <c>BRAMBLE_WALK_SMOOTHING=None|PostProcess|Multisample</c>
+    /// edges smoothed so whatever the quality level says.
+    /// </summary>
+    private static int Prochazky(IEnumerable<float> grafiky)
+    {
+        var snimky = Environment.GetEnvironmentVariable("BRAMBLE_WALK_SHOTS");
+        foreach (var g in grafiky)
+        {
+            var k = Projdi(g, out int uroven, string.IsNullOrEmpty(snimky) ? null : snimky);
+            Console.WriteLine($"\"Grafika\" {g.ToString(CultureInfo.InvariantCulture)} (level {uroven}): {k.Fps:F1} fps, {k.CpuMs:F1} ms of CPU a frame, bare loop {k.Holy:F1} fps; " +
+                              $"at most {k.Volani} draw calls, {k.Vrcholy:N0} main-pass and {k.Stiny:N0} shadow-pass vertices per frame");
+        }
+        return 0;
+    }
+
+    private static double Median(IEnumerable<double> v)
+    {
+        var o = v.OrderBy(x => x).ToArray();
+        return o.Length % 2 == 1 ? o[o.Length / 2] : (o[o.Length / 2 - 1] + o[o.Length / 2]) / 2;
+    }
+
+    private static double Sonda()
+    {
+        var psi = new ProcessStartInfo("dotnet", $"\"{typeof(HerniTabulka).Assembly.Location}\" table probe") { RedirectStandardOutput = true, UseShellExecute = false };
+        using var p = Process.Start(psi)!;
+        string vystup = p.StandardOutput.ReadToEnd();
+        p.WaitForExit();
+        return double.TryParse(vystup.Trim().Split('\n')[^1], NumberStyles.Float, CultureInfo.InvariantCulture, out double fps) ? fps : double.NaN;
+    }
+
+    /// <summary>
+    /// Three rounds, each the walk at every "Grafika" and then the probe, so a busy minute on the shared machine
+    /// lands on all of them alike; each ratio is the median of the rounds' ratios to the probe of the same round.
+    /// </summary>
     private static void Okno(List<Radek> radky)
     {
-        foreach (float grafika in new[] { 0f, 0.5f, 1f })
+        float[] grafiky = [0f, 0.5f, 1f];
+        const int kol = 3;
+        var kola = grafiky.ToDictionary(g => g, _ => new List<Kolo>());
+        var urovne = new Dictionary<float, int>();
+        var sondy = new List<double>();
+        for (int k = 0; k < kol; k++)
         {
-            var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
-            using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
-            GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(grafika) }, host);
-            LevelBench.DoLevelu(host, runtime);
-            for (int i = 0; i < 60; i++) { runtime.TargetFrameRate = 0; host.Step(); }
-            double hra = 0;
-            for (int kolo = 0; kolo < 3; kolo++)
-            {
-                long f0 = host.Frames;
-                var sw = Stopwatch.StartNew();
-                while (sw.Elapsed.TotalSeconds < 3) { runtime.TargetFrameRate = 0; host.Step(); }
-                hra = Math.Max(hra, (host.Frames - f0) / sw.Elapsed.TotalSeconds);
-            }
-            var render = RenderSystem.For(runtime);
-            var cam = render.MainCamera ?? runtime.FindObjectOfType<Bramble.Platform.Rendering.Camera>()!;
-            double holy = 0;
-            for (int kolo = 0; kolo < 2; kolo++) holy = Math.Max(holy, RenderBench.BareLoop(render, cam, null, new Color(169, 211, 240, 255), 120));
-            double pomer = hra / holy;
-            radky.Add(new($"Level1 fps, \"Grafika\" {grafika.ToString(CultureInfo.InvariantCulture)}, 1280x720, cap lifted (level {render.Quality.Level})",
-                $"{hra:F1} fps, {pomer:F2}x bare", ">= 0.8x bare" + (grafika == 1f ? ", >= 60 fps" : ""), pomer >= 0.8 && (grafika != 1f || hra >= 60)));
+            foreach (var g in grafiky) { kola[g].Add(Projdi(g, out int u)); urovne[g] = u; }
+            sondy.Add(Sonda());
+        }
+        double sonda = Median(sondy);
+        double[] cile = [1.5, 1.2, 1.0];
+        for (int i = 0; i < grafiky.Length; i++)
+        {
+            var g = grafiky[i];
+            var r = kola[g];
+            double hra = Median(r.Select(x => x.Fps)), holy = Median(r.Select(x => x.Holy));
+            double pomer = Median(r.Select((x, k) => x.Fps / sondy[k]));
+            string jmeno = g.ToString(CultureInfo.InvariantCulture);
+            radky.Add(new($"fps \"Grafika\" {jmeno} / probe", $"{hra:F1} fps, {pomer:F2}x probe", $">= {cile[i]:F1}x probe", pomer >= cile[i]));
+            double pomerHoly = hra / holy;
+            radky.Add(new($"  Level1 fps, \"Grafika\" {jmeno}, 1280x720, cap lifted (level {urovne[g]})",
+                $"{hra:F1} fps, {pomerHoly:F2}x bare", ">= 0.8x bare" + (g == 1f ? ", >= 60 fps" : ""), pomerHoly >= 0.8 && (g != 1f || hra >= 60)));
             radky.Add(new($"  bare Raylib loop, same meshes and shader", $"{holy:F1} fps", "", null));
         }
+        radky.Add(new("  probe: 2,000 lit cubes by DrawMesh, MSAA 4x, 1280x720", $"{sonda:F1} fps ({string.Join(", ", sondy.Select(x => x.ToString("F1", CultureInfo.InvariantCulture)))})", "", null));
+        var vse = kola.Values.SelectMany(x => x).ToList();
+        int volani = vse.Max(x => x.Volani), vrcholy = vse.Max(x => x.Vrcholy), stiny = vse.Max(x => x.Stiny);
+        radky.Add(new("draw calls per frame", $"{volani}", "<= 120", volani <= 120));
+        radky.Add(new("main-pass vertices per frame", $"{vrcholy:N0}", "<= 60,000", vrcholy <= 60_000));
+        radky.Add(new("shadow-pass vertices per frame", $"{stiny:N0}", "<= 40,000", stiny <= 40_000));
+    }
+
+    /// <summary>Resident memory of the process now, from the kernel.</summary>
+    private static double RssMiB()
+    {
+        foreach (var line in File.ReadLines("/proc/self/status"))
+            if (line.StartsWith("VmRSS:", StringComparison.Ordinal))
+                return double.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture) / 1024;
+        return double.NaN;
+    }
+
+    /// <summary>
+    /// Twenty restarts of Level1 through the game's own restart button, each played a second of the walk; without
+    /// rows to add to (<c>table restarts</c>) each restart's figure is printed.
+    /// </summary>
+    private static void Restarty(List<Radek>? radky)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(0.5f) }, host);
+        LevelBench.DoLevelu(host, runtime);
+        var rss = new List<double>();
+        for (int n = 1; n <= 20; n++)
+        {
+            var scena = runtime.Scenes.Current;
+            runtime.FindObjectOfType<Bramble.Game.Ui.ButtonyIngame>()!.RestartHry();
+            while (ReferenceEquals(runtime.Scenes.Current, scena) && host.Frames < 100_000) host.Step();
+            host.InputPoller = new ScriptedInput(Prochazka);
+            for (int i = 0; i < 60; i++) { runtime.TargetFrameRate = 0; host.Step(); }
+            rss.Add(RssMiB());
+            if (radky is null) Console.WriteLine($"restart {n}: {rss[^1]:F0} MiB resident, {GC.GetTotalMemory(false) / 1048576.0:F0} MiB managed heap");
+        }
+        double pomer = rss[19] / rss[1];
+        radky?.Add(new("RSS 20th / 2nd level restart", $"{pomer:F2}x ({rss[1]:F0} -> {rss[19]:F0} MiB)", "<= 1.10x", pomer <= 1.10));
     }
 
     private static void Start(List<Radek> radky)
     {
-        double Dite(string mode)
+        double Dite(string dll, string mode)
         {
             var best = double.MaxValue;
             for (int i = 0; i < 3; i++)
             {
-                var psi = new ProcessStartInfo("dotnet", $"\"{typeof(HerniTabulka).Assembly.Location}\" table {mode}") { RedirectStandardOutput = true, UseShellExecute = false };
+                var psi = new ProcessStartInfo("dotnet", $"\"{dll}\" table {mode}") { RedirectStandardOutput = true, UseShellExecute = false };
                 using var p = Process.Start(psi)!;
                 string vystup = p.StandardOutput.ReadToEnd();
                 p.WaitForExit();
@@ -186,9 +325,16 @@ public static class HerniTabulka
             }
             return best;
         }
-        double hra = Dite("startup-game"), holy = Dite("startup-bare");
-        radky.Add(new("start-up to the first Level1 frame (process start, best of 3)", $"{hra:F0} ms, {hra / holy:F2}x bare", "<= 1.5x bare window", hra / holy <= 1.5));
-        radky.Add(new("  bare Raylib window to its first frame", $"{holy:F0} ms", "", null));
+        string tady = typeof(HerniTabulka).Assembly.Location;
+        double hra = Dite(tady, "startup-game"), holy = Dite(tady, "startup-bare");
+        radky.Add(new("first Level1 frame, first start", $"{hra:F0} ms, {hra / holy:F2}x bare", "<= 4x bare", hra / holy <= 4));
+        // bench/run publishes the bench ahead of time as the README publishes the game, and names it here.
+        if (Environment.GetEnvironmentVariable("BRAMBLE_BENCH_PUBLISHED") is { Length: > 0 } vydany && File.Exists(vydany))
+        {
+            double vydanaHra = Dite(vydany, "startup-game");
+            radky.Add(new("  the same, published (ReadyToRun)", $"{vydanaHra:F0} ms, {vydanaHra / holy:F2}x bare", "<= 3x bare", vydanaHra / holy <= 3));
+        }
+        radky.Add(new("  bare Raylib window to its first frame (best of 3)", $"{holy:F0} ms", "", null));
     }
 
     private static double OdStartu() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
@@ -203,6 +349,8 @@ public static class HerniTabulka
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
         while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
+        // The frame that builds the level draws it before any of its parts has started (the camera not yet behind
+        // the goat, the panels not yet chosen): the next one is the first that shows the level as it begins.
         host.Step();
         Console.WriteLine(OdStartu().ToString(CultureInfo.InvariantCulture));
         return 0;

@@ -29,6 +29,8 @@ public static class LevelBench
         if (args.Length > 0 && args[0] == "history")
             return HistorieShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-history-shots"), args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 5);
         if (args.Length > 0 && args[0] == "achievements") return AchievmentyShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-ach-shots"));
+        if (args.Length > 0 && args[0] == "camera") return KameraBench.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "actions") return AkceShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-action-shots"));
         if (args.Length > 0 && args[0] == "first-point") return PrvniBod.Snimky(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-first-point-shots"));
         if (args.Length > 0 && args[0] == "lamp") return LampShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-lamp-shots"));
         if (args.Length > 0 && args[0] == "shots") return LevelShots.Run(args.Length > 1 ? args[1] : Path.Combine(Path.GetTempPath(), "bramble-level-shots"), args.Length > 2 && args[2] == "android");

@@ -29,7 +29,9 @@ public sealed class DesktopHost : IDisposable
         if (!DisplayCheck.CanOpenWindow()) throw new InvalidOperationException(DisplayCheck.NoDisplayMessage);
         Runtime = runtime;
         RaylibLog.Attach(runtime.Log);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        // No multisampling on the window itself: it would cost every frame at every quality, and the renderer
+        // smooths edges at the level that asks for it.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(window.Width, window.Height, window.Title);
         if (!Raylib.IsWindowReady())
         {

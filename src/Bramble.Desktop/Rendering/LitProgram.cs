@@ -12,7 +12,7 @@ internal sealed unsafe class LitProgram : IDisposable
     public readonly Shader Shader;
     public RlMaterial Material;
     private readonly int sunDir, sunColor, skyAmbient, groundAmbient, viewPos, fogColor, fogRange, emission, unlit, uvScale;
-    private readonly int lightVP, shadowMap, shadowTexel, shadowCenter, shadowRadius;
+    private readonly int lightVP, shadowMap, shadowTexel, shadowCenter, shadowRadius, opacity;
     private readonly Texture2D white;
     public readonly GradeUniforms Grade;
 
@@ -27,7 +27,7 @@ internal sealed unsafe class LitProgram : IDisposable
         viewPos = Loc("viewPos"); fogColor = Loc("fogColor"); fogRange = Loc("fogRange");
         emission = Loc("emission"); unlit = Loc("unlit"); uvScale = Loc("uvScale");
         lightVP = Loc("lightVP"); shadowMap = Loc("shadowMap"); shadowTexel = Loc("shadowTexel");
-        shadowCenter = Loc("shadowCenter"); shadowRadius = Loc("shadowRadius");
+        shadowCenter = Loc("shadowCenter"); shadowRadius = Loc("shadowRadius"); opacity = Loc("opacity");
         Raylib.SetShaderValue(Shader, shadowMap, 10, ShaderUniformDataType.Int);
         Grade = new GradeUniforms(Shader);
     }
@@ -61,6 +61,12 @@ internal sealed unsafe class LitProgram : IDisposable
         Raylib.SetShaderValue(Shader, emission, emissionColor.ToVector3(), ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(Shader, unlit, isUnlit ? 1f : 0f, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(Shader, uvScale, textureScale, ShaderUniformDataType.Float);
+    }
+
+    /// <summary>The share of pixels a fading program keeps (programs without fading have no such uniform).</summary>
+    public void SetOpacity(float value)
+    {
+        if (opacity >= 0) Raylib.SetShaderValue(Shader, opacity, value, ShaderUniformDataType.Float);
     }
 
     public void Dispose() => Raylib.UnloadShader(Shader);

@@ -26,6 +26,7 @@ public sealed unsafe partial class RaylibRenderer
         public Matrix4x4[] Transforms = new Matrix4x4[16];
         public int Count;
         public bool Listed;
+        public long Used;
     }
 
     private const float ChunkSize = 48f;
@@ -33,7 +34,17 @@ public sealed unsafe partial class RaylibRenderer
     private readonly List<StaticChunk> staticChunks = new();
     private long staticKey = long.MinValue;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batchMap = new();
+    private readonly List<(EngineMesh, EngineMaterial)> staleBatches = new();
     private readonly List<Batch> batches = new();
+    // Highlighted and faded renderers, drawn one by one with their own emission and dither.
+    private readonly List<MeshRenderer> alone = new();
+    // Where each merged renderer's triangles sit in its chunk, and those taken out of it while they fade:
+    // their indices are made degenerate in the chunk's buffer and the renderer is drawn alone, dithered.
+    private readonly Dictionary<MeshRenderer, (StaticChunk Chunk, int First, int Count)> staticParts = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<MeshRenderer> hiddenParts = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> fadedNow = new(), restoredNow = new();
+    private ushort[] indexScratch = new ushort[256];
+    private bool stillDrawnWithHidden;
 
     /// <summary>Static renderers with a plain lit material are baked into merged chunks; the rest are drawn one batch per mesh and material.</summary>
     private static bool Mergeable(MeshRenderer r)
@@ -61,6 +72,8 @@ public sealed unsafe partial class RaylibRenderer
         if (key == staticKey) return;
         staticKey = key;
         ReleaseStatic();
+        staticParts.Clear();
+        hiddenParts.Clear();
 
         var groups = new Dictionary<(EngineTexture?, float, int, int, bool), List<MeshRenderer>>();
         for (int i = 0; i < list.Count; i++)
@@ -74,28 +87,84 @@ public sealed unsafe partial class RaylibRenderer
             g.Add(r);
         }
         var parts = new List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
+        var owners = new List<MeshRenderer>();
         foreach (var (k, g) in groups)
         {
             int vertices = 0;
-            parts.Clear();
+            parts.Clear(); owners.Clear();
             foreach (var r in g)
             {
                 if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0)
                 {
-                    AddChunk(parts, k.Item1, k.Item2, k.Item5);
-                    parts.Clear(); vertices = 0;
+                    AddChunk(parts, owners, k.Item1, k.Item2, k.Item5);
+                    parts.Clear(); owners.Clear(); vertices = 0;
                 }
                 parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
+                owners.Add(r);
                 vertices += r.Mesh.VertexCount;
             }
-            if (parts.Count > 0) AddChunk(parts, k.Item1, k.Item2, k.Item5);
+            if (parts.Count > 0) AddChunk(parts, owners, k.Item1, k.Item2, k.Item5);
         }
     }
 
-    private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, EngineTexture? texture, float scale, bool shadows)
+    private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners, EngineTexture? texture, float scale, bool shadows)
     {
         var mesh = Meshes.Merge(parts, "StaticChunk");
-        staticChunks.Add(new StaticChunk { Mesh = mesh, Texture = texture, TextureScale = scale, CastShadows = shadows, Bounds = mesh.Bounds });
+        var chunk = new StaticChunk { Mesh = mesh, Texture = texture, TextureScale = scale, CastShadows = shadows, Bounds = mesh.Bounds };
+        staticChunks.Add(chunk);
+        // The merge lays the parts' triangles out one after another, in the order given.
+        int first = 0;
+        for (int i = 0; i < owners.Count; i++)
+        {
+            int count = parts[i].Item1.Indices.Length;
+            staticParts[owners[i]] = (chunk, first, count);
+            first += count;
+        }
+    }
+
+    /// <summary>
+    /// Takes the merged renderers that have begun to fade out of their chunks and puts back those that no longer
+    /// fade. A chunk's shadow map drawn while parts were out lacks their shadows (they cast as moving things then),
+    /// so putting one back redraws it.
+    /// </summary>
+    private void SyncHiddenParts()
+    {
+        fadedNow.Clear();
+        system.CollectFaded(fadedNow);
+        for (int i = 0; i < fadedNow.Count; i++)
+        {
+            var r = fadedNow[i];
+            if (r.Opacity < 1f && staticParts.TryGetValue(r, out var part) && hiddenParts.Add(r)) Patch(part, hide: true);
+        }
+        restoredNow.Clear();
+        foreach (var r in hiddenParts) if (r.Opacity >= 1f || !r.IsDrawn) restoredNow.Add(r);
+        for (int i = 0; i < restoredNow.Count; i++)
+        {
+            hiddenParts.Remove(restoredNow[i]);
+            if (staticParts.TryGetValue(restoredNow[i], out var part)) Patch(part, hide: false);
+        }
+        if (restoredNow.Count > 0 && stillDrawnWithHidden) stillKey = long.MinValue;
+    }
+
+    private void Patch((StaticChunk Chunk, int First, int Count) part, bool hide)
+    {
+        var (chunk, first, count) = part;
+        if (indexScratch.Length < count) indexScratch = new ushort[Math.Max(count, indexScratch.Length * 2)];
+        var src = chunk.Mesh.Indices;
+        for (int t = 0; t + 2 < count; t += 3)
+        {
+            if (hide) { indexScratch[t] = indexScratch[t + 1] = indexScratch[t + 2] = (ushort)src[first]; continue; }
+            // As the upload stores them: turned round for the mirrored view.
+            indexScratch[t] = (ushort)src[first + t];
+            indexScratch[t + 1] = (ushort)src[first + t + 2];
+            indexScratch[t + 2] = (ushort)src[first + t + 1];
+        }
+        var gpuMesh = gpu.Get(chunk.Mesh);
+        // The element buffer belongs to the chunk's vertex array: bound through it, so no other array's binding changes.
+        Rlgl.EnableVertexArray(gpuMesh.VaoId);
+        fixed (ushort* p = indexScratch)
+            Rlgl.UpdateVertexBufferElements(gpuMesh.VboId[Raylib_cs.Mesh.VboIdIndexIndices], p, count * sizeof(ushort), first * sizeof(ushort));
+        Rlgl.DisableVertexArray();
     }
 
     private void ReleaseStatic()
@@ -118,13 +187,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         if (forShadow)
         {
-            for (int i = 0; i < staticChunks.Count; i++)
-            {
-                var c = staticChunks[i];
-                if (!c.CastShadows || !lightBox.Intersects(c.Bounds)) continue;
-                Raylib.DrawMesh(gpu.Get(c.Mesh), depthMaterial, Matrix4x4.Identity);
-                drawCalls++;
-            }
+            DrawStaticCasters(still, 0, 1);
             return;
         }
         // Nearest first: software GL tests depth before shading, so whatever is hidden behind a drawn chunk costs little.
@@ -156,6 +219,7 @@ public sealed unsafe partial class RaylibRenderer
             program.Apply(Bramble.Platform.Rendering.Color.White, c.Texture is null ? null : gpu.Get(c.Texture), Bramble.Platform.Rendering.Color.Black, false, c.TextureScale);
             Raylib.DrawMesh(gpu.Get(c.Mesh), program.Material, Matrix4x4.Identity);
             drawCalls++;
+            mainVertices += c.Mesh.VertexCount;
         }
     }
 
@@ -163,20 +227,26 @@ public sealed unsafe partial class RaylibRenderer
     {
         for (int i = 0; i < batches.Count; i++) { batches[i].Count = 0; batches[i].Listed = false; }
         batches.Clear();
+        if (!forShadow) alone.Clear();
         var list = system.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
-            if (!r.IsDrawn || Mergeable(r)) continue;
-            if (forShadow && !r.CastShadows) continue;
+            // A merged renderer is in its chunk unless it has been taken out while it fades.
+            if (!r.IsDrawn || (Mergeable(r) && !(hiddenParts.Count > 0 && hiddenParts.Contains(r)))) continue;
             var b = r.WorldBounds;
-            if (forShadow ? !lightBox.Intersects(b) : !InView(b)) continue;
+            if (forShadow ? !ThrowsSeenShadow(r, b) : !InView(b)) continue;
+            if (!forShadow && r.DrawnAlone)
+            {
+                alone.Add(r);
+                continue;
+            }
             var mat = r.SharedMaterial ?? DefaultMaterial;
             if (!batchMap.TryGetValue((r.Mesh!, mat), out var batch))
                 batchMap[(r.Mesh!, mat)] = batch = new Batch { Mesh = r.Mesh!, Material = mat };
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
             batch.Transforms[batch.Count++] = Matrix4x4.Transpose(r.LocalToWorld);
-            if (!batch.Listed) { batch.Listed = true; batches.Add(batch); }
+            if (!batch.Listed) { batch.Listed = true; batch.Used = frame; batches.Add(batch); }
         }
     }
 
@@ -188,16 +258,39 @@ public sealed unsafe partial class RaylibRenderer
                 var b = batches[i];
                 var m = b.Material;
                 if (!forShadow && (m.Color.A < 1) != seeThrough) continue;
-                if (forShadow) Raylib.DrawMeshInstanced(gpu.GetShadow(b.Mesh), depthInstancedMaterial, b.Transforms, b.Count);
+                if (forShadow)
+                {
+                    var shadowMesh = gpu.GetShadow(b.Mesh);
+                    Raylib.DrawMeshInstanced(shadowMesh, Depth.Instanced, b.Transforms, b.Count);
+                    shadowVertices += shadowMesh.VertexCount * b.Count;
+                }
                 else
                 {
                     var mesh = gpu.Get(b.Mesh);
                     var program = m.MainTexture is null ? litInstancedPlain : litInstanced;
                     program.Apply(m.Color, m.MainTexture is null ? null : gpu.Get(m.MainTexture), m.Emission, m.Unlit, m.TextureScale);
                     Raylib.DrawMeshInstanced(mesh, program.Material, b.Transforms, b.Count);
+                    mainVertices += mesh.VertexCount * b.Count;
                 }
                 drawCalls++;
             }
+    }
+
+    /// <summary>The renderers drawn one by one: a highlight's glow added to the material's, faded ones dithered.</summary>
+    private void DrawAlone(bool seeThrough)
+    {
+        for (int i = 0; i < alone.Count; i++)
+        {
+            var r = alone[i];
+            var m = r.SharedMaterial ?? DefaultMaterial;
+            if ((m.Color.A < 1) != seeThrough) continue;
+            bool textured = m.MainTexture is not null;
+            var program = r.Opacity < 1f ? FadeProgram(textured) : textured ? lit : litPlain;
+            program.Apply(m.Color, textured ? gpu.Get(m.MainTexture!) : null, m.Emission + r.Highlight, m.Unlit, m.TextureScale);
+            program.SetOpacity(r.Opacity);
+            Raylib.DrawMesh(gpu.Get(r.Mesh!), program.Material, Matrix4x4.Transpose(r.LocalToWorld));
+            drawCalls++;
+        }
     }
 
     // ---- particles ----
@@ -215,14 +308,14 @@ public sealed unsafe partial class RaylibRenderer
                 if (!started)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
+                    if (gradeInline) Raylib.BeginShaderMode(ColorGrade.Shader);
                     Raylib.BeginBlendMode(blend == 1 ? BlendMode.Additive : BlendMode.Alpha);
                     Rlgl.DisableDepthMask();
                     Rlgl.DisableBackfaceCulling();
                     started = true;
                     drawCalls++;
                 }
-                var tex = ps.Texture is null ? particleTexture : gpu.Get(ps.Texture);
+                var tex = gpu.Get(ps.Texture ?? spot);
                 Rlgl.SetTexture(tex.Id);
                 var toWorld = ps.SimulationToWorld;
                 bool local = !ps.WorldSpace;
@@ -366,6 +459,7 @@ public sealed unsafe partial class RaylibRenderer
             lit.Apply(t.Color, e.Target.Texture, Bramble.Platform.Rendering.Color.Black, true, 1);
             Raylib.DrawMesh(quadMesh, lit.Material, Matrix4x4.Transpose(model));
             drawCalls++;
+            mainVertices += 4;
         }
     }
 }

@@ -24,24 +24,38 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     private readonly string screenshotFolder;
     private readonly List<IScreenOverlay> overlays = new();
     private readonly GpuCache gpu = new();
-    // One lit program per combination of shadows (bit 0), inline grading (bit 1) and a texture (bit 2); the four
-    // fields are this frame's, for textured and plain surfaces, drawn one at a time and instanced.
-    private readonly LitProgram[] litVariants = new LitProgram[8], litInstancedVariants = new LitProgram[8];
+    // One lit program per combination of shadows (bit 0), inline grading (bit 1) and a texture (bit 2), each
+    // compiled when a frame first asks for it; the four fields are this frame's, for textured and plain surfaces,
+    // drawn one at a time and instanced.
+    private readonly LitProgram?[] litVariants = new LitProgram?[8], litInstancedVariants = new LitProgram?[8];
     private LitProgram lit, litInstanced, litPlain, litInstancedPlain;
-    private readonly Shader depthShader, depthInstancedShader, blurShader, gradeShader, gradedColorShader;
-    private readonly GradeUniforms postGrade, colorGrade;
+    // The dithering programs for faded things, made the first time something fades (bit 2 textured, as above).
+    private readonly LitProgram?[] fadeVariants = new LitProgram?[8];
+    private int litVariant;
+    private (SceneLighting Light, EngineColor Horizon, float FogStart, float FogEnd, ShadowMap? Sampled) frameLight;
+    private DepthPrograms? depthPrograms;
+    private BlurProgram? blurProgram;
+    private GradedProgram? postProgram, colorProgram, smoothProgram, smoothGradedProgram;
+    private readonly MultisampleTarget multisampled = new();
+    private DepthPrograms Depth => depthPrograms ??= new DepthPrograms();
+    private BlurProgram BlurPasses => blurProgram ??= new BlurProgram();
+    private GradedProgram PostGrade => postProgram ??= new GradedProgram(Shaders.GradeFs);
+    private GradedProgram ColorGrade => colorProgram ??= new GradedProgram(Shaders.GradedColorFs);
+    private GradedProgram SmoothPass(bool graded) => graded
+        ? smoothGradedProgram ??= new GradedProgram(Shaders.SmoothFs(grade: true))
+        : smoothProgram ??= new GradedProgram(Shaders.SmoothFs(grade: false));
     // Set while the world is graded as it is drawn: the sky and particles then go through the graded colour program.
     private bool gradeInline;
-    private RlMaterial depthMaterial, depthInstancedMaterial;
-    private readonly int blurDirLoc;
-    private RenderTexture2D sceneTarget, blurTarget;
+    // Made at the first frame that draws through them (blur), and again after a resize. The blur works at a quarter
+    // of the size: dense taps there reach as far as sparse ones at full size, without the ghosted grid that taps a
+    // few pixels apart leave on fine detail, at a sixteenth of the pixels.
+    private RenderTexture2D sceneTarget, halfTarget, blurTarget, blurTarget2;
     private int width, height;
     private int appliedFps = int.MinValue;
-    private int drawCalls;
+    private int drawCalls, mainVertices, shadowVertices;
     private readonly Font font;
     private readonly bool ownsFont;
     private readonly EngineMesh quad;
-    private Texture2D particleTexture;
     private readonly Bramble.Platform.Rendering.Texture spot = Textures.RadialSpot(64, 0.15f, "ParticleSpot");
 
     // View state of the frame being drawn, in the engine's frame.
@@ -56,24 +70,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the renderer needs an open window");
         this.system = system;
         this.screenshotFolder = screenshotFolder;
-        for (int v = 0; v < 8; v++)
-        {
-            var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0, textured: (v & 4) != 0);
-            litVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
-            litInstancedVariants[v] = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.InstancedVs, fs), instanced: true);
-        }
         SelectLit(0);
-        depthShader = Raylib.LoadShaderFromMemory(Shaders.DepthVs, Shaders.DepthFs);
-        depthInstancedShader = Raylib.LoadShaderFromMemory(Shaders.DepthInstancedVs, Shaders.DepthFs);
-        depthInstancedShader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(depthInstancedShader, "instanceTransform");
-        depthMaterial = Raylib.LoadMaterialDefault(); depthMaterial.Shader = depthShader;
-        depthInstancedMaterial = Raylib.LoadMaterialDefault(); depthInstancedMaterial.Shader = depthInstancedShader;
-        blurShader = Raylib.LoadShaderFromMemory(null, Shaders.BlurFs);
-        blurDirLoc = Raylib.GetShaderLocation(blurShader, "direction");
-        gradeShader = Raylib.LoadShaderFromMemory(null, Shaders.GradeFs);
-        postGrade = new GradeUniforms(gradeShader);
-        gradedColorShader = Raylib.LoadShaderFromMemory(null, Shaders.GradedColorFs);
-        colorGrade = new GradeUniforms(gradedColorShader);
 
         const string fontPath = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
         if (File.Exists(fontPath))
@@ -85,12 +82,14 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         else font = Raylib.GetFontDefault();
 
         quad = BuildTextQuad();
-        particleTexture = gpu.Get(spot);
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
 
     /// <summary>Draw calls of the last frame (also written to the runtime's stats).</summary>
     public int DrawCalls => drawCalls;
+
+    /// <summary>Meshes and textures held on the GPU now (the merged static chunks among the meshes).</summary>
+    internal (int Meshes, int Textures) GpuCopies => (gpu.MeshCount, gpu.TextureCount);
 
     /// <summary>
     /// True: <see cref="Render"/> begins and ends the frame, draws the overlays and takes screenshots
@@ -109,6 +108,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     /// <summary>Profiling only: parts of the frame to leave out, to see what they cost.</summary>
     public RenderSkip Skip { get; set; }
+
+    /// <summary>Comparisons only (null in the game): edge smoothing to use instead of the quality level's.</summary>
+    public EdgeSmoothing? Smoothing { get; set; }
 
     [System.Runtime.InteropServices.DllImport("libGL.so.1")]
     private static extern void glFinish();
@@ -145,25 +147,47 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         if (w <= 0 || h <= 0 || (w == width && h == height)) return;
         width = w; height = h;
         system.SetScreenSize(w, h);
-        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
-        sceneTarget = Raylib.LoadRenderTexture(w, h);
-        blurTarget = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(sceneTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureFilter(blurTarget.Texture, TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(sceneTarget.Texture, TextureWrap.Clamp);
-        Raylib.SetTextureWrap(blurTarget.Texture, TextureWrap.Clamp);
+        ReleaseTargets();
+    }
+
+    private void EnsureTargets()
+    {
+        if (sceneTarget.Id != 0) return;
+        sceneTarget = Target(width, height);
+        halfTarget = Target(Math.Max(1, width / 2), Math.Max(1, height / 2));
+        blurTarget = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+        blurTarget2 = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
+    }
+
+    private static RenderTexture2D Target(int w, int h)
+    {
+        var t = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(t.Texture, TextureWrap.Clamp);
+        return t;
+    }
+
+    private void ReleaseTargets()
+    {
+        if (sceneTarget.Id == 0) return;
+        Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(halfTarget);
+        Raylib.UnloadRenderTexture(blurTarget); Raylib.UnloadRenderTexture(blurTarget2);
+        sceneTarget = halfTarget = blurTarget = blurTarget2 = default;
     }
 
     public void Render(Runtime runtime)
     {
-        drawCalls = 0;
+        drawCalls = mainVertices = shadowVertices = 0;
         Resize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         ApplyFrameRate();
         var quality = system.Quality.Current;
         var cam = system.MainCamera;
 
         UpdateTexts();
+        gpu.Frame = ++frame;
+        TrimAfterLoad(runtime.Scenes.Current);
         RefreshStatic();
+        SyncHiddenParts();
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");
@@ -171,18 +195,25 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var grade = cam?.GetComponent<ColorCorrection>();
         bool blurOn = blur is not null && blur.IsActiveAndEnabled;
         bool gradeOn = grade is not null && grade.IsActiveAndEnabled;
-        // Without blur, colour correction is done by the programs that draw the world, straight into the
-        // window: no render texture to fill and read back, no full-screen pass.
-        bool post = blurOn;
-        gradeInline = gradeOn && !blurOn;
+        // A blurred image has no edges left to smooth. The smoothing pass runs with the colour correction, which it
+        // does as well: the grading then leaves every drawn fragment for that one pass, paying back part of its cost.
+        var smoothing = cam is null || blurOn ? EdgeSmoothing.None : Smoothing ?? quality.Smoothing;
+        bool smooth = smoothing == EdgeSmoothing.PostProcess && (gradeOn || Smoothing is not null);
+        bool multisample = smoothing == EdgeSmoothing.Multisample;
+        // Without a full-screen pass, colour correction is done by the programs that draw the world, straight
+        // into the window: no render texture to fill and read back. With one, that pass grades.
+        bool post = blurOn || smooth;
+        gradeInline = gradeOn && !post;
         var inline = gradeInline ? grade : null;
-        int variant = (cam is not null && quality.Shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
+        // A scene with nothing in it to throw a shadow (the loading card) needs no shadow maps or programs.
+        bool shadows = quality.Shadows && system.Renderers.Count > 0;
+        int variant = (cam is not null && shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? 1 : 0) | (gradeInline ? 2 : 0);
         SelectLit(variant);
         lit.Grade.Set(inline, width, height);
         litInstanced.Grade.Set(inline, width, height);
         litPlain.Grade.Set(inline, width, height);
         litInstancedPlain.Grade.Set(inline, width, height);
-        colorGrade.Set(inline, width, height);
+        if (gradeInline) ColorGrade.Grade.Set(inline, width, height);
 
         if (cam is null)
         {
@@ -191,15 +222,22 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         else
         {
             SetView(cam, quality);
-            bool shadows = quality.Shadows;
             if (shadows) RenderShadowMaps(quality);
-            if (post) Raylib.BeginTextureMode(sceneTarget);
+            if (post) { EnsureTargets(); Raylib.BeginTextureMode(sceneTarget); }
+            else if (multisample) Raylib.BeginTextureMode(multisampled.At(width, height));
             DrawWorld(cam, shadows);
             if (post)
             {
                 Raylib.EndTextureMode();
-                PostProcess(blurOn ? blur : null, gradeOn ? grade : null);
+                if (blurOn) PostProcess(blur, gradeOn ? grade : null);
+                else Smooth(gradeOn ? grade : null);
                 Stage("post");
+            }
+            else if (multisample)
+            {
+                Raylib.EndTextureMode();
+                multisampled.ResolveToWindow();
+                Stage("resolve");
             }
         }
 
@@ -213,13 +251,79 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
             Stage("present");
         }
         runtime.Stats.DrawCalls = drawCalls;
+        runtime.Stats.MainPassVertices = mainVertices;
+        runtime.Stats.ShadowPassVertices = shadowVertices;
+    }
+
+    private long frame, trimAt = long.MaxValue, trimSince;
+    private Scene? drawnScene;
+
+    /// <summary>Frames after a scene load within which what the new scene draws is asked for.</summary>
+    private const int TrimDelay = 120;
+
+    /// <summary>
+    /// A while after a scene was loaded, or at the next load if that comes first, gives back the GPU copies and
+    /// batches of everything not drawn since: what the scene before left behind. A restart then ends where the
+    /// last one did.
+    /// </summary>
+    private void TrimAfterLoad(Scene scene)
+    {
+        if (!ReferenceEquals(scene, drawnScene))
+        {
+            drawnScene = scene;
+            // Loaded again before the last scene's trim: what the one before it left goes now.
+            if (trimAt != long.MaxValue) Trim();
+            trimSince = frame;
+            trimAt = frame + TrimDelay;
+        }
+        if (frame >= trimAt) Trim();
+    }
+
+    private void Trim()
+    {
+        trimAt = long.MaxValue;
+        gpu.Trim(trimSince);
+        foreach (var (key, b) in batchMap) if (b.Used < trimSince) staleBatches.Add(key);
+        foreach (var key in staleBatches) batchMap.Remove(key);
+        staleBatches.Clear();
     }
 
     [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(lit), nameof(litInstanced), nameof(litPlain), nameof(litInstancedPlain))]
     private void SelectLit(int variant)
     {
-        lit = litVariants[variant | 4]; litInstanced = litInstancedVariants[variant | 4];
-        litPlain = litVariants[variant]; litInstancedPlain = litInstancedVariants[variant];
+        litVariant = variant;
+        lit = Lit(variant | 4, instanced: false); litInstanced = Lit(variant | 4, instanced: true);
+        litPlain = Lit(variant, instanced: false); litInstancedPlain = Lit(variant, instanced: true);
+    }
+
+    private LitProgram Lit(int variant, bool instanced)
+    {
+        ref var slot = ref (instanced ? ref litInstancedVariants[variant] : ref litVariants[variant]);
+        if (slot is null)
+        {
+            var fs = Shaders.Lit(shadows: (variant & 1) != 0, grade: (variant & 2) != 0, textured: (variant & 4) != 0);
+            slot = new LitProgram(Raylib.LoadShaderFromMemory(instanced ? Shaders.InstancedVs : Shaders.LitVs, fs), instanced);
+        }
+        return slot;
+    }
+
+    /// <summary>The fading program for this frame's shadows and grading, made on first use and given the frame's light.</summary>
+    private LitProgram FadeProgram(bool textured)
+    {
+        int v = litVariant | (textured ? 4 : 0);
+        if (fadeVariants[v] is { } p) return p;
+        var fs = Shaders.Lit(shadows: (v & 1) != 0, grade: (v & 2) != 0, textured: textured, fade: true);
+        var made = new LitProgram(Raylib.LoadShaderFromMemory(Shaders.LitVs, fs), instanced: false);
+        fadeVariants[v] = made;
+        return Prepared(made);
+    }
+
+    private LitProgram Prepared(LitProgram p)
+    {
+        var (light, horizon, fogStart, fogEnd, sampled) = frameLight;
+        if (light is not null) p.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
+        p.Grade.Set(gradeInline ? system.MainCamera?.GetComponent<ColorCorrection>() : null, width, height);
+        return p;
     }
 
     private void ApplyFrameRate()
@@ -268,6 +372,9 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         float fogEnd = light.Fog ? MathF.Min(light.FogEnd, drawDistance) : 1e6f;
         float fogStart = light.Fog ? MathF.Min(light.FogStart, fogEnd * 0.5f) : 1e6f - 1;
         var sampled = shadows && (Skip & RenderSkip.ShadowSampling) == 0 ? moving : null;
+        frameLight = (light, horizon, fogStart, fogEnd, sampled);
+        for (int v = 0; v < fadeVariants.Length; v++)
+            if (fadeVariants[v] is { } f && (v & 3) == litVariant) Prepared(f);
         lit.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litInstanced.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
         litPlain.SetFrame(light, eye, horizon, fogStart, fogEnd, sampled);
@@ -279,6 +386,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         // Opaque moving things first (they stand in front of the ground and the buildings), then the static chunks.
         CollectDynamic(forShadow: false);
         DrawBatches(forShadow: false);
+        DrawAlone(seeThrough: false);
         HandOver();
         Stage("world moving");
         DrawStatic(forShadow: false);
@@ -288,6 +396,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         drawCalls++;
         Stage("sky");
         DrawBatches(forShadow: false, seeThrough: true);
+        DrawAlone(seeThrough: true);
         DrawParticles();
         DrawTexts(cam);
 
@@ -308,7 +417,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Identity);
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Rlgl.DisableDepthMask();
-        if (gradeInline) Raylib.BeginShaderMode(gradedColorShader);
+        if (gradeInline) Raylib.BeginShaderMode(ColorGrade.Shader);
         // The gradient fills the upper three fifths of the screen; below it the horizon colour continues.
         const float z = 0.99999f, mid = 1f - 2f * 3f / 5f;
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -338,29 +447,59 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void PostProcess(Blur? blur, ColorCorrection? grade)
     {
-        var src = new Rectangle(0, 0, width, -height);
+        var shown = sceneTarget;
         if (blur is not null)
         {
-            float scale = blur.Radius * height / 720f;
+            // Halved twice, each a bilinear read between four pixels, so every pixel counts once: no sparkle.
+            Copy(sceneTarget, halfTarget);
+            Copy(halfTarget, blurTarget);
+            int qw = blurTarget.Texture.Width, qh = blurTarget.Texture.Height;
+            // The radius is a spacing in full-size pixels at 720 lines; a quarter-size texel is four of them.
+            float step = blur.Radius * height / 720f / 4f;
             for (int i = 0; i < blur.Iterations; i++)
             {
-                BlurPass(sceneTarget, blurTarget, new Vector2(scale / width, 0), src);
-                BlurPass(blurTarget, sceneTarget, new Vector2(0, scale / height), src);
+                BlurPass(blurTarget, blurTarget2, new Vector2(step / qw, 0));
+                BlurPass(blurTarget2, blurTarget, new Vector2(0, step / qh));
             }
+            shown = blurTarget;
         }
-        postGrade.Set(grade, width, height);
-        Raylib.BeginShaderMode(gradeShader);
-        Raylib.DrawTextureRec(sceneTarget.Texture, src, Vector2.Zero, RlColor.White);
+        PostGrade.Grade.Set(grade, width, height);
+        Raylib.BeginShaderMode(PostGrade.Shader);
+        var t = shown.Texture;
+        // Stretched back over the screen by the bilinear filter; the grade pass dithers what 8 bits would band.
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, RlColor.White);
         Raylib.EndShaderMode();
         drawCalls++;
     }
 
-    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir, Rectangle src)
+    private void Copy(RenderTexture2D from, RenderTexture2D to)
     {
         Raylib.BeginTextureMode(to);
-        Raylib.SetShaderValue(blurShader, blurDirLoc, dir, ShaderUniformDataType.Vec2);
-        Raylib.BeginShaderMode(blurShader);
-        Raylib.DrawTextureRec(from.Texture, src, Vector2.Zero, RlColor.White);
+        var f = from.Texture;
+        Raylib.DrawTexturePro(f, new Rectangle(0, 0, f.Width, -f.Height), new Rectangle(0, 0, to.Texture.Width, to.Texture.Height), Vector2.Zero, 0, RlColor.White);
+        Raylib.EndTextureMode();
+        drawCalls++;
+    }
+
+    /// <summary>The drawn world into the window through the edge-smoothing pass, graded by it when <paramref name="grade"/> is given.</summary>
+    private void Smooth(ColorCorrection? grade)
+    {
+        var pass = SmoothPass(grade is not null);
+        pass.Grade.Set(grade, width, height);
+        Raylib.SetShaderValue(pass.Shader, pass.Texel, new Vector2(1f / width, 1f / height), ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(pass.Shader);
+        Raylib.DrawTextureRec(sceneTarget.Texture, new Rectangle(0, 0, width, -height), Vector2.Zero, RlColor.White);
+        Raylib.EndShaderMode();
+        drawCalls++;
+    }
+
+    private void BlurPass(RenderTexture2D from, RenderTexture2D to, Vector2 dir)
+    {
+        Raylib.BeginTextureMode(to);
+        Raylib.SetShaderValue(BlurPasses.Shader, BlurPasses.Direction, dir, ShaderUniformDataType.Vec2);
+        Raylib.BeginShaderMode(BlurPasses.Shader);
+        var f = from.Texture;
+        Raylib.DrawTextureRec(f, new Rectangle(0, 0, f.Width, -f.Height), Vector2.Zero, RlColor.White);
         Raylib.EndShaderMode();
         Raylib.EndTextureMode();
         drawCalls++;
@@ -418,12 +557,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         textTargets.Clear();
         ReleaseStatic();
         gpu.Dispose();
-        if (sceneTarget.Id != 0) { Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(blurTarget); }
-        moving.Dispose(); still.Dispose();
-        foreach (var p in litVariants) p.Dispose();
-        foreach (var p in litInstancedVariants) p.Dispose();
-        Raylib.UnloadShader(depthShader); Raylib.UnloadShader(depthInstancedShader);
-        Raylib.UnloadShader(blurShader); Raylib.UnloadShader(gradeShader); Raylib.UnloadShader(gradedColorShader);
+        ReleaseTargets();
+        moving.Dispose(); still.Dispose(); next.Dispose();
+        foreach (var p in litVariants) p?.Dispose();
+        foreach (var p in fadeVariants) p?.Dispose();
+        foreach (var p in litInstancedVariants) p?.Dispose();
+        depthPrograms?.Dispose(); blurProgram?.Dispose(); postProgram?.Dispose(); colorProgram?.Dispose();
+        smoothProgram?.Dispose(); smoothGradedProgram?.Dispose(); multisampled.Dispose();
         if (ownsFont) Raylib.UnloadFont(font);
     }
 }

@@ -78,9 +78,9 @@ vec3 graded(vec3 c) {
     // Software GL runs both sides of a branch, even on a uniform: what a frame does not use is left out by
     // compiling a program for each combination rather than switched off at run time.
     // A surface without a texture skips the texture fetch, one of the dearest steps of software GL's shading.
-    public static string Lit(bool shadows, bool grade, bool textured) =>
+    public static string Lit(bool shadows, bool grade, bool textured, bool fade = false) =>
         "#version 330\n" + (shadows ? "#define SHADOWS\n" : "") + (grade ? "#define GRADE\n" : "") +
-        (textured ? "#define TEXTURED\n" : "") + LitBody;
+        (textured ? "#define TEXTURED\n" : "") + (fade ? "#define FADE\n" : "") + LitBody;
 
     private const string LitBody = @"
 in vec3 fragNormal; in vec2 fragTexCoord; in vec4 fragColor; in vec3 shadowPos;
@@ -109,7 +109,18 @@ float shadowAt(vec3 n, float ndl) { return 1.0 - pcf(n, ndl) * shadowFade; }
 float shadowAt(vec3 n, float ndl) { return 1.0; }
 #endif
 
+#ifdef FADE
+// An ordered 4x4 pattern keeps the share of pixels the opacity asks for: what stands behind shows through the
+// holes, and the pixels kept write depth as any others, so nothing has to be sorted.
+uniform float opacity;
+const float bayer[16] = float[16](0.0, 8.0, 2.0, 10.0, 12.0, 4.0, 14.0, 6.0, 3.0, 11.0, 1.0, 9.0, 15.0, 7.0, 13.0, 5.0);
+#endif
+
 void main() {
+#ifdef FADE
+  ivec2 q = ivec2(gl_FragCoord.xy) & 3;
+  if ((bayer[q.y * 4 + q.x] + 0.5) / 16.0 >= opacity) discard;
+#endif
 #ifdef TEXTURED
   vec4 tex = texture(texture0, fragTexCoord * uvScale);
 #else
@@ -173,7 +184,50 @@ out vec4 finalColor;
 " + GradeFn + @"
 void main() {
   vec3 c = texture(texture0, fragTexCoord).rgb;
-  finalColor = vec4(grade < 0.5 ? c : graded(c), 1.0);
+  c = grade < 0.5 ? c : graded(c);
+  // A blurred sky or lawn is a slow ramp that 8 bits turn into steps: half a step of noise hides them.
+  float n = fract(52.9829189 * fract(dot(gl_FragCoord.xy, vec2(0.06711056, 0.00583715))));
+  finalColor = vec4(c + (n - 0.5) / 255.0, 1.0);
+}";
+
+    /// <summary>
+    /// Edge smoothing after the world is drawn into a texture, graded on the way out when <paramref name="grade"/>.
+    /// The four diagonal neighbours' luma give the direction across which brightness changes; the texel is blended
+    /// along the edge (perpendicular to that), over a span that grows as the edge flattens toward a stair. The
+    /// wider of two blends is taken unless its luma leaves the neighbourhood's range, which means it reached past
+    /// the edge. Flat areas come out unchanged: their direction is zero. The neighbours are read unfiltered
+    /// (software GL pays for every filtered read); only the blends between texels are filtered.
+    /// </summary>
+    public static string SmoothFs(bool grade) => "#version 330\n" + (grade ? "#define GRADE\n" : "") + @"
+in vec2 fragTexCoord; in vec4 fragColor;
+uniform sampler2D texture0; uniform vec2 texel;
+out vec4 finalColor;
+#ifdef GRADE
+" + GradeFn + @"
+#endif
+float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+void main() {
+  vec2 uv = fragTexCoord;
+  ivec2 p = ivec2(gl_FragCoord.xy);
+  vec3 m = texelFetch(texture0, p, 0).rgb;
+  float nw = luma(texelFetch(texture0, p + ivec2(-1, -1), 0).rgb);
+  float ne = luma(texelFetch(texture0, p + ivec2(1, -1), 0).rgb);
+  float sw = luma(texelFetch(texture0, p + ivec2(-1, 1), 0).rgb);
+  float se = luma(texelFetch(texture0, p + ivec2(1, 1), 0).rgb);
+  float lm = luma(m);
+  float lo = min(lm, min(min(nw, ne), min(sw, se)));
+  float hi = max(lm, max(max(nw, ne), max(sw, se)));
+  vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+  float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+  dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), -8.0, 8.0) * texel;
+  vec3 narrow = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+  vec3 wide = narrow * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+  float lw = luma(wide);
+  vec3 c = (lw < lo || lw > hi) ? narrow : wide;
+#ifdef GRADE
+  c = graded(c);
+#endif
+  finalColor = vec4(c, 1.0);
 }";
 
     /// <summary>Raylib's own textured, vertex-coloured drawing (sky, particles), graded on the way out.</summary>

@@ -5,6 +5,9 @@ namespace Bramble.Game.Level;
 /// <summary>The defaults a new installation starts from, set once and each step guarded by its own marker.</summary>
 public static class VychoziNastaveni
 {
+    /// <summary>True while step 1 has not run: the next menu start goes straight into the level, unseen.</summary>
+    public static bool PrvniStartCeka(IPreferenceStore prefs) => prefs.GetInt(KlicePreferenci.PrvniSpusteni_1) == 0;
+
     /// <summary>
     /// Runs the first-run steps that have not run yet. On a new installation this leaves 60 s of time,
     /// music on, recording off and graphics at 0.5 (1.0 with the NVIDIA controller).
@@ -17,7 +20,7 @@ public static class VychoziNastaveni
     public static bool PrvniSpusteni(IPreferenceStore prefs, IPreferenceStore chranene, bool shield, bool prechazimZeStareVerze)
     {
         bool prvniStart = false;
-        if (prefs.GetInt(KlicePreferenci.PrvniSpusteni_1) == 0)
+        if (PrvniStartCeka(prefs))
         {
             prvniStart = true;
             if (!prechazimZeStareVerze)

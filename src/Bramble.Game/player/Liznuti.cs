@@ -109,14 +109,7 @@ public class Liznuti : Component
         kozaAnimator?.SetLayerWeight(VrstvaHlavy, 1f);
         kozaAnimator?.SetTrigger(LiznutiTrigger);
 
-        Runtime.Physics().OverlapSphere((tr ?? Transform).Position, DosahJazyka, vDosahu);
-        Collider? vybrany = null;
-        for (int i = 0; i < vDosahu.Count; i++)
-        {
-            var tvar = vDosahu[i];
-            if (tvar != null && Chytlavy(tvar.GameObject.Tag)) { vybrany = tvar; break; }
-        }
-        vDosahu.Clear();
+        var vybrany = CoChytne();
         if (vybrany is null) return;
 
         if (ovladani is not null) ovladani.maLiznuto = true;
@@ -128,6 +121,23 @@ public class Liznuti : Component
         if (vec is not null) vec.naJazyku = true;
         Tlacitko(UiColor.Red);
         Log.Info("Liznul jsem objekt");
+    }
+
+    /// <summary>
+    /// The shape a lick would take hold of now: the first of the four tags the overlap lists within reach of
+    /// the tongue, however far; null when there is none.
+    /// </summary>
+    public Collider? CoChytne()
+    {
+        Runtime.Physics().OverlapSphere((tr ?? Transform).Position, DosahJazyka, vDosahu);
+        Collider? vybrany = null;
+        for (int i = 0; i < vDosahu.Count; i++)
+        {
+            var tvar = vDosahu[i];
+            if (tvar != null && Chytlavy(tvar.GameObject.Tag)) { vybrany = tvar; break; }
+        }
+        vDosahu.Clear();
+        return vybrany;
     }
 
     /// <summary>The four tags the tongue takes hold of.</summary>

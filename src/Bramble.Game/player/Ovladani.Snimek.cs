@@ -120,6 +120,7 @@ public sealed partial class Ovladani
                 else if (tvar.CompareTag("Vozidlo"))
                     (tvar.GetComponent<Vozidlo>() ?? telo.GetComponent<Vozidlo>())?.RozjedZnovuVozidlo();
             }
+            Trkl?.Invoke(zasazene);
             zasazene.Clear();
         }
 

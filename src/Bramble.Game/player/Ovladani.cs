@@ -68,6 +68,12 @@ public sealed partial class Ovladani : Component
     private const int VrstvaHlavy = 1;
     private const float NejvetsiOvladac = 400f;
 
+    /// <summary>
+    /// Raised by every headbutt once it has pushed what its sphere took in, with those shapes (the character's own
+    /// and trigger volumes among them); the list is reused, so a handler reads it then and there.
+    /// </summary>
+    [field: NonSerialized] public event Action<IReadOnlyList<Collider>>? Trkl;
+
     [NonSerialized] private AudioSource? hlas;
     // Reused by every headbutt: the overlap would otherwise allocate a list per push.
     [NonSerialized] private readonly List<Collider> zasazene = new();

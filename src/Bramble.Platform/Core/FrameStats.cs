@@ -20,6 +20,12 @@ public sealed class FrameStats
     /// <summary>Draw calls of the last rendered frame, filled in by the renderer.</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Mesh vertices the last frame sent to the screen (every instance counted), filled in by the renderer.</summary>
+    public int MainPassVertices { get; set; }
+
+    /// <summary>Mesh vertices the last frame drew into the sun's shadow map (0 when nothing was redrawn there).</summary>
+    public int ShadowPassVertices { get; set; }
+
     internal void Record(FrameStage s, double ms)
     {
         last[(int)s] = ms;

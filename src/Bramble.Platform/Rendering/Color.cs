@@ -40,6 +40,7 @@ public struct Color : IEquatable<Color>
 
     public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
     public static Color operator *(Color a, float k) => new(a.R * k, a.G * k, a.B * k, a.A * k);
+    public static Color operator +(Color a, Color b) => new(a.R + b.R, a.G + b.G, a.B + b.B, a.A + b.A);
 
     public readonly bool Equals(Color o) => R == o.R && G == o.G && B == o.B && A == o.A;
     public override readonly bool Equals(object? obj) => obj is Color c && Equals(c);

@@ -20,6 +20,13 @@ public sealed class MeshRenderer : Component
     [NonSerialized] internal bool LodHidden;
     [NonSerialized] internal bool WasVisible;
     [NonSerialized] internal bool InLod;
+    [NonSerialized] private Bounds worldBounds;
+    [NonSerialized] private uint boundsVersion = uint.MaxValue;
+    [NonSerialized] private Mesh? boundsMesh;
+    [NonSerialized] private int boundsMeshVersion;
+    [NonSerialized] internal float opacity = 1f, fadeTarget = 1f;
+    [NonSerialized] internal long occludedFrame = -1, fadePass = -1;
+    [NonSerialized] internal bool fadeListed;
 
     public Mesh? Mesh { get => mesh; set => mesh = value; }
 
@@ -49,8 +56,36 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get => castShadows; set => castShadows = value; }
 
-    /// <summary>The mesh's box in world space.</summary>
-    public Bounds WorldBounds => mesh is null ? new Bounds { Center = Transform.Position } : mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+    /// <summary>The mesh's box in world space (worked out again only when the object or its mesh changed).</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            if (mesh is null) return new Bounds { Center = Transform.Position };
+            var t = Transform;
+            if (t.Version != boundsVersion || !ReferenceEquals(mesh, boundsMesh) || mesh.Version != boundsMeshVersion)
+            {
+                worldBounds = mesh.Bounds.Transformed(t.LocalToWorldMatrix);
+                boundsVersion = t.Version; boundsMesh = mesh; boundsMeshVersion = mesh.Version;
+            }
+            return worldBounds;
+        }
+    }
+
+    /// <summary>Light added over the material's own glow, to pick this one out for the player; black adds none.</summary>
+    public Color Highlight { get; set; } = Color.Black;
+
+    /// <summary>
+    /// How much of it is drawn: 1 all of it, less when it stands between a camera and what the camera follows
+    /// (see <see cref="FadeOccluders"/>); the rest is dithered away, so it needs no sorting.
+    /// </summary>
+    public float Opacity => opacity;
+
+    /// <summary>False: never faded out of a camera's way (the ground a camera looks over).</summary>
+    public bool FadesForCamera { get; set; } = true;
+
+    /// <summary>Drawn on its own, not in a batch of its kind: highlighted or partly faded this frame.</summary>
+    public bool DrawnAlone => opacity < 1f || Highlight.R + Highlight.G + Highlight.B > 0f;
 
     /// <summary>Seen by some camera at the last visibility pass.</summary>
     public bool IsVisible => WasVisible;

@@ -20,6 +20,7 @@ public sealed class RenderSystem : EngineSystem
     private readonly List<LodGroup> lodGroups = new();
     private readonly List<TextMesh> texts = new();
     private readonly List<ParticleSystem> particles = new();
+    private readonly List<FadeOccluders> faders = new();
     private readonly List<(MeshRenderer Renderer, bool Visible)> visibilityChanges = new();
     private readonly List<Component> scratch = new();
     private readonly Dictionary<Type, bool> guiTypes = new();
@@ -112,6 +113,8 @@ public sealed class RenderSystem : EngineSystem
         }
     }
 
+    internal void Register(FadeOccluders f) { if (!faders.Contains(f)) faders.Add(f); }
+    internal void Unregister(FadeOccluders f) => faders.Remove(f);
     internal void Register(Camera c) { if (!cameras.Contains(c)) cameras.Add(c); }
     internal void Unregister(Camera c) => cameras.Remove(c);
     internal void Register(LodGroup g) { if (!lodGroups.Contains(g)) lodGroups.Add(g); }
@@ -161,7 +164,47 @@ public sealed class RenderSystem : EngineSystem
     public override void EndFrame()
     {
         UpdateLods();
+        // Unscaled: a paused game still moves its camera through menus, and faded things must follow it.
+        for (int i = 0; i < faders.Count; i++) faders[i].Run(renderers, Runtime.Time.FrameCount, Runtime.Time.UnscaledDeltaTime);
         UpdateVisibility();
+    }
+
+    /// <summary>Adds every renderer that some camera's <see cref="FadeOccluders"/> has partly faded to <paramref name="into"/>.</summary>
+    public void CollectFaded(List<MeshRenderer> into)
+    {
+        for (int i = 0; i < faders.Count; i++)
+        {
+            var f = faders[i].Fading;
+            for (int k = 0; k < f.Count; k++) into.Add(f[k]);
+        }
+    }
+
+    /// <summary>
+    /// The nearest drawn renderer whose triangles the segment from <paramref name="from"/> to <paramref name="to"/>
+    /// crosses, leaving out <paramref name="ignore"/> and everything under it; <paramref name="opaqueOnly"/> passes
+    /// over renderers faded to half or less.
+    /// </summary>
+    public MeshRenderer? Linecast(Vector3 from, Vector3 to, Transform? ignore = null, bool opaqueOnly = false)
+    {
+        MeshRenderer? best = null;
+        float nearest = float.MaxValue;
+        var d = to - from;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.IsDrawn || (opaqueOnly && r.Opacity <= 0.5f)) continue;
+            if (!MeshRaycast.Box(r.WorldBounds, from, d, out float enter) || enter >= nearest) continue;
+            if (ignore is not null && Under(r.Transform, ignore)) continue;
+            if (MeshRaycast.Segment(r.Mesh!, r.LocalToWorld, from, to, out float f) && f < nearest) { nearest = f; best = r; }
+        }
+        return best;
+    }
+
+    private static bool Under(Transform t, Transform root)
+    {
+        for (var p = t; p is not null; p = p.Parent)
+            if (ReferenceEquals(p, root)) return true;
+        return false;
     }
 
     private void UpdateLods()

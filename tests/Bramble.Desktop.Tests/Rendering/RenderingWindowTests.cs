@@ -101,6 +101,71 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
         host.Runtime.Quit();
     }
 
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_thing_between_the_camera_and_its_target_is_dithered_away_and_comes_back_whole(bool merged)
+    {
+        Camera cam = null!;
+        FadeOccluders fader = null!;
+        var (host, sys, _) = window.World(rt =>
+        {
+            sys0(rt).Lighting.Fog = false;
+            MeshRenderer Box(string name, Vector3 at, Vector3 size, Color c)
+            {
+                var r = rt.CreateObject(name).AddComponent<MeshRenderer>();
+                r.Transform.Position = at;
+                r.Mesh = Meshes.Box(size); r.SharedMaterial = new Material(c); r.IsStatic = merged;
+                return r;
+            }
+            var target = Box("Target", new Vector3(0, 0.5f, 0), new Vector3(1.2f, 1, 1), new Color(0.1f, 1f, 0.1f));
+            target.IsStatic = false;
+            Box("Wall", new Vector3(0, 1, -2), new Vector3(3, 3, 0.2f), new Color(1f, 0.1f, 0.1f));
+            // Beside the line, and in the same merged chunk as the wall when merged: it must stay whole.
+            Box("Beside", new Vector3(3f, 1, -2), new Vector3(1, 3, 0.2f), new Color(1f, 0.1f, 0.1f));
+            var camGo = rt.CreateObject("Main Camera");
+            camGo.Tag = Camera.MainCameraTag;
+            camGo.Transform.Position = new Vector3(0, 1, -7);
+            camGo.Transform.LookAt(new Vector3(0, 0.5f, 0));
+            cam = camGo.AddComponent<Camera>();
+            cam.ClearColor = Color.Black;
+            fader = camGo.AddComponent<FadeOccluders>();
+            fader.Target = target.Transform;
+        });
+        (float Green, float Red) Shares(Shot shot, Vector3 world)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            int cx = (int)p.X, cy = shot.Height - 1 - (int)p.Y, g = 0, r = 0, n = 0;
+            for (int y = cy - 12; y < cy + 12; y++)
+                for (int x = cx - 12; x < cx + 12; x++, n++)
+                {
+                    var c = shot.Rgb(x, y);
+                    if (c.Y > c.X + 40) g++;
+                    else if (c.X > c.Y + 40) r++;
+                }
+            return (g / (float)n, r / (float)n);
+        }
+        var middle = new Vector3(0, 0.5f, 0);
+        var beside = new Vector3(3f, 1, -2.11f);
+        for (int round = 0; round < 2; round++)
+        {
+            fader.Enabled = true;
+            host.RunSeconds(0.3f);
+            var faded = RenderWindow.Capture(host, sys, $"fade-{merged}-{round}");
+            var (green, red) = Shares(faded, middle);
+            // A quarter of the wall's pixels are kept, in a pattern: the target shows through the rest.
+            Assert.InRange(green, 0.6f, 0.85f);
+            Assert.InRange(red, 0.15f, 0.4f);
+            Assert.True(Shares(faded, beside).Red > 0.97f, $"the wall's neighbour faded too ({faded.Path})");
+
+            fader.Enabled = false;
+            var whole = RenderWindow.Capture(host, sys, $"whole-{merged}-{round}");
+            Assert.True(Shares(whole, middle).Red > 0.97f, $"the wall did not come back whole ({whole.Path})");
+            Assert.True(Shares(whole, beside).Red > 0.97f);
+        }
+        host.Runtime.Quit();
+    }
+
     [WindowFact]
     public void A_resized_window_keeps_round_things_round()
     {

@@ -101,6 +101,37 @@ public class KozaSablonaTests
     }
 
     [Fact]
+    public void The_headbutt_throws_the_model_forward_for_its_whole_time_and_leaves_the_body_where_it_is()
+    {
+        var s = KozaSvet.Sablona();
+        var model = s.Casti.Model;
+        var kapsle = s.Koza.GetComponent<CapsuleCollider>()!;
+        var (stred, delka) = (kapsle.Center, kapsle.Height);
+        s.Sekundy(0.5f);
+        var klid = model.LocalPosition.Z;
+        var kde = s.Pozice;
+        s.Animator.SetLayerWeight(1, 1);
+        s.Animator.SetTrigger(AnimaceKozy.TrknutiTrigger);
+        float t0 = s.Cas, nejdal = 0, prvni = float.NaN, posledni = 0;
+        while (s.Cas - t0 < LadeniKozy.CasTrvaniTrkani)
+        {
+            s.Host.Step();
+            float vpred = model.LocalPosition.Z - klid, t = s.Cas - t0;
+            nejdal = MathF.Max(nejdal, vpred);
+            // Thrown a hand forward or more: from when, and until when.
+            if (vpred > 0.1f) { if (float.IsNaN(prvni)) prvni = t; posledni = t; }
+        }
+        Assert.True(nejdal > 0.28f, $"the model went only {nejdal:F2} m forward");
+        Assert.InRange(prvni, 0f, 0.06f);
+        Assert.InRange(posledni, LadeniKozy.CasTrvaniTrkani * 0.6f, LadeniKozy.CasTrvaniTrkani);
+        s.Host.RunFrames(3);
+        Assert.InRange(model.LocalPosition.Z - klid, -0.02f, 0.02f);
+        // The blow is the model's: the body has not moved and its capsule is as it was.
+        Assert.True(Vector3.Distance(kde, s.Pozice) < 0.005f, $"the body moved from {kde} to {s.Pozice}");
+        Assert.Equal((stred, delka), (kapsle.Center, kapsle.Height));
+    }
+
+    [Fact]
     public void The_trot_knocks_its_hooves_quietly_on_a_source_of_their_own()
     {
         var s = KozaSvet.Sablona();

@@ -36,6 +36,19 @@ public class MenuTests
         Assert.Equal(["Level1"], seen);
     }
 
+    [Theory]
+    [InlineData(0, false)] // the very first start: the menu hands over to the level before anything behind it is seen
+    [InlineData(1, true)]
+    public void TheParkStandsBehindTheMenuUnlessTheMenuGoesStraightIntoTheLevel(int prvniKrokHotov, bool park)
+    {
+        var m = MenuSvet.Postav((p, _) => p.SetInt(K.PrvniSpusteni_1, prvniKrokHotov), krok: false);
+        var renderery = new List<Bramble.Platform.Rendering.MeshRenderer>();
+        m.Runtime.FindObjectsOfType(renderery, includeInactive: true);
+        int parku = renderery.Count(r => r.IsStatic);
+        Assert.True(park ? parku > 100 : parku == 0, $"{parku} static pieces behind the menu");
+        Assert.Equal(park, m.Runtime.FindObjectOfType<Bramble.Game.Content.World.OtaceniKola>() is not null);
+    }
+
     [Fact]
     public void TheSecondStartShowsTheMainPanelWithMusicAndTheFocusOnPlay()
     {

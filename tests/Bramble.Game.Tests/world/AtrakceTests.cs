@@ -77,4 +77,39 @@ public class AtrakceTests
         Assert.True(kufr.Rozpadnuto);
         Assert.All(kufr.ostatniObjekty, k => Assert.False(k.IsKinematic));
     }
+
+    [Theory]
+    // between the rails across the line and along it, over one rail, just inside the cars' side
+    [InlineData(0f, 90f)]
+    [InlineData(0f, 0f)]
+    [InlineData(0.6f, 90f)]
+    [InlineData(-0.95f, 45f)]
+    public void TheRunningTrainThrowsAGoatStandingOnItsLineInTheRealPark(float odOsy, float smer)
+    {
+        var host = Bramble.Game.Tests.Level.Uroven.SkutecnyLevel1();
+        var rt = host.Runtime;
+        var vlak = rt.FindObjectOfType<Vozidlo>()!;
+        var koza = rt.FindWithTag("Player")!;
+        var rb = koza.GetComponent<Rigidbody>()!;
+        // Halfway down the line: the train comes by about 1.8 s into its first ride.
+        var kde = new Vector3(vlak.startPozice.X + odOsy, 0.02f, -25f);
+        rb.Velocity = Vector3.Zero;
+        koza.Transform.SetPositionAndRotation(kde, EulerMath.FromEuler(0, smer, 0));
+        host.RunSeconds(2f);
+        Assert.InRange(Vector3.Distance(koza.Transform.Position, kde), 0f, 0.3f); // standing, not yet touched
+        Assert.False(host.LogLines.Contains("Odhazuji kozu vozidlem"));
+
+        // Thrown, never run over: the goat's middle is never under the train, loco to last car.
+        int podVlakem = 0;
+        for (int i = 0; i < 720; i++)
+        {
+            host.Step();
+            var v = vlak.Transform.InverseTransformPoint(koza.Transform.Position);
+            if (MathF.Abs(v.X) < 0.9f && v.Z < -0.3f && v.Z > -16.5f) podVlakem++;
+        }
+        Assert.True(host.LogLines.Contains("Odhazuji kozu vozidlem"), $"the train passed the goat at {odOsy} m from the line's axis");
+        Assert.Equal(0, podVlakem);
+        Assert.True(Vector3.Distance(koza.Transform.Position, kde) > 2f, $"the goat stayed at {koza.Transform.Position}");
+        rt.Quit();
+    }
 }

@@ -113,15 +113,21 @@ public sealed class FollowCameraObstructionTests
         static Vector3 OnSlope(float z) => new(0, z * MathF.Tan(25f * MathF.PI / 180f), z);
     }
 
-    [Fact]
-    public void A_thin_post_behind_the_target_does_not_pull_the_camera_in()
+    [Theory]
+    // the park's lamp post: a 0.3 m square, 4 m tall collider, right on the line to the camera
+    [InlineData(0.3f, 0.3f)]
+    // a pillar that hides the target, a stall, a hedge of 11 m: all looked through, the renderer fades them
+    [InlineData(0.6f, 0.6f)]
+    [InlineData(2.5f, 1.8f)]
+    [InlineData(11f, 0.8f)]
+    public void A_solid_narrower_than_the_limit_behind_the_target_does_not_pull_the_camera_in(float width, float depth)
     {
         var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
         var rt = s.Runtime;
         rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
         s.Ground();
-        // The park's lamp post: a 0.3 m square, 4 m tall collider, right on the line to the camera.
-        s.StaticBox(new Vector3(0, 2, -1.5f), new Vector3(0.3f, 4, 0.3f), "post");
+        // Its near side 1.5 m behind the target, clear of the camera's own spot 4 m back.
+        s.StaticBox(new Vector3(0, 2, -1.5f - depth / 2), new Vector3(width, 4, depth), "post");
         var target = rt.CreateObject("Koza");
         var camGo = rt.CreateObject("Main Camera");
         camGo.AddComponent<Camera>();
@@ -137,11 +143,68 @@ public sealed class FollowCameraObstructionTests
             s.Step();
             if (i > 50) nearest = MathF.Min(nearest, Vector3.Distance(camGo.Transform.Position, target.Transform.Position));
         }
-        Assert.True(nearest > 3.5f, $"the camera came within {nearest:F2} m of the target");
+        Assert.True(nearest > 3.5f, $"{width} m wide: the camera came within {nearest:F2} m of the target");
 
-        // A world that lets nothing through keeps the old rule: the post stops the camera.
+        // A world that lets nothing through stops the camera at it: in front of its near side (pressed that close,
+        // the camera climbs the post to look down on the target, but stays on the target's side of it).
         s.World.CameraIgnoresThinnerThan = 0;
         for (int i = 0; i < 60; i++) { target.Transform.Position = new Vector3(0, 0, 0); s.Step(); }
-        Assert.True(Vector3.Distance(camGo.Transform.Position, target.Transform.Position) < 2f);
+        Assert.True(camGo.Transform.Position.Z > -1.5f, $"{width} m wide: the camera stands at {camGo.Transform.Position}, beyond the post");
+    }
+
+    [Fact]
+    public void A_wall_wider_than_the_limit_stops_the_camera()
+    {
+        var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
+        var rt = s.Runtime;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
+        s.Ground();
+        s.StaticBox(new Vector3(0, 2, -1.8f), new Vector3(30, 4, 0.6f), "wall");
+        var target = rt.CreateObject("Koza");
+        var camGo = rt.CreateObject("Main Camera");
+        camGo.AddComponent<Camera>();
+        var cam = camGo.AddComponent<FollowCamera>();
+        cam.Distance = 4.2f;
+        cam.Height = 1.9f;
+        cam.LookHeight = 0.7f;
+        cam.Target = target.Transform;
+        for (int i = 0; i < 60; i++) s.Step();
+        Assert.True(camGo.Transform.Position.Z > -1.5f, $"the camera stands at {camGo.Transform.Position}, through the wall");
+    }
+
+    [Fact]
+    public void A_post_sliding_across_the_camera_spot_from_the_targets_side_leaves_the_lens_a_step_behind_it_not_jumped_in_front()
+    {
+        var s = new PhysicsScene(new PhysicsWorldOptions { Gravity = Vector3.Zero });
+        var rt = s.Runtime;
+        rt.AddSystem(new RenderSystem()).CameraObstruction = s.World;
+        s.Ground();
+        var post = s.StaticBox(new Vector3(-2f, 2, -3.9f), new Vector3(0.3f, 4, 0.3f), "post");
+        var target = rt.CreateObject("Koza");
+        var camGo = rt.CreateObject("Main Camera");
+        camGo.AddComponent<Camera>();
+        var cam = camGo.AddComponent<FollowCamera>();
+        cam.Distance = 4.2f;
+        cam.Height = 1.9f;
+        cam.LookHeight = 0.7f;
+        cam.Target = target.Transform;
+        for (int i = 0; i < 60; i++) s.Step();
+        var focus = new Vector3(0, cam.LookHeight, 0);
+        float spot = Vector3.Distance(camGo.Transform.Position, focus), last = spot, biggest = 0, nearest = spot, farthest = spot;
+        var found = new List<Collider>();
+        for (int i = 0; i < 200; i++)
+        {
+            // Through the line just short of the camera's spot, a metre a second.
+            post.Transform.Position = new Vector3(-2f + i * 0.02f, 2, -3.9f);
+            s.Step();
+            float d = Vector3.Distance(camGo.Transform.Position, focus);
+            biggest = MathF.Max(biggest, MathF.Abs(d - last));
+            (nearest, farthest, last) = (MathF.Min(nearest, d), MathF.Max(farthest, d), d);
+            s.World.OverlapSphere(camGo.Transform.Position, 0.02f, found, triggers: QueryTriggerInteraction.Ignore);
+            Assert.True(found.Count == 0, $"frame {i}: the lens is in the post");
+        }
+        Assert.True(biggest < 0.35f, $"the lens jumped {biggest:F2} m in a frame");
+        Assert.True(nearest > spot - 0.1f, $"the lens was drawn in to {nearest:F2} m from {spot:F2} m");
+        Assert.InRange(farthest, spot + 0.3f, spot + 1.5f);
     }
 }

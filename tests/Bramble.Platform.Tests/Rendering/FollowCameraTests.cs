@@ -49,4 +49,36 @@ public sealed class FollowCameraTests
         host.RunSeconds(3);
         Assert.Equal(want, Vector3.Distance(cam.Transform.Position, focus()), 1);
     }
+
+    [Fact]
+    public void A_kick_nods_and_narrows_the_view_for_a_moment_and_never_moves_the_lens()
+    {
+        var host = TestWorld.Create();
+        var rt = host.Runtime;
+        var target = rt.CreateObject("Koza");
+        var camGo = rt.CreateObject("Main Camera");
+        var lens = camGo.AddComponent<Camera>();
+        var cam = camGo.AddComponent<FollowCamera>();
+        cam.Target = target.Transform;
+        host.RunSeconds(2);
+        var (at, look, fov) = (camGo.Transform.Position, camGo.Transform.Forward, lens.FieldOfView);
+
+        cam.Kick(1f);
+        host.Step();
+        Assert.Equal(at, camGo.Transform.Position);
+        Assert.True(lens.FieldOfView < fov - 3f, $"field of view {lens.FieldOfView} against {fov}");
+        Assert.True(camGo.Transform.Forward.Y < look.Y - 0.02f, "the view did not nod down");
+
+        // A weaker one in the middle of it is lost in it; within a third of a second and a bit all is as it was.
+        host.RunFrames(2);
+        cam.Kick(0.2f);
+        host.RunSeconds(0.4f);
+        Assert.Equal(at, camGo.Transform.Position);
+        Assert.Equal(fov, lens.FieldOfView);
+        Assert.True(Vector3.Dot(camGo.Transform.Forward, look) > 0.99999f);
+        cam.Kick(0f);
+        cam.Kick(float.NaN);
+        host.Step();
+        Assert.Equal(fov, lens.FieldOfView);
+    }
 }

@@ -5,7 +5,7 @@ namespace Bramble.Game.Content.Audio;
 /// <summary>
 /// Every sound of the game, made once on first use and shared: the authored sound arrays of the scenes
 /// draw from here, and <see cref="Vse"/> lists each for checks and listening. Making them all takes most
-/// of a second, so <see cref="NactiNaPozadi"/> lets a host start that work while the window opens;
+/// of a second on one thread, so <see cref="NactiNaPozadi"/> lets a host start that work while the window opens;
 /// whatever a scene asks for first is made at once.
 /// </summary>
 public sealed class ZvukovaKnihovna
@@ -22,6 +22,13 @@ public sealed class ZvukovaKnihovna
     private readonly Lazy<AudioClip[]> rekord = Rada(1, _ => Zvuky.Rekord());
     private readonly Lazy<AudioClip[]> liznuti = Rada(2, Zvuky.Liznuti);
     private readonly Lazy<AudioClip> skok = Jeden(Zvuky.Skok);
+    private readonly Lazy<AudioClip[]> svist = Rada(Zvuky.PocetSvistu, Zvuky.Svist);
+    private readonly Lazy<AudioClip[]> narazDrevo = Rada(2, Zvuky.NarazDrevo);
+    private readonly Lazy<AudioClip[]> narazKov = Rada(2, Zvuky.NarazKov);
+    private readonly Lazy<AudioClip[]> narazMekky = Rada(2, Zvuky.NarazMekky);
+    private readonly Lazy<AudioClip> narazPevny = Jeden(Zvuky.NarazPevny);
+    private readonly Lazy<AudioClip> uchop = Jeden(Zvuky.Uchop);
+    private readonly Lazy<AudioClip> pusteni = Jeden(Zvuky.Pusteni);
     private readonly Lazy<AudioClip[]> kroky = Rada(Zvuky.PocetKroku, Zvuky.Krok);
     private readonly Lazy<AudioClip[]> zombikSten = Rada(Zvuky.PocetStenu, Zvuky.ZombikSten);
     private readonly Lazy<AudioClip[]> zombikSmrt = Rada(2, Zvuky.ZombikSmrt);
@@ -67,6 +74,19 @@ public sealed class ZvukovaKnihovna
     /// <summary>Licks (<c>AudioLiznuti</c>).</summary>
     public AudioClip[] Liznuti => liznuti.Value;
     public AudioClip Skok => skok.Value;
+
+    /// <summary>A headbutt into thin air.</summary>
+    public AudioClip[] Svist => svist.Value;
+
+    /// <summary>A headbutt landing, by what it lands on: wood, metal, something soft, the park's own solid things.</summary>
+    public AudioClip[] NarazDrevo => narazDrevo.Value;
+    public AudioClip[] NarazKov => narazKov.Value;
+    public AudioClip[] NarazMekky => narazMekky.Value;
+    public AudioClip NarazPevny => narazPevny.Value;
+
+    /// <summary>The tongue taking hold of a thing, and letting it go.</summary>
+    public AudioClip Uchop => uchop.Value;
+    public AudioClip Pusteni => pusteni.Value;
     public AudioClip[] Kroky => kroky.Value;
 
     /// <summary>Zombies' ambient groans (their <c>AudioNormal</c>).</summary>
@@ -95,13 +115,27 @@ public sealed class ZvukovaKnihovna
     /// <summary>Every clip once, effects first, the two streamed pieces last.</summary>
     public IEnumerable<AudioClip> Vse =>
         Vybuchy.Concat(KlepnutiDrevo).Concat(KlepnutiKov).Concat(Rozbiti).Concat(Beceni).Concat(BeceniBolest).Concat(BeceniSmrt)
-            .Concat(Rekord).Concat(Liznuti).Append(Skok).Concat(Kroky).Concat(ZombikSten).Concat(ZombikSmrt)
+            .Concat(Rekord).Concat(Liznuti).Append(Skok).Concat(Kroky)
+            .Concat(Svist).Concat(NarazDrevo).Concat(NarazKov).Concat(NarazMekky).Append(NarazPevny).Append(Uchop).Append(Pusteni).Concat(ZombikSten).Concat(ZombikSmrt)
             .Append(BonusBody).Append(BonusCas).Append(Fanfara).Concat(Ohlaseni).Append(Klik)
             .Append(Trampolina).Append(Katapult).Append(VlakHoukacka).Append(VlakJizda)
             .Append(HudbaMenu).Append(HudbaLevel);
 
-    /// <summary>Makes every sound on a worker thread; the result is the same as making them on demand.</summary>
-    public Task NactiNaPozadi() => Task.Run(() => { foreach (var _ in Vse) { } });
+    /// <summary>
+    /// Makes every sound on worker threads, each kind on its own, the achievement's jingle and voices first (the
+    /// menu wants them as it is built); the result is the same as making them on demand.
+    /// </summary>
+    public Task NactiNaPozadi()
+    {
+        Func<object>[] kazdy =
+        [
+            () => Fanfara, () => Ohlaseni, () => Vybuchy, () => ZombikSten, () => KlepnutiKov, () => Rekord, () => Rozbiti,
+            () => ZombikSmrt, () => VlakHoukacka, () => Beceni, () => BeceniSmrt, () => BeceniBolest, () => KlepnutiDrevo,
+            () => BonusCas, () => Katapult, () => VlakJizda, () => HudbaMenu, () => HudbaLevel, () => BonusBody,
+            () => Trampolina, () => Liznuti, () => Kroky, () => Skok, () => Klik,
+        ];
+        return Task.WhenAll(kazdy.Select(k => Task.Run(k)));
+    }
 
     /// <summary>The game's mixer: music, effects and UI under a master whose volume is exposed as "volume".</summary>
     public static AudioMixer VytvorMixer()
@@ -116,10 +150,11 @@ public sealed class ZvukovaKnihovna
 
     private static Lazy<AudioClip> Jeden(Func<AudioClip> tvorba) => new(tvorba, LazyThreadSafetyMode.ExecutionAndPublication);
 
+    // The clips of a kind are independent and each seeded by its number, so they are made side by side.
     private static Lazy<AudioClip[]> Rada(int pocet, Func<int, AudioClip> tvorba) => new(() =>
     {
         var r = new AudioClip[pocet];
-        for (int i = 0; i < pocet; i++) r[i] = tvorba(i);
+        Parallel.For(0, pocet, i => r[i] = tvorba(i));
         return r;
     }, LazyThreadSafetyMode.ExecutionAndPublication);
 }

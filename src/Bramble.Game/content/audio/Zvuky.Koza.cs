@@ -124,4 +124,123 @@ public static partial class Zvuky
         b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.001f, 0.045f) * (0.6f + 0.4f * n.White()), gain: 2.5f);
         return b.ToClipAtLoudness($"krok_{varianta}", -30f, 0.001f, 0.03f);
     }
+
+    public const int PocetSvistu = 2;
+
+    /// <summary>A headbutt that meets nothing: air cut by the horns, a breathy swish that rises and falls away.</summary>
+    public static AudioClip Svist(int varianta)
+    {
+        float delka = 0.3f + 0.04f * (varianta % 2);
+        var b = new SoundBuffer(delka + 0.04f, Sr);
+        var n = new Noise(Seed(16, varianta));
+        var bp = new Biquad(BiquadKind.BandPass, 600f, 1.6f, Sr);
+        b.Add(t =>
+        {
+            // The pitch of the air follows the speed of the head: up fast, down slower.
+            float k = MathF.Min(1f, t / delka);
+            float f = 500f + (1700f + 250f * varianta) * MathF.Sin(MathF.PI * MathF.Pow(k, 0.7f));
+            bp.Set(BiquadKind.BandPass, f, 1.6f, Sr);
+            return bp.Process(n.White()) * Env.Window(t, delka, 0.07f, 0.16f) * 2.2f;
+        });
+        return b.ToClipAtLoudness($"svist_{varianta}", -22f);
+    }
+
+    /// <summary>The horns on wood: a deep thump under a hollow knock, heavier than a thing's own clatter.</summary>
+    public static AudioClip NarazDrevo(int varianta)
+    {
+        var b = Dunknuti(95f + 12f * varianta, 0.16f);
+        float f0 = 130f * (1f + 0.12f * varianta);
+        float[] mody = [1f, 2.1f, 3.4f];
+        for (int i = 0; i < mody.Length; i++)
+        {
+            int k = i;
+            b.Add(t => Osc.Sine(f0 * mody[k] * t) * Env.Hit(t, 0.001f, 0.11f / (1 + k)) / (1 + k), gain: 0.7f);
+        }
+        var n = new Noise(Seed(17, varianta));
+        var bp = new Biquad(BiquadKind.BandPass, 1400f, 1.1f, Sr);
+        b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.0005f, 0.025f), gain: 1.4f);
+        return b.ToClipAtLoudness($"naraz_drevo_{varianta}", -15f, 0.0005f, 0.05f);
+    }
+
+    /// <summary>The horns on metal: a clang that rings over a dull thump.</summary>
+    public static AudioClip NarazKov(int varianta)
+    {
+        var b = Dunknuti(80f, 0.14f, 0.7f);
+        float f0 = 310f * (1f + 0.17f * varianta);
+        float[] pomery = [1f, 2.76f, 5.4f, 8.93f];
+        for (int i = 0; i < pomery.Length; i++)
+        {
+            int k = i;
+            b.Add(t => Osc.Sine(f0 * pomery[k] * t) * Env.Hit(t, 0.0004f, 0.7f / (1 + k * 0.8f)) / (1 + k), gain: 0.9f);
+        }
+        var n = new Noise(Seed(18, varianta));
+        var hp = new Biquad(BiquadKind.HighPass, 2500f, 0.7f, Sr);
+        b.Add(t => hp.Process(n.White()) * Env.Hit(t, 0.0003f, 0.02f), gain: 0.9f);
+        return b.ToClipAtLoudness($"naraz_kov_{varianta}", -15f, 0.0005f, 0.1f);
+    }
+
+    /// <summary>The horns on something soft (plastic, rubber, a zombie, a balloon): a dull, short bump.</summary>
+    public static AudioClip NarazMekky(int varianta)
+    {
+        var b = Dunknuti(120f + 15f * varianta, 0.12f);
+        var n = new Noise(Seed(19, varianta));
+        var lp = new OnePole(700f, Sr);
+        b.Add(t => lp.LowPass(n.White()) * Env.Hit(t, 0.002f, 0.07f), gain: 1.6f);
+        return b.ToClipAtLoudness($"naraz_mekky_{varianta}", -17f, 0.0005f, 0.04f);
+    }
+
+    /// <summary>The horns on the park itself (a post, a wall, a stall): a hard, gritty thud.</summary>
+    public static AudioClip NarazPevny()
+    {
+        var b = Dunknuti(70f, 0.2f, 1.2f);
+        var n = new Noise(Seed(20, 0));
+        var bp = new Biquad(BiquadKind.BandPass, 900f, 0.8f, Sr);
+        b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.0005f, 0.05f) * (0.7f + 0.3f * n.White()), gain: 1.8f);
+        return b.ToClipAtLoudness("naraz_pevny", -15f, 0.0005f, 0.06f);
+    }
+
+    /// <summary>A low sine that drops in pitch as it dies: the weight behind every impact.</summary>
+    private static SoundBuffer Dunknuti(float vyska, float doba, float gain = 1f)
+    {
+        var b = new SoundBuffer(MathF.Max(0.5f, doba * 4f), Sr);
+        double faze = 0;
+        b.Add(t =>
+        {
+            faze += Sweep.Exp(vyska * 2.2f, vyska, t, doba * 0.4f) / Sr;
+            return Osc.Sine(faze) * Env.Hit(t, 0.001f, doba);
+        }, gain: gain);
+        return b;
+    }
+
+    /// <summary>The tongue catching a thing: a wet smack and a quick rising pop.</summary>
+    public static AudioClip Uchop()
+    {
+        var b = new SoundBuffer(0.22f, Sr);
+        var n = new Noise(Seed(21, 0));
+        var bp = new Biquad(BiquadKind.BandPass, 1200f, 2.5f, Sr);
+        b.Add(t => bp.Process(n.White()) * Env.Hit(t, 0.002f, 0.04f), gain: 2.2f);
+        double faze = 0;
+        b.Add(t =>
+        {
+            faze += Sweep.Exp(260f, 900f, t, 0.07f) / Sr;
+            return Osc.Sine(faze) * Env.Window(t, 0.11f, 0.004f, 0.06f);
+        }, start: 0.015f, gain: 0.8f);
+        return b.ToClipAtLoudness("uchop", -18f);
+    }
+
+    /// <summary>The tongue letting go: a falling plop, like a cork coming out the other way.</summary>
+    public static AudioClip Pusteni()
+    {
+        var b = new SoundBuffer(0.2f, Sr);
+        double faze = 0;
+        b.Add(t =>
+        {
+            faze += Sweep.Exp(820f, 210f, t, 0.09f) / Sr;
+            return Osc.Sine(faze) * Env.Window(t, 0.12f, 0.003f, 0.07f);
+        });
+        var n = new Noise(Seed(22, 0));
+        var lp = new OnePole(2500f, Sr);
+        b.Add(t => lp.LowPass(n.White()) * Env.Hit(t, 0.001f, 0.02f), gain: 0.9f);
+        return b.ToClipAtLoudness("pusteni", -19f);
+    }
 }

@@ -110,6 +110,9 @@ public static class AchievmentyVParku
         return o;
     }
 
+    // Made once per process, like the ball's material: every level built after the first rolls the same one.
+    private static readonly Dictionary<(float, string), Mesh> Koule = new();
+
     /// <summary>A ball resting on the grass: light, bouncy, slowed by the air and the turf so it does not roll for ever.</summary>
     private static void Mic(Scene scene, string jmeno, Vector3 naZemi, float polomer, float hmotnost, Material material)
     {
@@ -123,7 +126,11 @@ public static class AchievmentyVParku
         rb.Drag = 0.25f;
         rb.AngularDrag = 0.9f;
         var r = m.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Sphere(polomer, 12, 18, jmeno);
+        lock (Koule)
+        {
+            if (!Koule.TryGetValue((polomer, jmeno), out var mesh)) Koule[(polomer, jmeno)] = mesh = Meshes.Sphere(polomer, 12, 18, jmeno);
+            r.Mesh = mesh;
+        }
         r.Material = material;
     }
 

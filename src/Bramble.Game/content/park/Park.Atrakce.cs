@@ -179,12 +179,16 @@ public static partial class Park
             float h = 1.6f + 6.7f * (1 - MathF.Cos(f)) + 2.2f * MathF.Sin(3 * f) * (1 - MathF.Cos(f)) / 2;
             trasa[i] = new Vector3(k.X + Stavby.PoloosyHorskeDrahy.X * MathF.Cos(th), h, k.Z + Stavby.PoloosyHorskeDrahy.Y * MathF.Sin(th));
         }
-        var uzavrena = trasa.Append(trasa[0]).Append(trasa[1]).ToArray();
-        var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
-        foreach (float x in new[] { -0.55f, 0.55f })
-            parts.Add((Meshes.Extrude(Ctverec(x, 0.07f, 0.07f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.White));
-        parts.Add((Meshes.Extrude(Ctverec(0, -0.28f, 0.18f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.FromHex(0xF0C03A)));
-        s.Kus(g, "Kolej", Meshes.Merge(parts, "Kolej"), s.Odstin(s.M.Kov, 0xD9412F), Vector3.Zero);
+        var kolej = s.Jednou(("Kolej", k), () =>
+        {
+            var uzavrena = trasa.Append(trasa[0]).Append(trasa[1]).ToArray();
+            var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
+            foreach (float x in new[] { -0.55f, 0.55f })
+                parts.Add((Meshes.Extrude(Ctverec(x, 0.07f, 0.07f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.White));
+            parts.Add((Meshes.Extrude(Ctverec(0, -0.28f, 0.18f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.FromHex(0xF0C03A)));
+            return Meshes.Merge(parts, "Kolej");
+        });
+        s.Kus(g, "Kolej", kolej, s.Odstin(s.M.Kov, 0xD9412F), Vector3.Zero);
         for (int i = 4; i < BoduTrasy - 4; i += 3)
         {
             var p = trasa[i];
@@ -288,10 +292,14 @@ public static partial class Park
         float z0 = Stavby.VlakOd, z1 = Stavby.VlakDo;
         s.Postav(g, k, Kvadr("Sterk", new(3.2f, 0.12f, z1 - z0 + 3), Skala(0xC4B8A8), new(0, 0.06f, 0), 0, Pevnost.Zadna));
         // Sleepers every 1.1 m, one mesh.
-        var prazce = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
-        var prazec = s.KvadrMesh(new Vector3(2.2f, 0.12f, 0.26f));
-        for (float z = z0 - 1; z <= z1 + 1; z += 1.1f) prazce.Add((prazec, Matrix4x4.CreateTranslation(k.X, 0.18f, z), Bramble.Platform.Rendering.Color.White));
-        s.Kus(g, "Prazce", Meshes.Merge(prazce, "Prazce"), s.Odstin(s.M.Drevo, 0x7C5A40), Vector3.Zero);
+        var prazce = s.Jednou(("Prazce", k, z0, z1), () =>
+        {
+            var dily = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
+            var prazec = s.KvadrMesh(new Vector3(2.2f, 0.12f, 0.26f));
+            for (float z = z0 - 1; z <= z1 + 1; z += 1.1f) dily.Add((prazec, Matrix4x4.CreateTranslation(k.X, 0.18f, z), Bramble.Platform.Rendering.Color.White));
+            return Meshes.Merge(dily, "Prazce");
+        });
+        s.Kus(g, "Prazce", prazce, s.Odstin(s.M.Drevo, 0x7C5A40), Vector3.Zero);
         s.Postav(g, k, TratDily(z0, z1));
         return (new ParkBod(new Vector3(k.X, 0.3f, z0), 0), new ParkBod(new Vector3(k.X, 0.3f, z1), 180));
     }

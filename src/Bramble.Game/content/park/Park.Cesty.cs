@@ -12,14 +12,22 @@ public static partial class Park
     private static void Cestky(Stavitel s)
     {
         var g = s.Skupina("Cesty");
-        var b = new MeshBuilder();
-        foreach (var c in Cesty) Pas(b, c);
-        s.Kus(g, "Cesty", b.ToMesh("Cesty"), s.M.Cesta, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        var cesty = s.Jednou("Cesty", () =>
+        {
+            var b = new MeshBuilder();
+            foreach (var c in Cesty) Pas(b, c);
+            return b.ToMesh("Cesty");
+        });
+        Zem(s.Kus(g, "Cesty", cesty, s.M.Cesta, Vector3.Zero)).CastShadows = false;
 
-        var d = new MeshBuilder();
-        foreach (var (stred, r) in KruhoveNamesti) Kruh(d, stred, r, 0.07f);
-        foreach (var (min, max) in Namesti) Obdelnik(d, min, max, 0.07f);
-        s.Kus(g, "Namesti", d.ToMesh("Namesti"), s.M.Dlazba, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        var namesti = s.Jednou("Namesti", () =>
+        {
+            var d = new MeshBuilder();
+            foreach (var (stred, r) in KruhoveNamesti) Kruh(d, stred, r, 0.07f);
+            foreach (var (min, max) in Namesti) Obdelnik(d, min, max, 0.07f);
+            return d.ToMesh("Namesti");
+        });
+        Zem(s.Kus(g, "Namesti", namesti, s.M.Dlazba, Vector3.Zero)).CastShadows = false;
     }
 
     /// <summary>A strip draped on the ground, mitred at the corners, a little above the grass.</summary>

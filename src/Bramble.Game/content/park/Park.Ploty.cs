@@ -77,6 +77,22 @@ public static partial class Park
         float len = Vector2.Distance(a, b);
         var dir = (b - a) / len;
         float yaw = MathF.Atan2(dir.X, dir.Y) * 180 / MathF.PI;
+        s.Kus(g, "Plot", s.Jednou(("Plot", a, b, vyska, rozestup), () => PlotMesh(s, a, b, vyska, rozestup, len, yaw)), material, Vector3.Zero);
+
+        // Colliders short enough that on the hill each one's bottom stays below the ground.
+        int m = Math.Max(1, (int)MathF.Ceiling(len / 6));
+        for (int i = 0; i < m; i++)
+        {
+            var q0 = Exact.Lerp(a, b, i / (float)m); var q1 = Exact.Lerp(a, b, (i + 1) / (float)m);
+            float lo = MathF.Min(Vyska(q0.X, q0.Y), Vyska(q1.X, q1.Y)) - 1, hi = MathF.Max(Vyska(q0.X, q0.Y), Vyska(q1.X, q1.Y)) + vyskaZdi;
+            var mid = (q0 + q1) / 2;
+            s.Zed(g, "Plot", new Vector3(0.3f, hi - lo, Vector2.Distance(q0, q1) + 0.3f), new Vector3(mid.X, (lo + hi) / 2, mid.Y), yaw);
+        }
+    }
+
+    /// <summary>The posts and rails of a fence from <paramref name="a"/> to <paramref name="b"/>, in one mesh.</summary>
+    private static Mesh PlotMesh(Stavitel s, Vector2 a, Vector2 b, float vyska, float rozestup, float len, float yaw)
+    {
         var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
         var post = s.KvadrMesh(new Vector3(0.12f, vyska, 0.12f));
         int n = Math.Max(1, (int)MathF.Ceiling(len / rozestup));
@@ -105,16 +121,6 @@ public static partial class Park
                 parts.Add((rail, Exact.Multiply(tilt, rot, Matrix4x4.CreateTranslation(mid.X, (y0 + y1) / 2 + vyska * h, mid.Y)), Bramble.Platform.Rendering.Color.White));
             bay = end;
         }
-        s.Kus(g, "Plot", Meshes.Merge(parts, "Plot"), material, Vector3.Zero);
-
-        // Colliders short enough that on the hill each one's bottom stays below the ground.
-        int m = Math.Max(1, (int)MathF.Ceiling(len / 6));
-        for (int i = 0; i < m; i++)
-        {
-            var q0 = Exact.Lerp(a, b, i / (float)m); var q1 = Exact.Lerp(a, b, (i + 1) / (float)m);
-            float lo = MathF.Min(Vyska(q0.X, q0.Y), Vyska(q1.X, q1.Y)) - 1, hi = MathF.Max(Vyska(q0.X, q0.Y), Vyska(q1.X, q1.Y)) + vyskaZdi;
-            var mid = (q0 + q1) / 2;
-            s.Zed(g, "Plot", new Vector3(0.3f, hi - lo, Vector2.Distance(q0, q1) + 0.3f), new Vector3(mid.X, (lo + hi) / 2, mid.Y), yaw);
-        }
+        return Meshes.Merge(parts, "Plot");
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Platform.Core;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Color = Bramble.Platform.Rendering.Color;
@@ -57,9 +58,10 @@ public static partial class Park
         };
         // Flat grass in coarse cells (its tint needs no finer grid), the hill at the collider's resolution.
         int hx = (int)((Polovina - KopecX0) / Bunka), hz = (int)((Polovina - KopecZ0) / Bunka);
-        s.Kus(g, "Trava", Plocha(-Polovina, -Polovina, Polovina, KopecZ0, 18, 13, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
-        s.Kus(g, "Trava", Plocha(-Polovina, KopecZ0, KopecX0, Polovina, 12, 5, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
-        s.Kus(g, "Trava", Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, travaBarva), s.M.Trava, Vector3.Zero);
+        // The ground is what the camera looks over, never faded out of its way: the camera stays above it instead.
+        Zem(s.Kus(g, "Trava", s.Jednou(("Trava", 0), () => Plocha(-Polovina, -Polovina, Polovina, KopecZ0, 18, 13, Vyska, travaBarva)), s.M.Trava, Vector3.Zero));
+        Zem(s.Kus(g, "Trava", s.Jednou(("Trava", 1), () => Plocha(-Polovina, KopecZ0, KopecX0, Polovina, 12, 5, Vyska, travaBarva)), s.M.Trava, Vector3.Zero));
+        Zem(s.Kus(g, "Trava", s.Jednou(("Trava", 2), () => Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, travaBarva)), s.M.Trava, Vector3.Zero));
 
         // Walkable ground: flat boxes wherever the ground is flat, a triangle mesh only for the hill.
         float jih = KopecZ0 + Polovina, sever = Polovina - KopecZ0, zapad = KopecX0 + Polovina;
@@ -67,11 +69,11 @@ public static partial class Park
         s.Zed(g, "Zeme sever", new Vector3(zapad, 2, sever), new Vector3(-Polovina + zapad / 2, -1, Polovina - sever / 2), pevnost: Pevnost.Zeme);
         var kopec = s.Scene.Create("Kopec", g);
         kopec.Layer = s.VrstvaZeme;
-        var tvar = Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, null);
+        var tvar = s.Jednou("Kopec", () => Plocha(KopecX0, KopecZ0, Polovina, Polovina, hx, hz, Vyska, null));
         kopec.AddComponent<MeshCollider>().SetMesh(tvar.Positions, tvar.Indices);
 
         // The plateau the park stands on drops away on every side; on the north-east that drop is the cliff.
-        s.Kus(g, "Sraz", Sraz(cells), s.M.Skala, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+        Zem(s.Kus(g, "Sraz", s.Jednou("Sraz", () => Sraz(cells)), s.M.Skala, Vector3.Zero)).CastShadows = false;
 
         // The valley in four strips round the plateau: nothing is drawn under the park, where none of it shows.
         var udoli = s.Odstin(s.M.Trava, 0x9AAE92);
@@ -79,7 +81,15 @@ public static partial class Park
         // The strips share one 20 m lattice, so their edges meet vertex to vertex without cracks.
         const float D = 420, V = 80;
         foreach (var (x0, z0, x1, z1, nx, nz) in new[] { (-D, -D, D, -V, 42, 17), (-D, V, D, D, 42, 17), (-D, -V, -V, V, 17, 8), (V, -V, D, V, 17, 8) })
-            s.Kus(g, "Udoli", Plocha(x0, z0, x1, z1, nx, nz, Udoli, tint), udoli, Vector3.Zero).GetComponent<MeshRenderer>()!.CastShadows = false;
+            Zem(s.Kus(g, "Udoli", s.Jednou(("Udoli", x0, z0, x1, z1), () => Plocha(x0, z0, x1, z1, nx, nz, Udoli, tint)), udoli, Vector3.Zero)).CastShadows = false;
+    }
+
+    /// <summary>Ground: never faded for the camera.</summary>
+    internal static MeshRenderer Zem(GameObject kus)
+    {
+        var r = kus.GetComponent<MeshRenderer>()!;
+        r.FadesForCamera = false;
+        return r;
     }
 
     /// <summary>The valley floor round the park's plateau, rising into hills far out.</summary>

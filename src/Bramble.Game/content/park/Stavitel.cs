@@ -24,19 +24,23 @@ internal enum Pevnost
 /// <summary>
 /// The small vocabulary the park is written in: boxes, beams and shared meshes placed under group
 /// objects, everything static so the renderer can merge it. Meshes are cached by shape so a hundred
-/// benches share one.
+/// benches share one, and the meshes, materials and textures are made once per process: every park built
+/// after the first (the level after the menu, each restart) places the same ones anew.
 /// </summary>
 internal sealed class Stavitel
 {
-    private readonly Dictionary<Vector3, Mesh> kvadry = new();
-    private readonly Dictionary<(Material, uint), Material> odstiny = new();
-    private readonly Dictionary<string, Mesh> sdilene = new();
+    // Pure data shared by every runtime of the process; the lock lets a worker build a park beside the game.
+    private static readonly Dictionary<Vector3, Mesh> kvadry = new();
+    private static readonly Dictionary<(Material, uint), Material> odstiny = new();
+    private static readonly Dictionary<string, Mesh> sdilene = new();
+    private static readonly Dictionary<object, Mesh> jednou = new();
+    private static readonly Lazy<ParkMaterialy> materialy = new(() => new ParkMaterialy(), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public Stavitel(Scene scene)
     {
         Scene = scene;
         VrstvaZeme = scene.Runtime.Layers.NameToLayer(Vrstvy.Zeme);
-        M = new ParkMaterialy();
+        M = materialy.Value;
     }
 
     public Scene Scene { get; }
@@ -146,26 +150,47 @@ internal sealed class Stavitel
         Tram t => Tyc(g, t.Jmeno, kotva + t.A, kotva + t.B, t.Tloustka, Material(t.Povrch)),
         Svah r => Rampa(g, r.Jmeno, kotva + r.Od, kotva + r.K, r.Sirka, r.Tloustka, Material(r.Povrch), r.Pevnost),
         Teleso t => t.Naklon is { } q ? Kus(g, t.Jmeno, Mesh(t), Material(t.Povrch), kotva + t.Kde, q) : Kus(g, t.Jmeno, Mesh(t), Material(t.Povrch), kotva + t.Kde),
-        HladinaVody h => Kus(g, h.Jmeno, Park.Kotouc(new Vector2(kotva.X, kotva.Z), h.Polomer, kotva.Y + h.Vyska), M.Voda, Vector3.Zero),
+        HladinaVody h => Kus(g, h.Jmeno, Jednou((h, kotva), () => Park.Kotouc(new Vector2(kotva.X, kotva.Z), h.Polomer, kotva.Y + h.Vyska)), M.Voda, Vector3.Zero),
         _ => throw new ArgumentException($"no builder for {prvek}"),
     };
 
-    private static Mesh Mesh(Teleso t) => t.Druh switch
+    private Mesh Mesh(Teleso t) => Jednou((t.Druh, t.Polomer, t.Vyska, t.Pasy, t.Deleni), () => t.Druh switch
     {
         DruhTelesa.Valec => Meshes.Cylinder(t.Polomer, t.Vyska, t.Deleni),
         DruhTelesa.Koule => Meshes.Sphere(t.Polomer, t.Pasy, t.Deleni),
         _ => Meshes.Cone(t.Polomer, t.Vyska, t.Deleni),
-    };
+    });
 
     /// <summary>A mesh made once per park and shared by every copy.</summary>
     public Mesh Sdilena(string key, Func<Mesh> make)
     {
-        if (!sdilene.TryGetValue(key, out var m)) sdilene[key] = m = make();
-        return m;
+        lock (sdilene)
+        {
+            if (!sdilene.TryGetValue(key, out var m)) sdilene[key] = m = make();
+            return m;
+        }
+    }
+
+    /// <summary>
+    /// A mesh made once per process for what <paramref name="klic"/> says (a value: a tuple of the shape's own
+    /// numbers), for pieces that are one of a kind but the same in every park built.
+    /// </summary>
+    public Mesh Jednou<T>(T klic, Func<Mesh> make) where T : notnull
+    {
+        lock (jednou)
+        {
+            if (!jednou.TryGetValue(klic, out var m)) jednou[klic] = m = make();
+            return m;
+        }
     }
 
     /// <summary>A box whose texture keeps one repeat per metre whatever its size.</summary>
     public Mesh KvadrMesh(Vector3 size)
+    {
+        lock (kvadry) return Kvadr(size);
+    }
+
+    private static Mesh Kvadr(Vector3 size)
     {
         if (kvadry.TryGetValue(size, out var m)) return m;
         var b = new MeshBuilder();
@@ -191,11 +216,14 @@ internal sealed class Stavitel
     /// <summary>A material of <paramref name="zaklad"/>'s texture in another colour, made once per colour.</summary>
     public Material Odstin(Material zaklad, uint hex)
     {
-        if (odstiny.TryGetValue((zaklad, hex), out var m)) return m;
-        m = zaklad.Clone($"{zaklad.Name} {hex:X6}");
-        m.Color = Color.FromHex(hex);
-        odstiny[(zaklad, hex)] = m;
-        return m;
+        lock (odstiny)
+        {
+            if (odstiny.TryGetValue((zaklad, hex), out var m)) return m;
+            m = zaklad.Clone($"{zaklad.Name} {hex:X6}");
+            m.Color = Color.FromHex(hex);
+            odstiny[(zaklad, hex)] = m;
+            return m;
+        }
     }
 
     public static Quaternion Otoceni(float yaw) => EulerMath.FromEuler(new Vector3(0, yaw, 0));

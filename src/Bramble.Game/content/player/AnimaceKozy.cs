@@ -266,27 +266,54 @@ public static class AnimaceKozy
 
     // ---- layer 1 ----
 
-    /// <summary>Head down with the horns forward, a lunge of the whole body, and back up, all within the headbutt's time.</summary>
+    /// <summary>
+    /// The blow, readable from behind for all of its time: the whole body throws itself forward a third of a metre
+    /// with the rump up, the hind legs kicking back and the front ones reaching, the head down and the horns
+    /// forward; it holds there through the hit and comes back by the end. Only the model moves: the body and its
+    /// collider stay where the physics has them.
+    /// </summary>
     private static AnimationClip TrknutiKlip()
     {
         float d = LadeniKozy.CasTrvaniTrkani;
         var k = new AnimationClip("Trknuti", d);
-        Klice(k, Krk, (0, 0), (0.22f * d, 62), (0.45f * d, 55), (d, 0));
-        Klice(k, Hlava, (0, 0), (0.22f * d, 25), (d, 0));
+        const float Vyraz = 0.06f, Drzi = 0.2f, Zpet = 0.32f;
         k.Curve(Model, TransformProperty.Position, Interpolation.Smooth, relativeToRest: true)
-            .Key(0, Vector3.Zero).Key(0.22f * d, new Vector3(0, -0.04f, 0.1f)).Key(0.55f * d, new Vector3(0, -0.02f, 0.04f)).Key(d, Vector3.Zero);
-        Klice(k, Model, (0, 0), (0.22f * d, 10), (d, 0));
+            .Key(0, Vector3.Zero).Key(Vyraz, new Vector3(0, -0.05f, 0.34f)).Key(Drzi, new Vector3(0, -0.045f, 0.3f))
+            .Key(Zpet, new Vector3(0, -0.02f, 0.1f)).Key(d, Vector3.Zero);
+        Klice(k, Model, (0, 0), (Vyraz, 15), (Drzi, 13), (Zpet, 4), (d, 0));
+        Klice(k, Krk, (0, 0), (Vyraz, 70), (Drzi, 62), (Zpet, 25), (d, 0));
+        Klice(k, Hlava, (0, 0), (Vyraz, 22), (Drzi, 18), (Zpet, 8), (d, 0));
+        foreach (var (cesta, _, predni) in Nohy)
+        {
+            if (predni)
+            {
+                Klice(k, cesta, (0, 0), (Vyraz, -28), (Drzi, -24), (Zpet, -8), (d, 0));
+                Klice(k, cesta + Koleno, (0, 0), (Vyraz, 18), (Drzi, 15), (Zpet, 5), (d, 0));
+            }
+            else
+            {
+                Klice(k, cesta, (0, 0), (Vyraz, 40), (Drzi, 34), (Zpet, 10), (d, 0));
+                Klice(k, cesta + Koleno, (0, 0), (Vyraz, -12), (Drzi, -10), (Zpet, -3), (d, 0));
+            }
+        }
+        Klice(k, Ocas, (0, 0), (Vyraz, -60), (Drzi, -50), (d, 0));
         return k;
     }
 
-    /// <summary>The head reaches forward and down to the thing and comes back.</summary>
+    /// <summary>
+    /// The head stretches forward and a little to the side, so the tongue comes out past the goat's own head where
+    /// the camera behind can see it, and comes back.
+    /// </summary>
     private static AnimationClip LiznutiKlip()
     {
         var k = new AnimationClip("Liznuti", 0.6f);
-        Klice(k, Krk, (0, 0), (0.15f, 35), (0.45f, 35), (0.6f, 0));
-        Klice(k, Hlava, (0, 0), (0.15f, 15), (0.45f, 15), (0.6f, 0));
+        var krk = k.Curve(Krk, TransformProperty.Rotation, Interpolation.Smooth, relativeToRest: true);
+        krk.Key(0, Vector3.Zero).Key(0.12f, new Vector3(28, 18, 0)).Key(0.45f, new Vector3(26, 16, 0)).Key(0.6f, Vector3.Zero);
+        var hlava = k.Curve(Hlava, TransformProperty.Rotation, Interpolation.Smooth, relativeToRest: true);
+        hlava.Key(0, Vector3.Zero).Key(0.12f, new Vector3(-8, 8, -14)).Key(0.45f, new Vector3(-8, 8, -14)).Key(0.6f, Vector3.Zero);
         k.Curve(Model, TransformProperty.Position, Interpolation.Smooth, relativeToRest: true)
-            .Key(0, Vector3.Zero).Key(0.15f, new Vector3(0, 0, 0.04f)).Key(0.45f, new Vector3(0, 0, 0.04f)).Key(0.6f, Vector3.Zero);
+            .Key(0, Vector3.Zero).Key(0.12f, new Vector3(0, 0, 0.08f)).Key(0.45f, new Vector3(0, 0, 0.07f)).Key(0.6f, Vector3.Zero);
+        Klice(k, Model, (0, 0), (0.12f, 5), (0.45f, 5), (0.6f, 0));
         return k;
     }
 

@@ -32,7 +32,7 @@ public static class JazykSablona
     public static readonly Template Sablona = new("instanceLiznuti", Sestav);
 
     private static readonly Lazy<Mesh> model = new(Model);
-    private static readonly Lazy<Material> vzhled = new(() => new Material(Color.FromHex(0xE8778F), name: "Jazyk") { Emission = Color.FromHex(0x3A0A14) });
+    private static readonly Lazy<Material> vzhled = new(() => new Material(Color.FromHex(0xF2708E), name: "Jazyk") { Emission = Color.FromHex(0x5A1426) });
 
     private static void Sestav(GameObject o)
     {

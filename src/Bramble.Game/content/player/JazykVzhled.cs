@@ -14,11 +14,17 @@ public sealed class JazykVzhled : Component
 {
     public MeshRenderer? vzhled;
 
-    /// <summary>Width and height of the tongue (it is flatter than wide); the length is the reach.</summary>
-    public Vector2 Prurez = new(0.075f, 0.035f);
+    /// <summary>
+    /// Width and height of the tongue (it is flatter than wide); the length is the reach. Cartoon-thick, so it
+    /// reads at the follow camera's four metres.
+    /// </summary>
+    public Vector2 Prurez = new(0.12f, 0.06f);
 
-    /// <summary>How far an empty lick flicks out, a little beyond the grab's reach so the grab reads.</summary>
-    public float Vyplazeni = 0.55f;
+    /// <summary>How far an empty lick flicks out, beyond the grab's reach so the grab reads.</summary>
+    public float Vyplazeni = 0.95f;
+
+    /// <summary>Degrees below the head's own forward that the tongue flicks: out of the mouth, toward the ground ahead.</summary>
+    public float Sklon = 12f;
 
     [NonSerialized] private Liznuti? liznuti;
     [NonSerialized] private UstaKozy? usta;
@@ -38,7 +44,7 @@ public sealed class JazykVzhled : Component
         var od = usta.Poloha;
         Vector3 kam;
         if (liznuti.pripojenyObjekt != null) kam = liznuti.pripojenyObjekt.Transform.Position;
-        else if (Flick(out float delka)) kam = od + (kozaTR?.Forward ?? Vector3.UnitZ) * delka;
+        else if (Flick(out float delka)) kam = od + SmerHlavy() * delka;
         else
         {
             if (vzhled.Enabled) vzhled.Enabled = false;
@@ -60,7 +66,25 @@ public sealed class JazykVzhled : Component
         if (!vzhled.Enabled) vzhled.Enabled = true;
     }
 
-    /// <summary>While the lick clip plays on the head layer: out and back once over the clip.</summary>
+    /// <summary>
+    /// Where the head turns (it looks aside as it licks, so the tongue shows past it), kept nearly level and tipped
+    /// down a little: a tongue that hung down the muzzle would stay hidden behind the head from the camera.
+    /// </summary>
+    private Vector3 SmerHlavy()
+    {
+        var vpred = kozaTR?.Forward ?? Vector3.UnitZ;
+        if (usta!.Transform.Parent is { } hlava)
+        {
+            var f = Vector3.Transform(Vector3.UnitZ, hlava.Rotation);
+            var nahoru = kozaTR?.Up ?? Vector3.UnitY;
+            var rovne = f - nahoru * Vector3.Dot(f, nahoru);
+            if (rovne.LengthSquared() > 1e-4f) vpred = Vector3.Normalize(rovne);
+        }
+        float s = Sklon * MathF.PI / 180f;
+        return Vector3.Normalize(vpred * MathF.Cos(s) - (kozaTR?.Up ?? Vector3.UnitY) * MathF.Sin(s));
+    }
+
+    /// <summary>While the lick clip plays on the head layer: out fast, held at full length, and back.</summary>
     private bool Flick(out float delka)
     {
         delka = 0;
@@ -68,9 +92,12 @@ public sealed class JazykVzhled : Component
         if (a is null || a.GetLayerWeight(1) <= 0) return false;
         var stav = a.GetCurrentAnimatorStateInfo(1);
         if (!stav.IsName("Liznuti") || stav.NormalizedTime >= 1f) return false;
-        delka = Vyplazeni * MathF.Sin(MathF.PI * Math.Clamp(stav.NormalizedTime, 0f, 1f));
+        float t = Math.Clamp(stav.NormalizedTime, 0f, 1f);
+        delka = Vyplazeni * (t < 0.25f ? Hladce(t / 0.25f) : t > 0.75f ? Hladce((1f - t) / 0.25f) : 1f);
         return true;
     }
+
+    private static float Hladce(float x) => x * x * (3 - 2 * x);
 }
 
 /// <summary>

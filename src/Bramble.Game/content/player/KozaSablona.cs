@@ -101,6 +101,7 @@ public static class KozaSablona
         hlas.SpatialBlend = 1f;
         KrokyKozy.Pridej(koza);
         koza.AddComponent<KozaNaZemi>();
+        KozaEfekty.Pridej(koza);
 
         var model = VzhledKozy.Postav(rt, koza.Transform);
         var hlava = model.Find("Krk/Hlava")!;

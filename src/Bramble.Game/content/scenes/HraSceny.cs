@@ -12,15 +12,20 @@ public static class HraSceny
     /// pictures) on a worker, so a host can overlap it with opening its window; all of it is pure, so the course
     /// of the game does not change, and whatever the first scene needs sooner it makes at once.
     /// </summary>
-    public static Task PredehrejNaPozadi() => Task.Run(() =>
+    public static Task PredehrejNaPozadi()
     {
-        _ = Player.AnimaceKozy.Controller;
-        _ = Zombies.ZombikAnimace.Controller;
-        for (int i = 0; i < 3; i++) _ = Zombies.ZombikModel.Uroven(i);
-        _ = Zombies.ZombikTextury.Vsechny;
-        Ui.HudLevelu.Predehrej();
-        foreach (var _ in Audio.ZvukovaKnihovna.Instance.Vse) { }
-    });
+        // Side by side on the pool: one worker in a row took longer than the window and the menu together.
+        var zvuky = Audio.ZvukovaKnihovna.Instance.NactiNaPozadi();
+        Action[] prace =
+        [
+            () => _ = Player.AnimaceKozy.Controller,
+            () => _ = Zombies.ZombikAnimace.Controller,
+            () => { for (int i = 0; i < 3; i++) _ = Zombies.ZombikModel.Uroven(i); },
+            () => _ = Zombies.ZombikTextury.Vsechny,
+            Ui.HudLevelu.Predehrej,
+        ];
+        return Task.WhenAll(prace.Select(Task.Run).Append(zvuky));
+    }
 
     /// <summary>The scenes into <paramref name="runtime"/>; <paramref name="nahradni"/>, a caller's own, take the places of the game's of the same names.</summary>
     public static void Registruj(Runtime runtime, IReadOnlyList<(string Jmeno, Action<Scene> Stavba)>? nahradni = null)

@@ -91,6 +91,9 @@ public static class Level1Scene
     private static void Kamera(Scene scene, KozaCasti koza, AudioMixer mixer)
     {
         var cam = HlavniKamera.Postav(scene, 60, 700, ZvukovaKnihovna.Instance.HudbaLevel, mixer);
+        // A near plane close to the lens keeps the sphere the follow camera holds clear of solids small, so passing a
+        // post or a trunk draws it in a little, not a metre.
+        cam.GetComponent<Camera>()!.NearClip = 0.15f;
         var blur = cam.AddComponent<Blur>();
         blur.Enabled = false;
         cam.AddComponent<ColorCorrection>();
@@ -99,6 +102,11 @@ public static class Level1Scene
         follow.Distance = 4.2f;
         follow.Height = 1.9f;
         follow.LookHeight = 0.7f;
+        // Whatever comes between the lens and the goat fades, so the camera need not be pulled in for a post or a stall.
+        var pruhled = cam.AddComponent<FadeOccluders>();
+        pruhled.Target = koza.Koza.Transform;
+        pruhled.Center = VzhledKozy.StredModelu;
+        pruhled.Spread = new Vector2(0.3f, 0.3f);
         cam.Transform.Position = koza.Koza.Transform.Position + new Vector3(0, 2, -4);
     }
 }

@@ -4,6 +4,7 @@ using Bramble.Game.Achievements;
 using Bramble.Game.Ads;
 using Bramble.Game.Content.Audio;
 using Bramble.Game.Content.Scenes;
+using Bramble.Game.Level;
 using Bramble.Game.Player;
 using Bramble.Game.Ui;
 using Bramble.Platform.Audio;
@@ -39,7 +40,9 @@ public sealed class MenuScena
         var konfigurace = scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>();
         var mixer = ZvukovaKnihovna.VytvorMixer();
         // The park with its rides going round, as scenery: nothing scores here and the menu's music is all that is heard.
-        World.AtrakceVParku.PostavKulisy(scene, Park.Park.Postav(scene));
+        // Not on the very first start, when the menu hands over to the level before its first frame is seen.
+        if (!VychoziNastaveni.PrvniStartCeka(Uloziste.Obycejne(scene.Runtime)))
+            World.AtrakceVParku.PostavKulisy(scene, Park.Park.Postav(scene));
         var kamera = Kamera(scene, mixer);
         m.Menu = kamera.AddComponent<Game.Ui.Menu>();
         var tracker = kamera.AddComponent<Achievmenty_Zasobnik>();

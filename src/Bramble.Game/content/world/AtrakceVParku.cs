@@ -52,6 +52,7 @@ public static partial class AtrakceVParku
         vlak.Transform.Position = cil;
         Dily.Kinematicke(vlak);
         Dily.Box(vlak, new Vector3(2.2f, 2.6f, 5f), new Vector3(0, 1.45f, -2.5f));
+        Zasterka(vlak, 0f, 5f);
         var zvuk = vlak.AddComponent<AudioSource>();
         zvuk.Clip = ZvukovaKnihovna.Instance.VlakJizda;
         zvuk.Loop = true;
@@ -65,6 +66,7 @@ public static partial class AtrakceVParku
         {
             float z = -7.7f - 4.7f * i;
             Dily.Box(vlak, new Vector3(2.2f, 2.4f, 4.2f), new Vector3(0, 1.35f, z));
+            Zasterka(vlak, z + 2.1f, 4.2f);
             var v = scene.Create("Vagon", vlak.Transform);
             v.Transform.LocalPosition = new Vector3(0, 0, z);
             var r = v.AddComponent<MeshRenderer>();
@@ -103,6 +105,17 @@ public static partial class AtrakceVParku
         efekty.kour = ps;
         efekty.houkacka = ZvukovaKnihovna.Instance.VlakHoukacka;
         return vozidlo;
+    }
+
+    /// <summary>
+    /// An unseen skirt under a car, from its floor down to a hand above the sleepers: the car boxes start over
+    /// half a metre up, where a goat standing between the rails would pass under them. The ballast and rails have
+    /// no collider, and a moving kinematic body does not meet static ones, so nothing else feels it.
+    /// </summary>
+    private static void Zasterka(GameObject vlak, float predek, float delka)
+    {
+        const float Spodek = -0.22f, Vrsek = 0.2f; // in the train's frame, whose origin is on the rails' tops
+        Dily.Box(vlak, new Vector3(2.1f, Vrsek - Spodek, delka), new Vector3(0, (Spodek + Vrsek) / 2, predek - delka / 2));
     }
 
     /// <summary>A little steam engine facing +Z, its front at the origin, standing on the rails.</summary>

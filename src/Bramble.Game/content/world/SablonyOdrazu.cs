@@ -56,13 +56,14 @@ public static class SablonyOdrazu
         spoust.Center = new Vector3(0, VyskaTrampoliny + 0.1f, 0);
 
         float r = SirkaTrampoliny / 2;
-        Kus(stojato, Meshes.Cylinder(r * 0.86f, 0.04f, 24), plachta.Value, new Vector3(0, VyskaTrampoliny - 0.02f, 0));
-        Kus(stojato, Meshes.Torus(r * 0.93f, 0.07f, 28, 8), ram.Value, new Vector3(0, VyskaTrampoliny - 0.04f, 0));
-        Kus(stojato, Meshes.Torus(r * 0.9f, 0.035f, 28, 6), pruziny.Value, new Vector3(0, VyskaTrampoliny - 0.01f, 0));
+        Kus(stojato, Model("Plachta", () => Meshes.Cylinder(r * 0.86f, 0.04f, 24)), plachta.Value, new Vector3(0, VyskaTrampoliny - 0.02f, 0));
+        Kus(stojato, Model("Ram", () => Meshes.Torus(r * 0.93f, 0.07f, 28, 8)), ram.Value, new Vector3(0, VyskaTrampoliny - 0.04f, 0));
+        Kus(stojato, Model("Pruziny", () => Meshes.Torus(r * 0.9f, 0.035f, 28, 6)), pruziny.Value, new Vector3(0, VyskaTrampoliny - 0.01f, 0));
+        var noha = Model("Noha", () => Meshes.Cylinder(0.045f, VyskaTrampoliny - 0.05f, 6));
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.PI / 3;
-            Kus(stojato, Meshes.Cylinder(0.045f, VyskaTrampoliny - 0.05f, 6), ram.Value,
+            Kus(stojato, noha, ram.Value,
                 new Vector3(MathF.Sin(a) * r * 0.9f, (VyskaTrampoliny - 0.05f) / 2, MathF.Cos(a) * r * 0.9f));
         }
 
@@ -104,19 +105,19 @@ public static class SablonyOdrazu
         Tram(new Vector3(0.25f, 1.6f, 0.25f), new Vector3(1.4f, 0.95f, -0.9f));
         Tram(new Vector3(0.25f, 1.6f, 0.25f), new Vector3(1.4f, 0.95f, 0.9f));
         Tram(new Vector3(0.3f, 0.3f, 2.05f), new Vector3(2.2f, 0.15f, 0));
-        var ramModel = Meshes.Merge(ramMesh, "Ram katapultu");
+        var ramModel = Model("Ram katapultu", () => Meshes.Merge(ramMesh, "Ram katapultu"));
         Kus(t, ramModel, drevo.Value, Vector3.Zero);
         var mc = o.AddComponent<MeshCollider>();
         mc.SetMesh(ramModel.Positions, ramModel.Indices);
-        Kus(t, Meshes.Cylinder(0.08f, 2.0f, 8), kov.Value, new Vector3(1.4f, 1.7f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
+        Kus(t, Model("Osa katapultu", () => Meshes.Cylinder(0.08f, 2.0f, 8)), kov.Value, new Vector3(1.4f, 1.7f, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2));
 
         // The arm turns about the axle (along z); at rest it lies back down to the seat at ground level.
         var rameno = o.Runtime.CreateObject(Rameno, t).Transform;
         rameno.LocalPosition = new Vector3(1.4f, 1.7f, 0);
         var klon = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.62f);
-        Kus(rameno, Meshes.Box(new Vector3(2.9f, 0.18f, 0.3f)), drevo.Value, Vector3.Transform(new Vector3(-1.2f, 0, 0), klon), klon);
-        Kus(rameno, Meshes.Box(new Vector3(1.3f, 0.12f, 1.3f)), cervena.Value, Vector3.Transform(new Vector3(-2.55f, -0.05f, 0), klon) , klon);
-        Kus(rameno, Meshes.Box(new Vector3(0.6f, 0.45f, 0.45f)), kov.Value, Vector3.Transform(new Vector3(0.35f, 0, 0), klon), klon);
+        Kus(rameno, Model("Rameno", () => Meshes.Box(new Vector3(2.9f, 0.18f, 0.3f))), drevo.Value, Vector3.Transform(new Vector3(-1.2f, 0, 0), klon), klon);
+        Kus(rameno, Model("Sedlo", () => Meshes.Box(new Vector3(1.3f, 0.12f, 1.3f))), cervena.Value, Vector3.Transform(new Vector3(-2.55f, -0.05f, 0), klon), klon);
+        Kus(rameno, Model("Zavazi", () => Meshes.Box(new Vector3(0.6f, 0.45f, 0.45f))), kov.Value, Vector3.Transform(new Vector3(0.35f, 0, 0), klon), klon);
 
         // The seat at the back: step on it and the catapult fires.
         var spoust = o.AddComponent<BoxCollider>();
@@ -137,6 +138,19 @@ public static class SablonyOdrazu
         k.jmenoAnimatoru = a;
         k.jmenoTriggeru = VystrelTrigger;
         k.jakDlouhoCeka = CekaniKatapultu;
+    }
+
+    // The templates' meshes are pure data: made the first time a template is built and shared by every copy
+    // in every scene of the process after it, as their materials are.
+    private static readonly Dictionary<string, Mesh> modely = new();
+
+    private static Mesh Model(string klic, Func<Mesh> make)
+    {
+        lock (modely)
+        {
+            if (!modely.TryGetValue(klic, out var m)) modely[klic] = m = make();
+            return m;
+        }
     }
 
     private static void Kus(Transform rodic, Mesh mesh, Material m, Vector3 kde, Quaternion? natoceni = null)
