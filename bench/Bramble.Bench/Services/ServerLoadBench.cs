@@ -18,7 +18,8 @@ namespace Bramble.Bench.Services;
 /// (its bot, headless), copied to one chain per client install (each copy names its own install, so every
 /// chain is valid), then submitted by concurrent clients, each signing with a key of its own, while the
 /// server's workers replay them. Prints submissions per second, their latency, and what a replay costs.
-/// <c>dotnet bin/Release/net10.0/Bramble.Bench.dll server [clients] [runs] [workers]</c> (defaults 50, 500, one per core).
+/// <c>dotnet bin/Release/net10.0/Bramble.Bench.dll server [clients] [runs] [workers]</c> (defaults 50, 500, one per core;
+/// 0 workers measures an instance that only takes submissions).
 /// </summary>
 public static partial class ServerLoadBench
 {
@@ -96,6 +97,13 @@ public static partial class ServerLoadBench
             int sent = latencies.Count;
             Console.WriteLine($"submitted {sent} runs in {submitSeconds:F2} s: {sent / submitSeconds:F0} submissions/s, latency p50 {Percentile(latencies, 0.5):F1} ms, p99 {Percentile(latencies, 0.99):F1} ms, refused {refused}");
 
+            if (workers == 0)
+            {
+                // An instance that only serves the API: what one holds, the replays done elsewhere.
+                Console.WriteLine("command: dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll server " + $"{clients} {clients * perClient} 0");
+                return refused == 0 ? 0 : 1;
+            }
+
             // Verification: wait (bounded) until every run is decided, then count each install's runs.
             var (decided, accepted, lost, doubled) = (0, 0, 0, 0);
             var verifyLimit = TimeSpan.FromMinutes(30);
@@ -110,6 +118,7 @@ public static partial class ServerLoadBench
             var cpu = server.ChildrenCpuSeconds();
             Console.WriteLine($"decided {decided} of {sent} in {verifySeconds:F1} s from the first submission: {decided / verifySeconds:F2} runs/s, " +
                               $"{decided / verifySeconds / workers:F3} runs/s per worker; accepted {accepted}; lost {lost}; doubled {doubled}");
+            foreach (var (why, n) in Reasons.OrderByDescending(kv => kv.Value).Take(8)) Console.WriteLine($"  rejected {n}x: {why}");
             Console.WriteLine($"replay processes: {cpu:F1} CPU s in all, {cpu / Math.Max(1, decided):F2} CPU s per run " +
                               $"(runs of {chain.Average(r => r.Budget):F0} s budget on average, {chain.Sum(r => Frames(r)) / chain.Count:F0} frames)");
             Console.WriteLine("command: dotnet bench/Bramble.Bench/bin/Release/net10.0/Bramble.Bench.dll server " + $"{clients} {clients * perClient} {workers}");
@@ -143,13 +152,22 @@ public static partial class ServerLoadBench
         }
     }
 
+    private static readonly Dictionary<string, int> Reasons = new();
+
     private static async Task<(int Decided, int Accepted, int Lost, int Doubled)> Count(HttpClient http, IClock clock, List<(ECDsa Key, string Id, List<FinishedRun> Runs)> players)
     {
         int decided = 0, accepted = 0, lost = 0, doubled = 0;
+        Reasons.Clear();
         foreach (var p in players)
         {
             var r = await Send(http, clock, p.Key, p.Id, HttpMethod.Get, "/v1/players/me/runs?count=100", null);
-            var seen = r.Json.EnumerateArray().Select(e => (Id: e.GetProperty("runId").GetString()!, Status: e.GetProperty("status").GetString()!)).ToList();
+            var seen = r.Json.EnumerateArray().Select(e => (Id: e.GetProperty("runId").GetString()!, Status: e.GetProperty("status").GetString()!,
+                Reason: e.GetProperty("reason").GetString())).ToList();
+            foreach (var s in seen.Where(s => s.Reason is not null))
+            {
+                var key = $"run {p.Runs.FindIndex(x => x.RunId == s.Id) + 1}: {s.Reason}";
+                Reasons[key] = Reasons.GetValueOrDefault(key) + 1;
+            }
             decided += seen.Count(s => s.Status is "accepted" or "rejected");
             accepted += seen.Count(s => s.Status == "accepted");
             doubled += seen.Count - seen.Select(s => s.Id).Distinct().Count();

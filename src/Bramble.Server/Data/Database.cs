@@ -38,12 +38,16 @@ public abstract class Database : IAsyncDisposable
     /// <summary>Runs <paramref name="work"/> in one transaction on its own connection, committed when it returns.</summary>
     public async Task<T> InTransactionAsync<T>(Func<DbConnection, DbTransaction, Task<T>> work, CancellationToken ct = default)
     {
+        using var turn = await WriterTurnAsync(ct);
         await using var c = await OpenAsync(ct);
         await using var tx = await c.BeginTransactionAsync(ct);
         var result = await work(c, tx);
         await tx.CommitAsync(ct);
         return result;
     }
+
+    /// <summary>Held for a write transaction; PostgreSQL lets writers run side by side.</summary>
+    protected virtual ValueTask<IDisposable?> WriterTurnAsync(CancellationToken ct) => ValueTask.FromResult<IDisposable?>(null);
 
     public async Task<T> ReadAsync<T>(Func<DbConnection, Task<T>> work, CancellationToken ct = default)
     {
@@ -86,6 +90,21 @@ internal sealed class SqliteDatabase : Database
     }
 
     public override bool IsUniqueViolation(DbException e) => e is SqliteException { SqliteErrorCode: 19 };
+
+    // SQLite has one writer at a time anyway; writers of this process take turns here, queued, rather than in
+    // SQLite's busy handler, which sleeps up to 100 ms between tries and so turns 50 writers into seconds.
+    private readonly SemaphoreSlim writer = new(1, 1);
+
+    protected override async ValueTask<IDisposable?> WriterTurnAsync(CancellationToken ct)
+    {
+        await writer.WaitAsync(ct);
+        return new Turn(writer);
+    }
+
+    private sealed class Turn(SemaphoreSlim s) : IDisposable
+    {
+        public void Dispose() => s.Release();
+    }
 
     public override ValueTask DisposeAsync()
     {
