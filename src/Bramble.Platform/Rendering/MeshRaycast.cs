@@ -1,5 +1,5 @@
-using Bramble.Platform.Core;
 using System.Numerics;
+using Bramble.Platform.Core;
 
 namespace Bramble.Platform.Rendering;
 
