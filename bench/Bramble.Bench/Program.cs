@@ -12,6 +12,7 @@ public static class Program
         if (args.Length > 0 && args[0] == "zombies") { Environment.ExitCode = args.Length > 1 && args[1] == "stages" ? Zombies.ZombieBench.Etapy() : Zombies.ZombikSnimky.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "docs") { Environment.ExitCode = Level.LevelBench.Docs(args.Length > 1 ? args[1] : "docs"); return; }
         if (args.Length > 0 && args[0] == "table") { Environment.ExitCode = Level.HerniTabulka.Run(args[1..]); return; }
+        if (args.Length > 0 && args[0] == "server") { Environment.ExitCode = Services.ServerLoadBench.Run(args[1..]); return; }
         if (args.Length > 0 && args[0] == "level") { Environment.ExitCode = Level.LevelBench.Run(args[1..]); return; }
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }

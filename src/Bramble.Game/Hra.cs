@@ -10,6 +10,7 @@ using Bramble.Platform.Input;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Online;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
@@ -52,6 +53,15 @@ public sealed record MoznostiHry
     /// Start one with <see cref="Scena"/>.
     /// </summary>
     public IReadOnlyList<(string Jmeno, Action<Scene> Stavba)>? NahradniSceny { get; init; }
+
+    /// <summary>
+    /// The game server runs go to and boards come from (the command line's; otherwise the saved <see cref="Level.HerniServer"/> choice); null plays with the
+    /// game service of this machine alone. Runs are recorded and kept in the outbox either way.
+    /// </summary>
+    public Uri? Server { get; init; }
+
+    /// <summary>How requests reach the game server instead of the network: a test's in-memory server.</summary>
+    public HttpMessageHandler? SpojeniServeru { get; init; }
 
     /// <summary>Reads whether the internet is reachable instead of the system's tables: a test's network, the same on every machine.</summary>
     public Func<NetworkReachability>? Sit { get; init; }
@@ -112,6 +122,16 @@ public static class Hra
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new PreferenceSystem(stores));
         PridejHerniSluzby(runtime, moznosti);
+        // Every run of the level is recorded for the game server and waits in the outbox until the server has it.
+        var klic = runtime.AddSystem(moznosti.SlozkaDat is null ? InstallKey.InMemory() : InstallKey.Open(moznosti.SlozkaDat, runtime.Clock, log));
+        NahravaniBehu.Pripoj(runtime);
+        var odchozi = runtime.AddSystem(moznosti.SlozkaDat is null ? Outbox.InMemory(log) : Outbox.Open(moznosti.SlozkaDat, log, runtime.Clock));
+        if (runtime.GetSystem<LocalGameService>() is { } sluzba)
+        {
+            sluzba.AchievementEarned += a => odchozi.Add(new EarnedAward(a));
+            var server = moznosti.Server ?? (moznosti.SlozkaDat is { } slozka ? HerniServer.Nacti(slozka, log) : null);
+            if (server is not null) sluzba.Server = runtime.AddSystem(new GameServerClient(server, klic, odchozi, runtime.Clock, moznosti.SpojeniServeru));
+        }
         runtime.AddSystem(new DisplaySettings(okno?.Displej));
         NastaveniPcSystem.Pridej(runtime);
         Vrstvy.Definuj(runtime.Layers);

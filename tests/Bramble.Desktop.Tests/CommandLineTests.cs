@@ -28,13 +28,14 @@ public class CommandLineTests
     public void Every_option_lands_in_the_launch_options()
     {
         var (r, _, error) = Parse("--headless", "--seconds", "2.5", "--seed", "18446744073709551615", "--data-dir", "/tmp/x y",
-            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park", "--autoplay", "--ad-fail-rate", "0.5");
+            "--platform", "IOS", "--width", "800", "--height", "600", "--fullscreen", "--scene", "Park", "--autoplay", "--ad-fail-rate", "0.5",
+            "--game-server", "http://127.0.0.1:5080");
         Assert.Equal("", error);
         Assert.Equal(new LaunchOptions
         {
             Headless = true, Seconds = 2.5, Seed = ulong.MaxValue, DataDir = "/tmp/x y",
             Platform = DevicePlatform.Ios, Width = 800, Height = 600, Fullscreen = true, Scene = "Park", Autoplay = true,
-            AdFailRate = 0.5,
+            AdFailRate = 0.5, GameServer = new Uri("http://127.0.0.1:5080"),
         }, r.Options);
     }
 
@@ -72,6 +73,9 @@ public class CommandLineTests
     [InlineData("yes please", "--headless", "yes please")]
     [InlineData("--autoplay and --replay", "--autoplay", "--replay", "run.rec")]
     [InlineData("--autoplay records only with --headless", "--autoplay", "--record", "run.rec")]
+    [InlineData("--game-server: 'ftp://host' is not an http:// or https:// address", "--game-server", "ftp://host")]
+    [InlineData("--game-server: 'localhost:5080' is not an http:// or https:// address", "--game-server", "localhost:5080")]
+    [InlineData("--game-server", "--game-server")]
     public void A_mistake_is_one_line_on_stderr_and_exit_code_2(string mentioned, params string[] args)
     {
         var (r, output, error) = Parse(args);
@@ -105,7 +109,7 @@ public class CommandLineTests
         Assert.Null(r.Options);
         Assert.Equal(0, r.ExitCode);
         Assert.Equal("", error);
-        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--ad-fail-rate", "--scene", "--autoplay", "--version" })
+        foreach (var option in new[] { "--headless", "--seconds", "--seed", "--data-dir", "--platform", "--width", "--height", "--fullscreen", "--ad-fail-rate", "--scene", "--autoplay", "--game-server", "--version" })
             Assert.Contains(option, output);
     }
 }

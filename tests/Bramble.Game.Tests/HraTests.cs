@@ -12,6 +12,7 @@ using Bramble.Platform.Services;
 using Bramble.Platform.Services.Social;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
+using Bramble.Platform.Services.Online;
 using Bramble.Platform.Time;
 
 namespace Bramble.Game.Tests;
@@ -26,9 +27,10 @@ public class HraTests
         var order = rt.Systems.Select(s => s.GetType()).ToArray();
         Assert.Equal(
         [
-            typeof(InputSystem), typeof(Device), typeof(AdMediation), typeof(UiSystem), typeof(PhysicsWorld), typeof(RenderSystem),
+            typeof(InputSystem), typeof(RunRecorder), typeof(Device), typeof(AdMediation), typeof(UiSystem), typeof(PhysicsWorld), typeof(RenderSystem),
             typeof(AnimationSystem), typeof(AudioSystem), typeof(PreferenceSystem), typeof(LocalDatabase), typeof(LocalGameService),
-            typeof(NoGameService), typeof(SocialPlatform), typeof(GamesPluginSystem), typeof(DisplaySettings), typeof(NastaveniPcSystem),
+            typeof(NoGameService), typeof(SocialPlatform), typeof(GamesPluginSystem), typeof(DisplaySettings), typeof(Outbox), typeof(InstallKey),
+            typeof(NastaveniPcSystem),
         ], order);
         Assert.Same(rt.GetSystem<PhysicsWorld>(), rt.GetSystem<RenderSystem>()!.CameraObstruction);
         Assert.Equal(8, rt.Layers.NameToLayer(Vrstvy.Zeme));

@@ -80,9 +80,20 @@ public static class CommandLine
         foreach (var o in new[] { record, replay, scene })
             o.Validators.Add(r => { if (string.IsNullOrWhiteSpace(r.GetValueOrDefault<string?>())) r.AddError(o == scene ? "--scene needs a scene name" : $"{o.Name} needs a file path"); });
 
+        var gameServer = new Option<Uri?>("--game-server")
+        {
+            Description = "Send runs to the game server at URL and show its boards (default: the saved choice, else none)",
+            HelpName = "URL",
+            CustomParser = r =>
+            {
+                var uri = Bramble.Game.Level.HerniServer.Adresa(r.Tokens[0].Value, out var why);
+                if (uri is null) r.AddError($"--game-server: {why}");
+                return uri;
+            },
+        };
         var root = new RootCommand("Bramble: a goat, an amusement park, a countdown.")
         {
-            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay, verbose,
+            headless, seconds, seed, dataDir, platform, width, height, fullscreen, offline, adFailRate, record, replay, scene, autoplay, verbose, gameServer,
         };
         root.Validators.Add(r =>
         {
@@ -131,6 +142,7 @@ public static class CommandLine
             Scene = result.GetValue(scene),
             Autoplay = result.GetValue(autoplay),
             Verbose = result.GetValue(verbose),
+            GameServer = result.GetValue(gameServer),
         }, 0);
     }
 

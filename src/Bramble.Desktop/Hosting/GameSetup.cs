@@ -9,6 +9,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Input;
 using Bramble.Platform.Rendering;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Online;
 using Bramble.Platform.Storage;
 using Bramble.Platform.UI;
 

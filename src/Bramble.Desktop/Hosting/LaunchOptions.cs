@@ -43,6 +43,9 @@ public sealed record LaunchOptions
     /// <summary>Every log line to the console too, not only the start line, warnings and errors.</summary>
     public bool Verbose { get; init; }
 
+    /// <summary>The game server of --game-server; null takes the one saved in the settings, if any.</summary>
+    public Uri? GameServer { get; init; }
+
     public const ulong DefaultHeadlessSeed = 1;
 
     /// <summary>What of the command line the game itself is composed with.</summary>
@@ -54,5 +57,6 @@ public sealed record LaunchOptions
         SlozkaDat = DataDir,
         Scena = Scene,
         Ovladace = padsAtStart,
+        Server = GameServer,
     };
 }

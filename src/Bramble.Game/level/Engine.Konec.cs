@@ -14,6 +14,8 @@ public sealed partial class Engine
     [NonSerialized] private HistorieBehu? historie;
     [NonSerialized] private KonecBehu? konecBehu;
     [NonSerialized] private long? zapsanyBeh;
+    // The run's recording goes to the outbox once, however often the results are shown.
+    [NonSerialized] private bool odevzdano;
 
     /// <summary>Ends the run: the character dies, zombies stop, and the rating prompt or the results follow.</summary>
     public void LevelJeDohran()
@@ -73,6 +75,11 @@ public sealed partial class Engine
         if (konecVysvetleni is not null) konecVysvetleni.Text = OdmenaZaHru.Vysvetleni(skore, vysledek);
         Chranene.SetFloat(KlicePreferenci.Cas, vysledek.NovyRozpocet);
         ZapisDoHistorie(vysledek.NovyRozpocet);
+        if (!odevzdano)
+        {
+            odevzdano = true;
+            NahravaniBehu.Odevzdej(Runtime, skore, vysledek.NovyRozpocet);
+        }
 
         if (Runtime.Device().IsIos)
         {

@@ -93,7 +93,7 @@ public sealed class HistorieBehu
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
-            Varuj($"Historie behu: the earlier runs cannot be read ({Duvod(e)})");
+            Varuj($"Historie behu: the earlier runs cannot be read ({Duvod(e)})", e);
             necitelna = true;
             behy.Clear();
         }

@@ -53,5 +53,5 @@ internal static class Bonus
 
     /// <summary>One frame of the shrink: a step of 2 × dt of the way to nothing, so about e^(−2t) is left after t seconds.</summary>
     public static void Zmensuj(Transform tr, float dt) =>
-        tr.LocalScale = Vector3.Lerp(tr.LocalScale, Vector3.Zero, MathF.Min(1f, 2f * dt));
+        tr.LocalScale = Exact.Lerp(tr.LocalScale, Vector3.Zero, MathF.Min(1f, 2f * dt));
 }

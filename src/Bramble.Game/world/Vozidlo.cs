@@ -73,7 +73,7 @@ public class Vozidlo : Component
             float byl = posun;
             posun += Runtime.Time.DeltaTime * 0.25f;
             // Only a ride places it: until the first one it stands where it was put, which is its target.
-            if (byl < 1f) tr!.LocalPosition = Vector3.Lerp(startPozice, cilPozice, MathF.Min(1f, posun));
+            if (byl < 1f) tr!.LocalPosition = Exact.Lerp(startPozice, cilPozice, MathF.Min(1f, posun));
         }
         else if (!zapocitano)
         {

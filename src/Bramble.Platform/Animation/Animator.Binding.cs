@@ -91,7 +91,7 @@ public sealed partial class Animator
                 if (w <= 0) continue;
                 var v = Acc[ch] / w;
                 float f = layerWeight * MathF.Min(w, 1);
-                v = Vector4.Lerp(Pose[ch], v, f);
+                v = Exact.Lerp(Pose[ch], v, f);
                 Pose[ch] = ch % 3 == 1 ? Vector4.Normalize(v) : v;
             }
         }
@@ -107,7 +107,7 @@ public sealed partial class Animator
                 if (ch % 3 != 1) { Pose[ch] += layerWeight * Acc[ch]; continue; }
                 var delta = Acc[ch];
                 if (w < 1) delta += (1 - w) * identity;
-                delta = Vector4.Normalize(Vector4.Lerp(identity, Vector4.Normalize(delta), layerWeight));
+                delta = Vector4.Normalize(Exact.Lerp(identity, Vector4.Normalize(delta), layerWeight));
                 Pose[ch] = Rot(Quat(Pose[ch]) * Quat(delta));
             }
         }

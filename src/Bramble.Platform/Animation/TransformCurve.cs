@@ -134,7 +134,7 @@ public sealed class TransformCurve
                   + (-2 * s3 + 3 * s2) * Values[hi] + (s3 - s2) * span * Tangents[hi];
                 break;
             default:
-                v = Vector4.Lerp(Values[lo], Values[hi], s);
+                v = Exact.Lerp(Values[lo], Values[hi], s);
                 break;
         }
         return Property == TransformProperty.Rotation ? Vector4.Normalize(v) : v;

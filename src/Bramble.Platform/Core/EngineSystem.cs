@@ -13,6 +13,9 @@ public abstract class EngineSystem
     /// <summary>Where this system works in each stage among the others (<see cref="SystemOrder"/>); lower first.</summary>
     public abstract int Order { get; }
 
+    /// <summary>The system was just added to <see cref="Runtime"/>.</summary>
+    protected internal virtual void Added() { }
+
     /// <summary>The frame's input arrived (before any component runs).</summary>
     public virtual void BeginFrame(in InputSnapshot input) { }
 

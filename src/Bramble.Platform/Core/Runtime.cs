@@ -76,6 +76,7 @@ public sealed class Runtime
         int at = systems.Count;
         while (at > 0 && systems[at - 1].Order > system.Order) at--;
         systems.Insert(at, system);
+        system.Added();
         return system;
     }
 
@@ -135,6 +136,16 @@ public sealed class Runtime
 
         Renderer?.Render(this);
         Lap(FrameStage.Render, t);
+    }
+
+    /// <summary>
+    /// Loads a scene between frames as a frame's end would: the swap, then every system's end-of-frame
+    /// step. A replay that starts at a scene load starts here, in step with the frame it was recorded in.
+    /// </summary>
+    public void LoadSceneAsAtFrameEnd(string name)
+    {
+        Scenes.LoadNow(name);
+        for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
     }
 
     private long lapBytes;

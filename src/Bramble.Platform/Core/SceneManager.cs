@@ -27,6 +27,12 @@ public sealed class SceneManager
     /// <summary>Raised after a scene was built and woken.</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>
+    /// Raised with a scene's name once the scene before it is gone and before the new one is built: the
+    /// point from which a load plays out the same way in any process given the same state.
+    /// </summary>
+    public event Action<string>? Loading;
+
     /// <summary>Registers a scene; its index is the order of registration.</summary>
     public int Register(string name, Action<Scene> build)
     {
@@ -89,6 +95,7 @@ public sealed class SceneManager
         old.Roots.Clear();
 
         var (name, build) = registered[index];
+        Loading?.Invoke(name);
         var scene = new Scene(runtime, name, index);
         Current = scene;
         runtime.Time.SceneLoaded();

@@ -8,6 +8,8 @@ public static class SystemOrder
 {
     /// <summary>The frame's keys and pads, before anything reads them.</summary>
     public const int Input = 100;
+    /// <summary>A run's frames recorded as they came, before anything acts on them.</summary>
+    public const int RunRecorder = 150;
     public const int Device = 200;
     public const int Ads = 300;
     /// <summary>After input, so a click the UI takes never reaches the game.</summary>
@@ -27,6 +29,8 @@ public static class SystemOrder
     public const int Social = 1200;
     public const int GamesPlugin = 1300;
     public const int Display = 1400;
+    /// <summary>The install's key, the outbox and the game server: after the game service they stand beside.</summary>
+    public const int Online = 1500;
     /// <summary>The game's own systems, after every engine system.</summary>
     public const int Game = 2000;
 }

@@ -64,7 +64,7 @@ public sealed class Transform
         set
         {
             if (!IsFinite(value)) return;
-            localPosition = parent == null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+            localPosition = parent == null ? value : Exact.Transform(value, parent.WorldToLocalMatrix);
             Changed();
         }
     }
@@ -97,18 +97,18 @@ public sealed class Transform
 
     public Matrix4x4 WorldToLocalMatrix
     {
-        get { Matrix4x4.Invert(LocalToWorldMatrix, out var inv); return inv; }
+        get { Exact.Invert(LocalToWorldMatrix, out var inv); return inv; }
     }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 TransformPoint(Vector3 p) => Vector3.Transform(p, LocalToWorldMatrix);
-    public Vector3 InverseTransformPoint(Vector3 p) => Vector3.Transform(p, WorldToLocalMatrix);
+    public Vector3 TransformPoint(Vector3 p) => Exact.Transform(p, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 p) => Exact.Transform(p, WorldToLocalMatrix);
     public Vector3 TransformDirection(Vector3 d) => Vector3.Transform(d, Rotation);
     public Vector3 InverseTransformDirection(Vector3 d) => Vector3.Transform(d, Quaternion.Inverse(Rotation));
-    public Vector3 TransformVector(Vector3 v) => Vector3.TransformNormal(v, LocalToWorldMatrix);
+    public Vector3 TransformVector(Vector3 v) => Exact.TransformNormal(v, LocalToWorldMatrix);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
@@ -147,7 +147,7 @@ public sealed class Transform
             if (newParent == null) { localPosition = pos; localRotation = rot; localScale = lossy; }
             else
             {
-                localPosition = Vector3.Transform(pos, newParent.WorldToLocalMatrix);
+                localPosition = Exact.Transform(pos, newParent.WorldToLocalMatrix);
                 localRotation = Normalize(Quaternion.Inverse(newParent.Rotation) * rot);
                 var ps = newParent.LossyScale;
                 localScale = new Vector3(Div(lossy.X, ps.X), Div(lossy.Y, ps.Y), Div(lossy.Z, ps.Z));
@@ -195,7 +195,7 @@ public sealed class Transform
     private void Refresh()
     {
         if (!worldDirty) return;
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        var local = Exact.Multiply(Exact.Multiply(Matrix4x4.CreateScale(localScale), Matrix4x4.CreateFromQuaternion(localRotation)), Matrix4x4.CreateTranslation(localPosition));
         if (parent == null)
         {
             localToWorld = local;
@@ -203,7 +203,7 @@ public sealed class Transform
         }
         else
         {
-            localToWorld = local * parent.LocalToWorldMatrix;
+            localToWorld = Exact.Multiply(local, parent.LocalToWorldMatrix);
             worldRotation = Normalize(parent.Rotation * localRotation);
         }
         worldPosition = localToWorld.Translation;

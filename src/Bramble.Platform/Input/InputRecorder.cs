@@ -17,6 +17,7 @@ public sealed class InputRecorder : IDisposable
     private readonly bool ownsStream;
     private readonly byte[] frameHead = new byte[5];
     private ulong checksum = FnvOffset;
+    private InputSnapshot last;
     private string[]? pendingNames;
     private InputSystem? attached;
     private bool finished;
@@ -81,14 +82,37 @@ public sealed class InputRecorder : IDisposable
         pendingNames = [.. names];
     }
 
+    /// <summary>The state the run starts from (see RunStart), written once, before the first frame.</summary>
+    public void RecordStart(ReadOnlySpan<byte> state)
+    {
+        ObjectDisposedException.ThrowIf(finished, this);
+        if (FrameCount > 0 || startWritten) throw new InvalidOperationException("the start state goes once, before the first frame");
+        if (state.Length > MaxStartBytes) throw new ArgumentException($"a start state is at most {MaxStartBytes} bytes", nameof(state));
+        startWritten = true;
+        Span<byte> head = stackalloc byte[5];
+        head[0] = TagStart;
+        BinaryPrimitives.WriteUInt32LittleEndian(head[1..], (uint)state.Length);
+        Write(head);
+        Write(state);
+    }
+
+    private bool startWritten;
+
     public void RecordFrame(float frameTime, in InputSnapshot snapshot)
     {
         ObjectDisposedException.ThrowIf(finished, this);
         if (pendingNames != null) WriteNames();
-        frameHead[0] = TagFrame;
+        var bytes = MemoryMarshal.AsBytes(new ReadOnlySpan<InputSnapshot>(in snapshot));
+        // Most frames hold the keys of the one before: those cost their length alone.
+        bool repeat = FrameCount > 0 && bytes.SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<InputSnapshot>(in last)));
+        frameHead[0] = repeat ? TagRepeat : TagFrame;
         BinaryPrimitives.WriteSingleLittleEndian(frameHead.AsSpan(1), frameTime);
         Write(frameHead);
-        Write(MemoryMarshal.AsBytes(new ReadOnlySpan<InputSnapshot>(in snapshot)));
+        if (!repeat)
+        {
+            Write(bytes);
+            last = snapshot;
+        }
         FrameCount++;
     }
 

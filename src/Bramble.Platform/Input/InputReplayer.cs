@@ -18,8 +18,9 @@ public sealed class InputReplayer
     private readonly Dictionary<int, string[]> namesAt;
     private readonly byte[] storesHash;
 
-    private InputReplayer(ulong seed, DevicePlatform platform, byte[] storesHash, float[] frameTimes, InputSnapshot[] snapshots, Dictionary<int, string[]> namesAt)
+    private InputReplayer(ulong seed, DevicePlatform platform, byte[] storesHash, float[] frameTimes, InputSnapshot[] snapshots, Dictionary<int, string[]> namesAt, byte[]? start)
     {
+        Start = start;
         Seed = seed;
         Platform = platform;
         this.storesHash = storesHash;
@@ -29,6 +30,9 @@ public sealed class InputReplayer
     }
 
     public ulong Seed { get; }
+
+    /// <summary>The state a run recorded from a scene's load starts from; null for a recording of a whole session.</summary>
+    public byte[]? Start { get; }
     public DevicePlatform Platform { get; }
     public ReadOnlySpan<byte> StoresHash => storesHash;
     public int FrameCount => snapshots.Length;
@@ -125,7 +129,7 @@ public sealed class InputReplayer
         if (data.Length < 4 || !data[..4].SequenceEqual(Magic)) throw Bad("not an input recording (bad magic number)");
         if (data.Length < HeaderSize) throw Bad("truncated inside the header");
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(data[4..]);
-        if (version != FormatVersion) throw Bad($"format version {version}, this build reads version {FormatVersion}");
+        if (version < OldestVersion || version > FormatVersion) throw Bad($"format version {version}, this build reads versions {OldestVersion} to {FormatVersion}");
         int snapSize = BinaryPrimitives.ReadUInt16LittleEndian(data[6..]);
         if (snapSize != SnapshotSize) throw Bad($"recorded with {snapSize}-byte snapshots, this build uses {SnapshotSize}");
         ulong seed = BinaryPrimitives.ReadUInt64LittleEndian(data[8..]);
@@ -136,6 +140,7 @@ public sealed class InputReplayer
         var times = new List<float>();
         var snaps = new List<InputSnapshot>();
         var names = new Dictionary<int, string[]>();
+        byte[]? start = null;
         int p = HeaderSize;
         while (true)
         {
@@ -153,6 +158,27 @@ public sealed class InputReplayer
                     times.Add(dt);
                     snaps.Add(snap);
                     p += 5 + snapSize;
+                    break;
+                }
+                case TagRepeat when version >= 2:
+                {
+                    if (snaps.Count == 0) throw Bad("a repeated frame before any frame");
+                    if (data.Length - p < 5) throw Bad($"truncated inside frame {snaps.Count}");
+                    float dt = BinaryPrimitives.ReadSingleLittleEndian(data[(p + 1)..]);
+                    if (!float.IsFinite(dt) || dt < 0 || dt > 10) throw Bad($"frame {snaps.Count} has an impossible length {dt}");
+                    times.Add(dt);
+                    snaps.Add(snaps[^1]);
+                    p += 5;
+                    break;
+                }
+                case TagStart when version >= 2:
+                {
+                    if (start is not null || snaps.Count > 0 || names.Count > 0 || p != HeaderSize) throw Bad("a start record after the run began");
+                    if (data.Length - p < 5) throw Bad("truncated inside the start record");
+                    uint length = BinaryPrimitives.ReadUInt32LittleEndian(data[(p + 1)..]);
+                    if (length > MaxStartBytes || data.Length - p - 5 < length) throw Bad("truncated inside the start record");
+                    start = data.Slice(p + 5, (int)length).ToArray();
+                    p += 5 + (int)length;
                     break;
                 }
                 case TagNames:
@@ -182,7 +208,7 @@ public sealed class InputReplayer
                     if (count != snaps.Count) throw Bad($"end record counts {count} frames, the file holds {snaps.Count}");
                     if (sum != Fnv(FnvOffset, data[..p])) throw Bad("checksum mismatch (the file is damaged)");
                     if (p + 13 != data.Length) throw Bad("data after the end record");
-                    return new InputReplayer(seed, (DevicePlatform)platform, hash, times.ToArray(), snaps.ToArray(), names);
+                    return new InputReplayer(seed, (DevicePlatform)platform, hash, times.ToArray(), snaps.ToArray(), names, start);
                 }
                 default:
                     throw Bad($"unknown record {tag} at byte {p} (after frame {snaps.Count})");

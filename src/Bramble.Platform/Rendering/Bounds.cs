@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 
 namespace Bramble.Platform.Rendering;
@@ -38,7 +39,7 @@ public struct Bounds
     /// <summary>The box that holds this one after an affine transform (row-vector convention).</summary>
     public readonly Bounds Transformed(in Matrix4x4 m)
     {
-        var c = Vector3.Transform(Center, m);
+        var c = Exact.Transform(Center, m);
         var e = new Vector3(
             MathF.Abs(m.M11) * Extents.X + MathF.Abs(m.M21) * Extents.Y + MathF.Abs(m.M31) * Extents.Z,
             MathF.Abs(m.M12) * Extents.X + MathF.Abs(m.M22) * Extents.Y + MathF.Abs(m.M32) * Extents.Z,

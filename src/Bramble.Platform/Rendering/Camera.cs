@@ -35,8 +35,8 @@ public sealed class Camera : Component
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            Matrix4x4.Invert(world, out var view);
+            var world = Exact.Multiply(Matrix4x4.CreateFromQuaternion(Transform.Rotation), Matrix4x4.CreateTranslation(Transform.Position));
+            Exact.Invert(world, out var view);
             return view;
         }
     }
@@ -45,12 +45,12 @@ public sealed class Camera : Component
     public Matrix4x4 ProjectionMatrix(float aspect) =>
         Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(fieldOfView * MathF.PI / 180f, aspect, nearClip, farClip);
 
-    public Frustum Frustum => Frustum.FromViewProjection(ViewMatrix * ProjectionMatrix(Aspect));
+    public Frustum Frustum => Frustum.FromViewProjection(Exact.Multiply(ViewMatrix, ProjectionMatrix(Aspect)));
 
     /// <summary>Pixels from the bottom-left of the screen, and z = distance in front of the camera.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world)
     {
-        var clip = Vector4.Transform(new Vector4(world, 1), ViewMatrix * ProjectionMatrix(Aspect));
+        var clip = Exact.Transform(new Vector4(world, 1), Exact.Multiply(ViewMatrix, ProjectionMatrix(Aspect)));
         float w = clip.W == 0 ? 1e-6f : clip.W;
         var (sw, sh) = system is null ? (1280, 720) : (system.ScreenWidth, system.ScreenHeight);
         return new Vector3((clip.X / w * 0.5f + 0.5f) * sw, (clip.Y / w * 0.5f + 0.5f) * sh, clip.W);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bramble.Platform.Core;
 
 namespace Bramble.Platform.Rendering;
 
@@ -12,10 +13,10 @@ public static class MeshRaycast
     public static bool Segment(Mesh mesh, in Matrix4x4 localToWorld, Vector3 from, Vector3 to, out float fraction)
     {
         fraction = 1f;
-        if (mesh.TriangleCount == 0 || !Matrix4x4.Invert(localToWorld, out var toLocal)) return false;
+        if (mesh.TriangleCount == 0 || !Exact.Invert(localToWorld, out var toLocal)) return false;
         // In the mesh's own frame the fraction along the segment is the same, and only two points move.
-        var a = Vector3.Transform(from, toLocal);
-        var d = Vector3.Transform(to, toLocal) - a;
+        var a = Exact.Transform(from, toLocal);
+        var d = Exact.Transform(to, toLocal) - a;
         if (!Box(mesh.Bounds, a, d, out float enter) || enter > 1f) return false;
         var p = mesh.Positions;
         var idx = mesh.Indices;

@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 
 namespace Bramble.Platform.Rendering;
@@ -276,12 +277,12 @@ public static class Meshes
         {
             int offset = pos.Count;
             bool mirrored = m.GetDeterminant() < 0;
-            Matrix4x4.Invert(m, out var inv);
+            Exact.Invert(m, out var inv);
             var nm = Matrix4x4.Transpose(inv);
             for (int i = 0; i < mesh.VertexCount; i++)
             {
-                pos.Add(Vector3.Transform(mesh.Positions[i], m));
-                var n = Vector3.TransformNormal(mesh.Normals[i], nm);
+                pos.Add(Exact.Transform(mesh.Positions[i], m));
+                var n = Exact.TransformNormal(mesh.Normals[i], nm);
                 nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
                 uv.Add(mesh.Uvs[i]);
                 var c = (mesh.Colors?[i] ?? Color.White) * tint;

@@ -252,7 +252,7 @@ public sealed class ParticleSystem : Component
             ref var p = ref particles[count++];
             if (worldSpace)
             {
-                p.Position = Vector3.Transform(local, m);
+                p.Position = Exact.Transform(local, m);
                 p.Velocity = Vector3.Transform(dir, rot) * speed;
             }
             else

@@ -1,5 +1,11 @@
 namespace Bramble.Platform.Storage;
 
+/// <summary>One stored value: an int, or a float's bits.</summary>
+public readonly record struct PreferenceValue(string Key, bool IsFloat, int Bits)
+{
+    public float Float => BitConverter.Int32BitsToSingle(Bits);
+}
+
 /// <summary>
 /// One store of preferences held in memory, optionally kept in a JSON file (see <see cref="PreferenceStores"/>)
 /// and optionally protected: a protected value carries a check of its key, type and value, and one that
@@ -55,6 +61,11 @@ public sealed partial class PreferenceStore : IPreferenceStore
         IsDirty = true;
         failedSinceChange = false;
     }
+
+    /// <summary>The values a read sees, in key order (a protected one that failed its check reads 0, so it is left out).</summary>
+    public List<PreferenceValue> Values() =>
+        values.Where(v => v.Value.Trusted).OrderBy(v => v.Key, StringComparer.Ordinal)
+            .Select(v => new PreferenceValue(v.Key, v.Value.Type == PreferenceType.Float, v.Value.Bits)).ToList();
 
     /// <summary>
     /// Writes the file if a value changed. After a failed write it waits for the next change, unless

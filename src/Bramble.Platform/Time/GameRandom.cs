@@ -21,6 +21,17 @@ public sealed class GameRandom
         if ((s0 | s1 | s2 | s3) == 0) s0 = 1;
     }
 
+    /// <summary>Where the sequence stands, to continue it elsewhere (a replay starting mid-session).</summary>
+    public (ulong Seed, uint S0, uint S1, uint S2, uint S3) State
+    {
+        get => (Seed, s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0) throw new ArgumentException("an all-zero state never leaves zero", nameof(value));
+            (Seed, s0, s1, s2, s3) = value;
+        }
+    }
+
     public uint NextUInt()
     {
         uint result = RotL(s1 * 5, 7) * 9;

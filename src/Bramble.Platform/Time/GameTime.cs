@@ -71,6 +71,44 @@ public sealed class GameTime
 
     internal void FixedStepDone() => fixedTime += FixedDeltaTime;
 
+    /// <summary>
+    /// The clocks as they stand between two frames, to start a replay at this very point: the same
+    /// absolute times and the same fraction of a physics step, so every timer falls due on the same frame.
+    /// </summary>
+    public void WriteState(BinaryWriter w)
+    {
+        w.Write(timeScale);
+        w.Write(accumulator);
+        w.Write(time);
+        w.Write(unscaledTime);
+        w.Write(levelLoadTime);
+        w.Write(levelLoadUnscaled);
+        w.Write(fixedTime);
+        w.Write(FrameCount);
+        w.Write(FrameDeltaTime);
+        w.Write(UnscaledDeltaTime);
+        w.Write(FixedDeltaTime);
+        w.Write(MaximumDeltaTime);
+        w.Write(MaxFixedStepsPerFrame);
+    }
+
+    public void ReadState(BinaryReader r)
+    {
+        timeScale = r.ReadSingle();
+        accumulator = r.ReadSingle();
+        time = r.ReadDouble();
+        unscaledTime = r.ReadDouble();
+        levelLoadTime = r.ReadDouble();
+        levelLoadUnscaled = r.ReadDouble();
+        fixedTime = r.ReadDouble();
+        FrameCount = r.ReadInt64();
+        FrameDeltaTime = r.ReadSingle();
+        UnscaledDeltaTime = r.ReadSingle();
+        FixedDeltaTime = r.ReadSingle();
+        MaximumDeltaTime = r.ReadSingle();
+        MaxFixedStepsPerFrame = r.ReadInt32();
+    }
+
     internal void SceneLoaded()
     {
         levelLoadTime = time;

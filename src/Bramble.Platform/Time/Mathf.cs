@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 
 namespace Bramble.Platform.Time;
@@ -28,8 +29,8 @@ public static class Mathf
 
     public static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Clamp01(t);
 
-    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Vector3.Lerp(a, b, Clamp01(t));
-    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Vector2.Lerp(a, b, Clamp01(t));
+    public static Vector3 Lerp(Vector3 a, Vector3 b, float t) => Exact.Lerp(a, b, Clamp01(t));
+    public static Vector2 Lerp(Vector2 a, Vector2 b, float t) => Exact.Lerp(a, b, Clamp01(t));
 
     /// <summary>Normalised linear interpolation of rotations, taking the short way round.</summary>
     public static Quaternion Lerp(Quaternion a, Quaternion b, float t)

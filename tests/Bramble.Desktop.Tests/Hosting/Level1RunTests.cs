@@ -4,6 +4,7 @@ using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
 using Bramble.Platform.Input;
 using Bramble.Platform.Services;
+using Bramble.Platform.Services.Online;
 using Bramble.Platform.Storage;
 using Bramble.Platform.Time;
 
@@ -141,5 +142,23 @@ public class Level1RunTests : IDisposable
         Assert.Equal((1, 0), prvni.Graf);
         Assert.Equal((2, 1), druhy.Graf);
         Assert.True(File.Exists(Path.Combine(dir, LocalDatabase.FileName)));
+    }
+
+    [Fact]
+    public void EachFinishedRunWaitsInTheOutboxWithItsRecordingFromTheLevelsStartAndWhatItClaims()
+    {
+        var dir = Slozka("o", 3f);
+        var z = Hraj(dir, Pasek(Path.Combine(root, "outbox.rec"), 480));
+        // One run finished; the restarted one was still going when the tape ended.
+        var item = Assert.Single(Outbox.Open(dir, new Log(), SystemClock.Instance).Pending());
+        var run = item.Run!;
+        Assert.Equal((z.Cas, (long)z.Nejlepsi), (run.Budget, run.Score));
+        Assert.Equal(NahravaniBehu.VerzeHry, run.GameVersion);
+        var tape = InputReplayer.Read(InputRecordingFormat.Unpack(run.Recording, 1 << 26));
+        var start = RunStart.Read(tape.Start!);
+        Assert.Equal(("Level1", 3f), (start.Scene, RunStart.Float(start.Protected, KlicePreferenci.Cas)));
+        // From the level's first frame (after the menu's few) to the results: the 3 s countdown starts with the
+        // first step at tape frame 40, so the run ends near frame 220.
+        Assert.InRange(tape.FrameCount, 200, 225);
     }
 }

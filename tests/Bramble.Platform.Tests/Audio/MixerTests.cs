@@ -150,10 +150,10 @@ public class MixerTests
         // Past the runtime's own first calls: the methods tier up after 30 calls (and long loops are
         // replaced on the stack), and that work can charge a timer or two to whichever thread set it off.
         for (int i = 0; i < 200; i++) mixer.Mix(buffer);
-        // A steady allocation shows in every window; the runtime's one-off work, on a loaded machine, in one
-        // at most. So the quietest of a few windows is the mixer's own figure, exactly.
+        // A steady allocation shows in every window; the runtime's one-off work, on a loaded machine, in a few
+        // at most. So the quietest window is the mixer's own figure, exactly; a quiet machine stops at the first.
         long quietest = long.MaxValue;
-        for (int window = 0; window < 5 && quietest > 0; window++)
+        for (int window = 0; window < 40 && quietest > 0; window++)
         {
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < 20; i++) mixer.Mix(buffer);

@@ -138,8 +138,8 @@ public static partial class Park
             var r = new Vector3(stred.X + 8.5f, 0.5f, stred.Z + side * 3.4f);
             s.Postav(g, Vector3.Zero, Tyc("Noha", l, hub, 0.75f, bila));
             s.Postav(g, Vector3.Zero, Tyc("Noha", r, hub, 0.75f, bila));
-            s.Postav(g, Vector3.Zero, Tyc("Vzpera", Vector3.Lerp(l, hub, 0.35f), Vector3.Lerp(r, hub, 0.35f), 0.4f, bila));
-            s.Postav(g, Vector3.Zero, Tyc("Vzpera", Vector3.Lerp(l, hub, 0.65f), Vector3.Lerp(r, hub, 0.65f), 0.4f, bila));
+            s.Postav(g, Vector3.Zero, Tyc("Vzpera", Exact.Lerp(l, hub, 0.35f), Exact.Lerp(r, hub, 0.35f), 0.4f, bila));
+            s.Postav(g, Vector3.Zero, Tyc("Vzpera", Exact.Lerp(l, hub, 0.65f), Exact.Lerp(r, hub, 0.65f), 0.4f, bila));
         }
         s.Postav(g, k, KoloDily);
         return new ParkBod(stred, 0);
@@ -243,14 +243,14 @@ public static partial class Park
         }
         for (int i = 1; i < 6; i++)
         {
-            var p = Vector3.Lerp(nahoru0, nahoru1, i / 6f);
+            var p = Exact.Lerp(nahoru0, nahoru1, i / 6f);
             s.Postav(g, Vector3.Zero, Stoji("Noha", new(0.25f, p.Y - 0.3f, 0.25f), SloupSkluzavky, new(p.X, 0, k.Z)));
         }
 
         var zlab = Zlab.Select(b => k + b).ToArray();
         for (int i = 0; i + 1 < zlab.Length; i++) Zlabek(s, g, zlab[i], zlab[i + 1]);
         // Legs at a third and two thirds down the steep run, and under the bends.
-        foreach (var p in new[] { Vector3.Lerp(zlab[0], zlab[1], 0.33f), Vector3.Lerp(zlab[0], zlab[1], 0.67f), zlab[1], zlab[2] })
+        foreach (var p in new[] { Exact.Lerp(zlab[0], zlab[1], 0.33f), Exact.Lerp(zlab[0], zlab[1], 0.67f), zlab[1], zlab[2] })
             s.Postav(g, Vector3.Zero, Stoji("Noha", new(0.25f, p.Y - 0.3f, 0.25f), SloupSkluzavky, new(p.X, 0, k.Z)));
         return (new ParkBod(k + new Vector3(2.6f, Vrch + 0.3f, 0), 90), new ParkBod(k + new Vector3(17.8f, 0.7f, 0), 90));
     }

@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 using Bramble.Platform.Rendering;
 
@@ -53,8 +54,8 @@ public static partial class Park
             for (int k = 0; k <= steps; k++)
             {
                 float t = k / (float)steps;
-                var mid = Vector2.Lerp(p[i], p[i + 1], t);
-                var l = Vector2.Lerp(left[i], left[i + 1], t);
+                var mid = Exact.Lerp(p[i], p[i + 1], t);
+                var l = Exact.Lerp(left[i], left[i + 1], t);
                 var a = mid + l; var z = mid - l;
                 float v = (along + Vector2.Distance(p[i], p[i + 1]) * t) / 4;
                 b.Vertex(new Vector3(a.X, NadZemi(a), a.Y), Vector3.UnitY, new Vector2(0, v));

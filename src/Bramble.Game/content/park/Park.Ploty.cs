@@ -83,7 +83,7 @@ public static partial class Park
         int m = Math.Max(1, (int)MathF.Ceiling(len / 6));
         for (int i = 0; i < m; i++)
         {
-            var q0 = Vector2.Lerp(a, b, i / (float)m); var q1 = Vector2.Lerp(a, b, (i + 1) / (float)m);
+            var q0 = Exact.Lerp(a, b, i / (float)m); var q1 = Exact.Lerp(a, b, (i + 1) / (float)m);
             float lo = MathF.Min(Vyska(q0.X, q0.Y), Vyska(q1.X, q1.Y)) - 1, hi = MathF.Max(Vyska(q0.X, q0.Y), Vyska(q1.X, q1.Y)) + vyskaZdi;
             var mid = (q0 + q1) / 2;
             s.Zed(g, "Plot", new Vector3(0.3f, hi - lo, Vector2.Distance(q0, q1) + 0.3f), new Vector3(mid.X, (lo + hi) / 2, mid.Y), yaw);
@@ -99,26 +99,26 @@ public static partial class Park
         var rot = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180);
         for (int i = 0; i <= n; i++)
         {
-            var q = Vector2.Lerp(a, b, i / (float)n);
+            var q = Exact.Lerp(a, b, i / (float)n);
             parts.Add((post, Matrix4x4.CreateTranslation(q.X, Vyska(q.X, q.Y) + vyska / 2, q.Y), Bramble.Platform.Rendering.Color.White));
         }
         // Rails: one length per run of level ground, one per bay where the ground slopes.
         int bay = 0;
         while (bay < n)
         {
-            var q = Vector2.Lerp(a, b, bay / (float)n);
+            var q = Exact.Lerp(a, b, bay / (float)n);
             float y0 = Vyska(q.X, q.Y);
             int end = bay + 1;
-            while (end < n && Vyska(Vector2.Lerp(a, b, (end + 1) / (float)n).X, Vector2.Lerp(a, b, (end + 1) / (float)n).Y) == y0
-                   && Vyska(Vector2.Lerp(a, b, end / (float)n).X, Vector2.Lerp(a, b, end / (float)n).Y) == y0) end++;
-            var q1 = Vector2.Lerp(a, b, end / (float)n);
+            while (end < n && Vyska(Exact.Lerp(a, b, (end + 1) / (float)n).X, Exact.Lerp(a, b, (end + 1) / (float)n).Y) == y0
+                   && Vyska(Exact.Lerp(a, b, end / (float)n).X, Exact.Lerp(a, b, end / (float)n).Y) == y0) end++;
+            var q1 = Exact.Lerp(a, b, end / (float)n);
             float y1 = Vyska(q1.X, q1.Y);
             var mid = (q + q1) / 2;
             float seg = Vector2.Distance(q, q1);
             var tilt = Matrix4x4.CreateRotationX(-MathF.Atan2(y1 - y0, seg));
             var rail = s.KvadrMesh(new Vector3(0.06f, 0.1f, MathF.Sqrt(seg * seg + (y1 - y0) * (y1 - y0))));
             foreach (float h in new[] { 0.35f, 0.85f })
-                parts.Add((rail, tilt * rot * Matrix4x4.CreateTranslation(mid.X, (y0 + y1) / 2 + vyska * h, mid.Y), Bramble.Platform.Rendering.Color.White));
+                parts.Add((rail, Exact.Multiply(tilt, rot, Matrix4x4.CreateTranslation(mid.X, (y0 + y1) / 2 + vyska * h, mid.Y)), Bramble.Platform.Rendering.Color.White));
             bay = end;
         }
         return Meshes.Merge(parts, "Plot");

@@ -83,7 +83,7 @@ internal static class Vybaveni
 
         public Skladba Dil(Mesh mesh, Vector3 at, uint tint, Quaternion? rot = null)
         {
-            parts.Add((mesh, Matrix4x4.CreateFromQuaternion(rot ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(at), Color.FromHex(tint)));
+            parts.Add((mesh, Exact.Multiply(Matrix4x4.CreateFromQuaternion(rot ?? Quaternion.Identity), Matrix4x4.CreateTranslation(at)), Color.FromHex(tint)));
             return this;
         }
 

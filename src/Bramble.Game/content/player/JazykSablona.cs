@@ -68,8 +68,8 @@ public static class JazykSablona
     private static Mesh Model()
     {
         var telo = Meshes.Merge([
-            (Meshes.Cylinder(0.5f, 0.92f, 10), Matrix4x4.CreateRotationX(MathF.PI / 2) * Matrix4x4.CreateTranslation(0, 0, 0.46f), Color.White),
-            (Meshes.Sphere(0.5f, 5, 10), Matrix4x4.CreateScale(1, 1, 0.16f) * Matrix4x4.CreateTranslation(0, 0, 0.92f), Color.White),
+            (Meshes.Cylinder(0.5f, 0.92f, 10), Exact.Multiply(Matrix4x4.CreateRotationX(MathF.PI / 2), Matrix4x4.CreateTranslation(0, 0, 0.46f)), Color.White),
+            (Meshes.Sphere(0.5f, 5, 10), Exact.Multiply(Matrix4x4.CreateScale(1, 1, 0.16f), Matrix4x4.CreateTranslation(0, 0, 0.92f)), Color.White),
         ], "Jazyk");
         return telo;
     }

@@ -147,5 +147,5 @@ internal static class VzhledKozy
     }
 
     private static Matrix4x4 M(Vector3 meritko, Quaternion natoceni, Vector3 kde) =>
-        Matrix4x4.CreateScale(meritko) * Matrix4x4.CreateFromQuaternion(natoceni) * Matrix4x4.CreateTranslation(kde);
+        Exact.Multiply(Matrix4x4.CreateScale(meritko), Matrix4x4.CreateFromQuaternion(natoceni), Matrix4x4.CreateTranslation(kde));
 }

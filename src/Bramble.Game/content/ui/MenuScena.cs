@@ -105,7 +105,7 @@ public sealed class MenuScena
     {
         var tabule = scene.Create("Promo");
         tabule.Transform.Position = new Vector3(-22, Park.Park.Vyska(-22, 12) + 4.2f, 12);
-        tabule.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI * 0.2f, 0, 0);
+        tabule.Transform.Rotation = Exact.FromYawPitchRoll(MathF.PI * 0.2f, 0, 0);
         var r = tabule.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Box(new Vector3(7.2f, 4f, 0.2f), "Promo");
         r.Material = new Material(Color.White, null, "Promo");

@@ -30,7 +30,7 @@ internal sealed class Dily
 
     public Dily Krabice(Vector3 velikost, Vector3 stred, uint barva, Quaternion? otoceni = null)
     {
-        casti.Add(new Dil(Tvar.Krabice, velikost, 0, Matrix4x4.CreateFromQuaternion(otoceni ?? Quaternion.Identity) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        casti.Add(new Dil(Tvar.Krabice, velikost, 0, Exact.Multiply(Matrix4x4.CreateFromQuaternion(otoceni ?? Quaternion.Identity), Matrix4x4.CreateTranslation(stred)), Color.FromHex(barva)));
         return this;
     }
 
@@ -45,7 +45,7 @@ internal sealed class Dily
     public Dily Valec(float polomer, float delka, Vector3 stred, Vector3 osa, uint barva, int segmentu = 12)
     {
         var r = EulerMath.FromToRotation(Vector3.UnitY, Vector3.Normalize(osa));
-        casti.Add(new Dil(Tvar.Valec, new Vector3(polomer, delka, 0), segmentu, Matrix4x4.CreateFromQuaternion(r) * Matrix4x4.CreateTranslation(stred), Color.FromHex(barva)));
+        casti.Add(new Dil(Tvar.Valec, new Vector3(polomer, delka, 0), segmentu, Exact.Multiply(Matrix4x4.CreateFromQuaternion(r), Matrix4x4.CreateTranslation(stred)), Color.FromHex(barva)));
         return this;
     }
 
@@ -59,7 +59,7 @@ internal sealed class Dily
     public Dily Meritko(float m)
     {
         var z = Matrix4x4.CreateScale(m);
-        for (int i = 0; i < casti.Count; i++) casti[i] = casti[i] with { Poloha = casti[i].Poloha * z };
+        for (int i = 0; i < casti.Count; i++) casti[i] = casti[i] with { Poloha = Exact.Multiply(casti[i].Poloha, z) };
         return this;
     }
 

@@ -94,6 +94,6 @@ public sealed class JizdaHorskeDrahy : Component
         }
         float usek = delky[lo + 1] - delky[lo];
         float f = usek > 0 ? (d - delky[lo]) / usek : 0;
-        return Vector3.Lerp(trasa[lo], trasa[(lo + 1) % trasa.Length], f);
+        return Exact.Lerp(trasa[lo], trasa[(lo + 1) % trasa.Length], f);
     }
 }

@@ -44,6 +44,6 @@ public sealed class JizdaPlosiny : Component
             stoji = cekani;
         }
         float h = f * f * (3 - 2 * f);
-        Transform.Position = Vector3.Lerp(odkud, kam, h);
+        Transform.Position = Exact.Lerp(odkud, kam, h);
     }
 }

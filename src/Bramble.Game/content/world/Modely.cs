@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 using Bramble.Platform.Rendering;
 using static Bramble.Game.Content.World.Vzhled;
@@ -186,7 +187,7 @@ internal static class Modely
         for (int i = 0; i < 18; i++)
         {
             float a = i * 2 * Pi / 18;
-            c.Add((Meshes.Box(new Vector3(0.06f, 0.05f, 0.012f)), Matrix4x4.CreateRotationZ(a + 0.5f) * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.31f, MathF.Sin(a) * 0.31f, 0), new Color(0.7f, 0.72f, 0.76f)));
+            c.Add((Meshes.Box(new Vector3(0.06f, 0.05f, 0.012f)), Exact.Multiply(Matrix4x4.CreateRotationZ(a + 0.5f), Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.31f, MathF.Sin(a) * 0.31f, 0)), new Color(0.7f, 0.72f, 0.76f)));
         }
         return Meshes.Merge(c, "Kotouc");
     });
@@ -200,8 +201,8 @@ internal static class Modely
         {
             float a = i * 2 * Pi / pocet + 0.3f * (i % 2);
             float k = 0.7f + 0.3f * ((i * 37) % 5) / 4f;
-            var m = Matrix4x4.CreateTranslation(0, delka * k / 2, 0) * Matrix4x4.CreateRotationZ(-0.9f - 0.25f * (i % 3))
-                * Matrix4x4.CreateRotationY(-a) * Matrix4x4.CreateTranslation(MathF.Cos(a) * r, y, MathF.Sin(a) * r);
+            var m = Exact.Multiply(Matrix4x4.CreateTranslation(0, delka * k / 2, 0), Matrix4x4.CreateRotationZ(-0.9f - 0.25f * (i % 3)),
+                Matrix4x4.CreateRotationY(-a), Matrix4x4.CreateTranslation(MathF.Cos(a) * r, y, MathF.Sin(a) * r));
             c.Add((Meshes.Box(new Vector3(0.02f, delka * k, 2 * Pi * r / pocet * 0.9f)), m, barva));
         }
     }
@@ -254,8 +255,8 @@ internal static class Modely
         for (int i = 0; i < 4; i++)
         {
             float a = i * Pi / 2;
-            var m = Matrix4x4.CreateTranslation(0, 0.2f, 0) * Matrix4x4.CreateRotationZ(-0.6f - 0.2f * i) * Matrix4x4.CreateRotationY(a)
-                * Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.35f, -0.42f, -MathF.Sin(a) * 0.28f);
+            var m = Exact.Multiply(Matrix4x4.CreateTranslation(0, 0.2f, 0), Matrix4x4.CreateRotationZ(-0.6f - 0.2f * i), Matrix4x4.CreateRotationY(a),
+                Matrix4x4.CreateTranslation(MathF.Cos(a) * 0.35f, -0.42f, -MathF.Sin(a) * 0.28f));
             c.Add((Meshes.Box(new Vector3(0.04f, 0.4f, 0.5f)), m, new Color(0.3f, 0.22f, 0.16f)));
         }
         c.Add(Valec(0.045f, 0.2f, new Vector3(0.1f, -0.3f, 0.05f), Saze, 8, 1.2f));

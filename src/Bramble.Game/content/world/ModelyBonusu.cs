@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 using Bramble.Platform.Rendering;
 using Color = Bramble.Platform.Rendering.Color;
@@ -82,14 +83,14 @@ internal static class ModelyBonusu
         };
         var prsten = Meshes.Torus(PolomerTela - 0.01f, 0.04f, Obvod, 5);
         foreach (float z in (ReadOnlySpan<float>)[HloubkaTela / 2, -HloubkaTela / 2])
-            dily.Add((prsten, Osa * Matrix4x4.CreateTranslation(0, 0, z), svetla));
+            dily.Add((prsten, Exact.Multiply(Osa, Matrix4x4.CreateTranslation(0, 0, z)), svetla));
         // Two bells leaning out over the top, a hammer between them, a handle arching over both.
         var zvonec = Meshes.Sphere(0.12f, 5, 10);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float uhel = MathF.PI / 2 + s * 0.62f;
             var kde = new Vector3(MathF.Cos(uhel), MathF.Sin(uhel), 0) * (PolomerTela + 0.04f);
-            dily.Add((zvonec, Matrix4x4.CreateScale(1f, 0.75f, 1f) * Matrix4x4.CreateRotationZ(uhel - MathF.PI / 2) * Matrix4x4.CreateTranslation(kde), svetla));
+            dily.Add((zvonec, Exact.Multiply(Matrix4x4.CreateScale(1f, 0.75f, 1f), Matrix4x4.CreateRotationZ(uhel - MathF.PI / 2), Matrix4x4.CreateTranslation(kde)), svetla));
             dily.Add((Meshes.Sphere(0.035f, 3, 6), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
         }
         dily.Add((Meshes.Box(new Vector3(0.03f, 0.1f, 0.03f)), Matrix4x4.CreateTranslation(0, PolomerTela + 0.06f, 0), svetla));
@@ -106,18 +107,18 @@ internal static class ModelyBonusu
         foreach (float strana in (ReadOnlySpan<float>)[1f, -1f])
         {
             // Each face's marks face out of it: the back face's are the front's turned round.
-            var z = (strana < 0 ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity) * Matrix4x4.CreateTranslation(0, 0, z0 * strana);
+            var z = Exact.Multiply(strana < 0 ? Matrix4x4.CreateRotationY(MathF.PI) : Matrix4x4.Identity, Matrix4x4.CreateTranslation(0, 0, z0 * strana));
             for (int h = 0; h < 12; h++)
             {
                 float uhel = h * MathF.PI / 6;
                 bool hlavni = h % 3 == 0;
-                var m = Matrix4x4.CreateTranslation(0, PolomerCiferniku - (hlavni ? 0.04f : 0.03f), 0) * Matrix4x4.CreateRotationZ(uhel) * z;
+                var m = Exact.Multiply(Matrix4x4.CreateTranslation(0, PolomerCiferniku - (hlavni ? 0.04f : 0.03f), 0), Matrix4x4.CreateRotationZ(uhel), z);
                 dily.Add((hlavni ? znacka : tecka, m, Color.White));
             }
             // Ten to two, the time every clock in a shop window shows: the hands open like a smile.
-            dily.Add((Ruka(0.13f, 0.028f), Matrix4x4.CreateRotationZ(strana * MathF.PI / 3) * z, Color.White));
-            dily.Add((Ruka(0.2f, 0.02f), Matrix4x4.CreateRotationZ(-strana * MathF.PI / 3) * z, Color.White));
-            dily.Add((Meshes.Cylinder(0.025f, 0.012f, 8), Osa * z, new Color(0.9f, 0.2f, 0.15f)));
+            dily.Add((Ruka(0.13f, 0.028f), Exact.Multiply(Matrix4x4.CreateRotationZ(strana * MathF.PI / 3), z), Color.White));
+            dily.Add((Ruka(0.2f, 0.02f), Exact.Multiply(Matrix4x4.CreateRotationZ(-strana * MathF.PI / 3), z), Color.White));
+            dily.Add((Meshes.Cylinder(0.025f, 0.012f, 8), Exact.Multiply(Osa, z), new Color(0.9f, 0.2f, 0.15f)));
         }
         return Meshes.Merge(dily, "BudikRucicky");
     }

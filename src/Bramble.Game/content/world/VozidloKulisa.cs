@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 using Bramble.Game.World;
 
@@ -20,6 +21,6 @@ public sealed class VozidloKulisa : Vozidlo
     {
         if (!jede || posun >= 1f) return;
         posun += Runtime.Time.DeltaTime * 0.25f;
-        Transform.LocalPosition = Vector3.Lerp(startPozice, cilPozice, MathF.Min(1f, posun));
+        Transform.LocalPosition = Exact.Lerp(startPozice, cilPozice, MathF.Min(1f, posun));
     }
 }

@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 using Bramble.Platform.Rendering;
 
@@ -47,20 +48,20 @@ internal static class Vzhled
     public static Color Tmavsi(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
     public static (Mesh, Matrix4x4, Color) Kvadr(Vector3 velikost, Vector3 stred, Color barva, float naklonZ = 0, float naklonX = 0) =>
-        (Meshes.Box(velikost), Matrix4x4.CreateRotationX(naklonX) * Matrix4x4.CreateRotationZ(naklonZ) * Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Box(velikost), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Valec(float r, float h, Vector3 stred, Color barva, int segmenty = 14, float naklonZ = 0, float naklonX = 0) =>
-        (Meshes.Cylinder(r, h, segmenty), Matrix4x4.CreateRotationX(naklonX) * Matrix4x4.CreateRotationZ(naklonZ) * Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Cylinder(r, h, segmenty), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Kuzel(float r, float h, Vector3 stred, Color barva, int segmenty = 14, float naklonZ = 0) =>
-        (Meshes.Cone(r, h, segmenty), Matrix4x4.CreateRotationZ(naklonZ) * Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Cone(r, h, segmenty), Exact.Multiply(Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Koule(float r, Vector3 stred, Color barva) =>
         (Meshes.Sphere(r, 8, 12), Matrix4x4.CreateTranslation(stred), barva);
 
     public static (Mesh, Matrix4x4, Color) Prstenec(float r, float tloustka, Vector3 stred, Color barva, float naklonX = 0) =>
         // A band a few centimetres thick reads as round with four sides round its tube; a tyre keeps eight.
-        (Meshes.Torus(r, tloustka, 18, tloustka <= 0.05f ? 4 : 8), Matrix4x4.CreateRotationX(naklonX) * Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Torus(r, tloustka, 18, tloustka <= 0.05f ? 4 : 8), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static Mesh Spoj(string jmeno, params (Mesh, Matrix4x4, Color)[] casti) => Meshes.Merge(casti, jmeno);
 }

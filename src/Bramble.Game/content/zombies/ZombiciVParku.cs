@@ -72,7 +72,7 @@ public sealed class OtockyZombiku : Component
         for (int i = 0; i < 8; i++)
         {
             var roh = c.Center + c.Size * 0.5f * new Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? -1 : 1, (i & 4) == 0 ? -1 : 1);
-            var w = Vector3.Transform(roh, m);
+            var w = Exact.Transform(roh, m);
             min = Vector3.Min(min, w);
             max = Vector3.Max(max, w);
         }

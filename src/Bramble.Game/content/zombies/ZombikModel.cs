@@ -1,3 +1,4 @@
+using Bramble.Platform.Core;
 using System.Numerics;
 using Bramble.Platform.Rendering;
 
@@ -40,8 +41,8 @@ public sealed class ZombikModel
             int zaklad = P.Count;
             for (int v = 0; v < m.VertexCount; v++)
             {
-                P.Add(Vector3.Transform(m.Positions[v], mistni));
-                N.Add(Vector3.Normalize(Vector3.TransformNormal(m.Normals[v], mistni)));
+                P.Add(Exact.Transform(m.Positions[v], mistni));
+                N.Add(Vector3.Normalize(Exact.TransformNormal(m.Normals[v], mistni)));
                 var uv = m.Uvs[v];
                 T.Add(new Vector2(uv.X, radek.Od + (radek.Do - radek.Od) * Math.Clamp(uv.Y, 0.02f, 0.98f)));
                 C.Add(barva);
@@ -58,7 +59,7 @@ public sealed class ZombikModel
 
     private static Matrix4x4 Na(float x, float y, float z) => Matrix4x4.CreateTranslation(x, y, z);
     private static Matrix4x4 Na(float x, float y, float z, Vector3 osa, float stupne) =>
-        Matrix4x4.CreateFromAxisAngle(osa, stupne * MathF.PI / 180f) * Matrix4x4.CreateTranslation(x, y, z);
+        Exact.Multiply(Matrix4x4.CreateFromAxisAngle(osa, stupne * MathF.PI / 180f), Matrix4x4.CreateTranslation(x, y, z));
 
     private static ZombikModel Postav(int uroven)
     {

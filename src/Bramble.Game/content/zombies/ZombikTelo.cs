@@ -67,7 +67,7 @@ public sealed class ZombikTelo : Component
         stav = s;
 
         var doRodice = Transform.WorldToLocalMatrix;
-        for (int k = 0; k < kosti.Length; k++) matice[k] = kosti[k].LocalToWorldMatrix * doRodice;
+        for (int k = 0; k < kosti.Length; k++) matice[k] = Exact.Multiply(kosti[k].LocalToWorldMatrix, doRodice);
 
         bool sousede = vse || ((Runtime.Time.FrameCount + faze) & 7) == 0;
         bool videt = obrys is null || obrys.IsVisible;
@@ -100,8 +100,8 @@ public sealed class ZombikTelo : Component
         for (int v = 0; v < zdroj.Length; v++)
         {
             ref readonly var m = ref matice[kost[v]];
-            cil[v] = Vector3.Transform(zdroj[v], m);
-            cilN[v] = Vector3.TransformNormal(zdrojN[v], m);
+            cil[v] = Exact.Transform(zdroj[v], m);
+            cilN[v] = Exact.TransformNormal(zdrojN[v], m);
         }
         sit.MarkChanged();
     }

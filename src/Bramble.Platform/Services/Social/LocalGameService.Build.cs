@@ -26,12 +26,13 @@ public sealed partial class LocalGameService
     private static readonly UiColor TileDim = UiColor.FromRgb(0x283147, 0.85f);
     private static readonly UiColor TileDimBorder = UiColor.FromRgb(0x3A4560, 0.8f);
 
-    private sealed class NamePanel(GameObject root, Button field, Button ok, Button cancel)
+    private sealed class NamePanel(GameObject root, Button field, Button ok, Button cancel, Label hint)
     {
         public GameObject Root { get; } = root;
         public Button Field { get; } = field;
         public Button Ok { get; } = ok;
         public Button Cancel { get; } = cancel;
+        public Label Hint { get; } = hint;
         public string WithCaret = "", WithoutCaret = "";
     }
 
@@ -114,7 +115,7 @@ public sealed partial class LocalGameService
         field.Shadow = 0;
         field.Clicked += ConfirmName;
         field.GameObject.AddComponent<KeyNavigation>();
-        ui.Text(card, "Hint", "Type a name, then Enter.  Esc cancels.", 19, DimText);
+        var hint = ui.Text(card, "Hint", NameHint, 19, DimText);
         var row = ui.Row(card, "Buttons", 30);
         var ok = ui.Button(row, "Ok", "OK", ButtonGreen, 210);
         var cancel = ui.Button(row, "Cancel", "CANCEL", ButtonGrey, 210);
@@ -122,7 +123,7 @@ public sealed partial class LocalGameService
         cancel.Clicked += CancelName;
         // Left and right belong to the typing, not to the buttons below.
         field.Navigation!.Left = field.Navigation.Right = field;
-        return new NamePanel(root.GameObject, field, ok, cancel);
+        return new NamePanel(root.GameObject, field, ok, cancel, hint);
     }
 
     /// <summary>A screen's top line: its title on the left, what it says of the player on the right.</summary>

@@ -28,7 +28,7 @@ public sealed partial class LocalGameService
     private bool offeredName;
 
     public bool NamePanelOpen => namePanel is { Root.ActiveSelf: true };
-    public bool LeaderboardsOpen => leaderboards is { Root.ActiveSelf: true };
+    public bool LeaderboardsOpen => leaderboards is { Root.ActiveSelf: true } || OnlineBoardsOpen;
     public bool AchievementsOpen => achievementsScreen is { Root.ActiveSelf: true };
 
     /// <summary>One of the service's panels is up: it has the keys, the pad and the pointer.</summary>
@@ -59,6 +59,11 @@ public sealed partial class LocalGameService
     public void ShowLeaderboardsUI()
     {
         if (!CanShow("leaderboards")) return;
+        if (Server is not null)
+        {
+            ShowOnlineBoards();
+            return;
+        }
         leaderboards ??= BuildLeaderboards();
         if (AchievementsOpen) Hide(achievementsScreen!.Root, restoreFocus: false);
         FillLeaderboards(leaderboards);
@@ -69,7 +74,8 @@ public sealed partial class LocalGameService
     {
         if (!CanShow("achievements")) return;
         achievementsScreen ??= BuildAchievements();
-        if (LeaderboardsOpen) Hide(leaderboards!.Root, restoreFocus: false);
+        if (leaderboards is { Root.ActiveSelf: true }) Hide(leaderboards.Root, restoreFocus: false);
+        if (OnlineBoardsOpen) Hide(onlineBoards!.Root, restoreFocus: false);
         FillAchievements(achievementsScreen);
         Show(achievementsScreen.Root, achievementsScreen.Close);
     }
@@ -77,7 +83,8 @@ public sealed partial class LocalGameService
     /// <summary>Closes whichever screen is open (the sign-in panel is answered, not closed).</summary>
     public void CloseScreens()
     {
-        if (LeaderboardsOpen) Hide(leaderboards!.Root, restoreFocus: true);
+        if (leaderboards is { Root.ActiveSelf: true }) Hide(leaderboards.Root, restoreFocus: true);
+        if (OnlineBoardsOpen) Hide(onlineBoards!.Root, restoreFocus: true);
         if (AchievementsOpen) Hide(achievementsScreen!.Root, restoreFocus: true);
     }
 
@@ -119,6 +126,8 @@ public sealed partial class LocalGameService
     private void OpenNamePanel()
     {
         namePanel ??= BuildNamePanel();
+        namePanel.Hint.Text = NameHint;
+        checkingName = false;
         offeredName = DefaultName.Length > 0;
         SetTypedName(DefaultName);
         backspaceTimer = 0;
@@ -133,15 +142,21 @@ public sealed partial class LocalGameService
         var shown = offeredName ? "[8fc3ff]" + name + "[-]" : name;
         namePanel.WithCaret = shown + "_";
         namePanel.WithoutCaret = shown + " ";
-        namePanel.Ok.Interactable = name.Trim().Length > 0;
+        namePanel.Ok.Interactable = name.Trim().Length > 0 && !checkingName;
     }
 
     /// <summary>Answers the sign-in panel as OK would (a name of letters, digits and spaces).</summary>
     public void ConfirmName()
     {
-        if (!NamePanelOpen) return;
+        if (!NamePanelOpen || checkingName) return;
         var name = CleanName(typedName);
         if (typedName.Trim().Length == 0) return;
+        if (Server is not null) CheckWithServer(name);
+        else SignInAs(name);
+    }
+
+    private void SignInAs(string name)
+    {
         var now = Now;
         var made = new ProfileRecord("local-" + now.ToUnixTimeMilliseconds().ToString("x", Inv), name, now);
         bool ok = true;
@@ -156,6 +171,7 @@ public sealed partial class LocalGameService
             profile = made;
             IsAuthenticated = true;
             Runtime.Log.Info($"game service: signed in as {name}");
+            Server?.WantName(name);
         }
         EndSignIn(ok);
     }

@@ -89,6 +89,7 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
         {
             profile = p;
             IsAuthenticated = true;
+            Server?.WantName(p.Name);
             Complete(done, true);
             return;
         }
@@ -133,7 +134,10 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
             Runtime?.Log.Info($"game service: progress {percent} for '{achievementId}' refused");
             return false;
         }
-        return Write(() => store.AddProgress(ach.Key, achievementId!, Math.Min(percent, 100), Now));
+        bool first = percent >= 100 && TryRead(store.Earned, out var earned) && earned.All(e => e.Key != ach.Key);
+        bool kept = Write(() => store.AddProgress(ach.Key, achievementId!, Math.Min(percent, 100), Now));
+        if (kept && first) AchievementEarned?.Invoke(ach.Key);
+        return kept;
     }
 
     private bool CanReport(string what, string? id)
@@ -221,6 +225,7 @@ public sealed partial class LocalGameService : EngineSystem, ISocialProvider, ID
 
     public override void Animate(float dt)
     {
+        RefillOnlineBoards();
         if (pending.Count == 0) return;
         long frame = Frame;
         // A callback may call again: what it asks for is due on a later frame, so it stays queued.
