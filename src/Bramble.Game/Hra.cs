@@ -38,7 +38,7 @@ public sealed record MoznostiHry
     /// <summary>The scene to start in; null starts where the game starts.</summary>
     public string? Scena { get; init; }
 
-    /// <summary>A scene of the caller's own, registered beside the game's and started instead (a test's small world).</summary>
+    /// <summary>A scene of the caller's own, registered beside the game's (or in place of one of its name) and started instead (a test's small world).</summary>
     public (string Jmeno, Action<Scene> Stavba)? VlastniScena { get; init; }
 
     /// <summary>The name the local game service offers a new player; null asks the system.</summary>
@@ -136,18 +136,15 @@ public static class Hra
         NastaveniPcSystem.Pridej(runtime);
         Vrstvy.Definuj(runtime.Layers);
 
-        var nahradni = moznosti.NahradniSceny ?? [];
+        // A caller's own scene is one more stand-in, started instead of the game's first.
+        var nahradni = moznosti.VlastniScena is { } vlastni ? [.. moznosti.NahradniSceny ?? [], vlastni] : moznosti.NahradniSceny ?? [];
         HraSceny.Registruj(runtime, nahradni);
         foreach (var (jmeno, stavba) in nahradni)
             if (runtime.Scenes.IndexOf(jmeno) < 0) runtime.Scenes.Register(jmeno, stavba);
         okno?.Pripoj(runtime);
 
         var prvni = Sceny.Start;
-        if (moznosti.VlastniScena is { } vlastni)
-        {
-            runtime.Scenes.Register(vlastni.Jmeno, vlastni.Stavba);
-            prvni = vlastni.Jmeno;
-        }
+        if (moznosti.VlastniScena is { } start) prvni = start.Jmeno;
         else if (moznosti.Scena is { } zvolena)
         {
             if (runtime.Scenes.IndexOf(zvolena) >= 0) prvni = zvolena;
