@@ -44,14 +44,14 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>A thing is drawn coarse once its size is less than this share of its distance from the eye.</summary>
-    private const float CoarseBelow = 1f / 16f;
+    private const float CoarseBelow = 1f / 24f;
     /// <summary>The coarse copy's grid: this many cells along the thing's longest side.</summary>
-    private const int CoarseCells = 6;
+    private const int CoarseCells = 8;
     private const int StreamIndexLimit = 3 * EngineMesh.MaxVertices;
 
     private readonly Dictionary<(EngineTexture?, float, float, float, float, bool), Stream> streamMap = new();
     private readonly List<Stream> streams = new();
-    private readonly Dictionary<EngineMesh, Coarse> coarseMeshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Coarse> coarseMeshes = new(ReferenceEqualityComparer.Instance), coarseGlowing = new(ReferenceEqualityComparer.Instance);
     private readonly int[] oneKept = new int[1];
     private readonly (EngineMesh, Matrix4x4, EngineColor)[] onePart = new (EngineMesh, Matrix4x4, EngineColor)[1];
 
@@ -59,7 +59,7 @@ public sealed unsafe partial class RaylibRenderer
     private bool Streamed(MeshRenderer r, EngineMaterial mat)
     {
         if (mat.Color.A < 1) return false;
-        var mesh = DrawnMesh(r);
+        var mesh = DrawnMesh(r, glows: mat.Emission.R + mat.Emission.G + mat.Emission.B > 0);
         var key = (mat.MainTexture, mat.TextureScale, mat.Emission.R, mat.Emission.G, mat.Emission.B, mat.Unlit);
         if (!streamMap.TryGetValue(key, out var s))
             streamMap[key] = s = new Stream { Texture = mat.MainTexture, TextureScale = mat.TextureScale, Emission = mat.Emission, Unlit = mat.Unlit };
@@ -71,13 +71,15 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>The mesh a moving renderer is drawn with this frame: its own, or far away its coarse copy.</summary>
-    private EngineMesh DrawnMesh(MeshRenderer r)
+    private EngineMesh DrawnMesh(MeshRenderer r, bool glows)
     {
         var mesh = r.Mesh!;
         var b = r.WorldBounds;
         float size = b.Extents.Length() * 2;
-        if (size > CoarseBelow * Vector3.Distance(eye, b.Center) || mesh.VertexCount < 48) return mesh;
-        if (!coarseMeshes.TryGetValue(mesh, out var c)) coarseMeshes[mesh] = c = new Coarse { Version = int.MinValue };
+        // Glowing things (pickups, bulbs) catch the eye at any distance: they keep their shape.
+        if (glows || size > CoarseBelow * Vector3.Distance(eye, b.Center) || mesh.VertexCount < 48) return mesh;
+        var cache = glows ? coarseGlowing : coarseMeshes;
+        if (!cache.TryGetValue(mesh, out var c)) cache[mesh] = c = new Coarse { Version = int.MinValue };
         c.Used = frame;
         if (c.Version != mesh.Version)
         {
@@ -87,7 +89,7 @@ public sealed unsafe partial class RaylibRenderer
             c.Version = mesh.Version;
             var e = mesh.Bounds.Extents;
             onePart[0] = (mesh, Matrix4x4.Identity, EngineColor.White);
-            var coarse = Meshes.MergeCoarse(onePart, MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 2 / CoarseCells, oneKept, mesh.Name + " coarse", sixFacings: true);
+            var coarse = Meshes.MergeCoarse(onePart, MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 2 / (glows ? CoarseCells * 2 : CoarseCells), oneKept, mesh.Name + " coarse");
             c.Mesh = coarse.VertexCount < mesh.VertexCount * 0.8f && coarse.VertexCount > 0 ? coarse : null;
         }
         return c.Mesh ?? mesh;
@@ -214,9 +216,12 @@ public sealed unsafe partial class RaylibRenderer
             streamMap.Remove(key);
         }
         staleStreams.Clear();
-        foreach (var (mesh, c) in coarseMeshes) if (c.Used < since) staleCoarse.Add(mesh);
-        foreach (var mesh in staleCoarse) coarseMeshes.Remove(mesh);
-        staleCoarse.Clear();
+        foreach (var cache in new[] { coarseMeshes, coarseGlowing })
+        {
+            foreach (var (mesh, c) in cache) if (c.Used < since) staleCoarse.Add(mesh);
+            foreach (var mesh in staleCoarse) cache.Remove(mesh);
+            staleCoarse.Clear();
+        }
     }
 
     private readonly List<(EngineTexture?, float, float, float, float, bool)> staleStreams = new();
