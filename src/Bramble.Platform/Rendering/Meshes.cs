@@ -307,7 +307,7 @@ public static class Meshes
     /// As <see cref="Merge"/>, then each part coarsened on a world grid of <paramref name="cell"/> metres: the
     /// vertices of a part that share a cell, a facing and a colour become their average, and the triangles left
     /// without area go. What is smaller than a cell thins out; faces larger than it keep their corners. A part that
-    /// would lose more than a third of its surface that way (a thin rail, a rope) is kept whole instead: coarsened, it
+    /// would lose more than a tenth of its surface that way (a thin rail, a row of sleepers) is kept whole instead: coarsened, it
     /// would vanish or break up. <paramref name="partIndices"/> gets how many indices each part kept, laid out one
     /// part after another. <paramref name="sixFacings"/> tells apart only the six sides a normal leans to most.
     /// </summary>
@@ -364,7 +364,7 @@ public static class Meshes
                 tris.Add(a); tris.Add(b); tris.Add(d);
             }
             int before = idx.Count, offset = pos.Count;
-            if (keptArea < area * (2.0 / 3.0))
+            if (keptArea < area * 0.9f)
             {
                 // Whole, as the merge would have it.
                 for (int i = 0; i < world.Count; i++)
