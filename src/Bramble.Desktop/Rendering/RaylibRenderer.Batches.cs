@@ -161,57 +161,98 @@ public sealed unsafe partial class RaylibRenderer
             }
             cell.Near.Add(c);
         }
+        // The copies are worked out beside the drawing, from what the chunks hold now; made into chunks once all are done.
+        var jobs = new List<CoarseJob>();
         var parts = new List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
         var owners = new List<MeshRenderer>();
+        void Job(StaticChunk? chunk, FarCell? cell)
+        {
+            jobs.Add(new CoarseJob { Chunk = chunk, Cell = cell, Parts = parts.ToArray(), Owners = owners.ToArray() });
+            parts.Clear(); owners.Clear();
+        }
         foreach (var c in staticChunks)
         {
             if (IsGround(c)) continue;
-            parts.Clear();
-            foreach (var r in ownersOf[c]) parts.Add((r.Mesh!, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
-            c.Mid = Coarsened(c, parts, ownersOf[c], MidGrid, false, midParts);
+            foreach (var r in ownersOf[c]) { parts.Add((r.Mesh!, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color)); owners.Add(r); }
+            Job(c, null);
         }
         foreach (var cell in farCells)
         {
             if (cell.Near.Count == 1 && IsGround(cell.Near[0])) continue;
-            parts.Clear(); owners.Clear();
             int vertices = 0;
             foreach (var c in cell.Near)
                 foreach (var r in ownersOf[c])
                 {
                     // Coarsening only ever removes vertices: what fits whole fits coarse.
-                    if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0)
-                    {
-                        AddFar(cell, parts, owners);
-                        parts.Clear(); owners.Clear(); vertices = 0;
-                    }
+                    if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0) { Job(null, cell); vertices = 0; }
                     parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
                     owners.Add(r);
                     vertices += r.Mesh.VertexCount;
                 }
-            if (parts.Count > 0) AddFar(cell, parts, owners);
+            if (parts.Count > 0) Job(null, cell);
         }
+        coarseJobs = jobs;
+        coarseTask = Task.Run(() =>
+        {
+            foreach (var j in jobs)
+            {
+                j.Kept = new int[j.Parts.Length];
+                j.Result = Meshes.MergeCoarse(j.Parts, j.Chunk is not null ? MidGrid : CoarseGrid, j.Kept, "CoarseChunk");
+            }
+        });
+    }
+
+    private sealed class CoarseJob
+    {
+        // The chunk this is the middle-distance copy of, or the square it is (part of) the far copy of.
+        public StaticChunk? Chunk;
+        public FarCell? Cell;
+        public (EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)[] Parts = [];
+        public MeshRenderer[] Owners = [];
+        public EngineMesh? Result;
+        public int[] Kept = [];
+    }
+
+    private List<CoarseJob>? coarseJobs;
+    private Task? coarseTask;
+
+    /// <summary>
+    /// Takes the coarse copies once they are worked out (a first frame of a level does not wait for them: until
+    /// then every chunk is drawn whole).
+    /// </summary>
+    private void BuildCoarseCopies()
+    {
+        if (coarseTask is null || !coarseTask.IsCompleted) return;
+        var jobs = coarseJobs!;
+        bool done = coarseTask.IsCompletedSuccessfully;
+        coarseTask = null; coarseJobs = null;
+        if (!done) return;
+        foreach (var j in jobs)
+        {
+            var like = j.Chunk ?? j.Cell!.Near[0];
+            var chunk = new StaticChunk { Mesh = j.Result!, Texture = like.Texture, TextureScale = like.TextureScale, Bounds = j.Result!.Bounds, CellX = like.CellX, CellZ = like.CellZ };
+            var ranges = j.Chunk is not null ? midParts : farParts;
+            int first = 0;
+            for (int i = 0; i < j.Owners.Length; i++)
+            {
+                ranges[j.Owners[i]] = (chunk, first, j.Kept[i]);
+                first += j.Kept[i];
+            }
+            if (j.Chunk is not null) j.Chunk.Mid = chunk;
+            else j.Cell!.Far.Add(chunk);
+            HideFadedIn(j.Owners, ranges);
+        }
+    }
+
+    /// <summary>A copy made while some of its parts fade out leaves them out, as their chunk does.</summary>
+    private void HideFadedIn(MeshRenderer[] owners, Dictionary<MeshRenderer, (StaticChunk Chunk, int First, int Count)> ranges)
+    {
+        if (hiddenParts.Count == 0) return;
+        foreach (var r in owners)
+            if (hiddenParts.Contains(r) && ranges.TryGetValue(r, out var part)) Patch(part, hide: true);
     }
 
     private static int FloorDiv(int a, int b) => a >= 0 ? a / b : (a - b + 1) / b;
-
-    private void AddFar(FarCell cell, List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners) =>
-        cell.Far.Add(Coarsened(cell.Near[0], parts, owners, CoarseGrid, false, farParts));
-
-    /// <summary>A coarse copy of <paramref name="parts"/> drawn like <paramref name="like"/>, with where each owner's triangles sit in it.</summary>
-    private static StaticChunk Coarsened(StaticChunk like, List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners, float grid, bool six,
-        Dictionary<MeshRenderer, (StaticChunk Chunk, int First, int Count)> ranges)
-    {
-        var kept = new int[parts.Count];
-        var mesh = Meshes.MergeCoarse(parts, grid, kept, "CoarseChunk", six);
-        var chunk = new StaticChunk { Mesh = mesh, Texture = like.Texture, TextureScale = like.TextureScale, Bounds = mesh.Bounds, CellX = like.CellX, CellZ = like.CellZ };
-        int first = 0;
-        for (int i = 0; i < owners.Count; i++)
-        {
-            ranges[owners[i]] = (chunk, first, kept[i]);
-            first += kept[i];
-        }
-        return chunk;
-    }
 
     private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners, (EngineTexture? Texture, float Scale, int X, int Z, bool Shadows) k)
     {
@@ -286,6 +327,8 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var c in staticChunks) gpu.Release(c.Mesh);
         foreach (var cell in farCells) foreach (var c in cell.Far) gpu.Release(c.Mesh);
         foreach (var c in staticChunks) if (c.Mid is not null) gpu.Release(c.Mid.Mesh);
+        // Copies still being worked out belong to what is let go: they are dropped when done.
+        coarseTask = null; coarseJobs = null;
         staticChunks.Clear();
         farCells.Clear();
     }

@@ -157,6 +157,8 @@ public sealed unsafe partial class RaylibRenderer
     }
 
     /// <summary>Puts the parts from <paramref name="from"/> on into the buffer's memory, world space, until it is full; returns the next part.</summary>
+    // Every vertex of every moving thing each frame, from the first: compiled optimised straight away.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     private static int Fill(Stream s, int from, StreamBuffer buf, out int vertices, out int indices)
     {
         vertices = indices = 0;

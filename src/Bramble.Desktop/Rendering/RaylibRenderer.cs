@@ -188,6 +188,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         TrimAfterLoad(runtime.Scenes.Current);
         RefreshStatic();
         SyncHiddenParts();
+        BuildCoarseCopies();
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");

@@ -311,6 +311,8 @@ public static class Meshes
     /// would vanish or break up. <paramref name="partIndices"/> gets how many indices each part kept, laid out one
     /// part after another. <paramref name="sixFacings"/> tells apart only the six sides a normal leans to most.
     /// </summary>
+    // Run while a level's first frames are drawn: compiled optimised straight away rather than first as quick, slow code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static Mesh MergeCoarse(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, float cell, int[] partIndices, string name = "Coarse", bool sixFacings = false)
     {
         var pos = new List<Vector3>(); var nor = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color>(); var idx = new List<int>();
