@@ -1,0 +1,67 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+
+namespace Bramble.Desktop.Hosting;
+
+/// <summary>
+/// What a windowed start does on workers while the main thread opens the window and builds the first scenes:
+/// the game's shared content, and the machine code of the game's own methods. Compiling changes no result, so
+/// the course of the game is the same whichever thread gets to a method first.
+/// </summary>
+public static class StartupWarmup
+{
+    /// <summary>Starts both on the thread pool; the caller goes on at once.</summary>
+    public static Task Begin()
+    {
+        var content = Bramble.Game.Content.Scenes.HraSceny.PredehrejNaPozadi();
+        return Task.WhenAll(content, CompileAhead());
+    }
+
+    /// <summary>
+    /// Compiles every plain method of the engine, the game and this executable, in that order (the order the start
+    /// reaches them), split over a few workers. Generic code is left to the first call: it needs its type arguments.
+    /// </summary>
+    public static Task CompileAhead()
+    {
+        Assembly[] order = [typeof(Bramble.Platform.Core.Runtime).Assembly, typeof(Bramble.Game.Hra).Assembly, typeof(StartupWarmup).Assembly];
+        // More workers than this measured no better: they meet in the runtime's type loader and slow the window opening beside them.
+        int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
+        var tasks = new Task[workers];
+        for (int w = 0; w < workers; w++)
+        {
+            int mine = w;
+            tasks[w] = Task.Run(() =>
+            {
+                int i = 0;
+                foreach (var assembly in order)
+                    foreach (var method in PlainMethods(assembly))
+                        if (i++ % workers == mine) Compile(method);
+            });
+        }
+        return Task.WhenAll(tasks);
+    }
+
+    private static IEnumerable<MethodBase> PlainMethods(Assembly assembly)
+    {
+        Type?[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { types = e.Types; }
+        const BindingFlags all = BindingFlags.DeclaredOnly | BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var type in types)
+        {
+            if (type is null || type.ContainsGenericParameters || type.IsInterface) continue;
+            foreach (var ctor in type.GetConstructors(all))
+                if (!ctor.IsStatic) yield return ctor;
+            foreach (var method in type.GetMethods(all))
+                if (!method.IsAbstract && !method.ContainsGenericParameters) yield return method;
+        }
+    }
+
+    private static void Compile(MethodBase method)
+    {
+        const MethodImplAttributes noBody = MethodImplAttributes.InternalCall | MethodImplAttributes.Runtime;
+        if ((method.MethodImplementationFlags & noBody) != 0) return;
+        try { RuntimeHelpers.PrepareMethod(method.MethodHandle); }
+        catch (Exception e) when (e is not OutOfMemoryException) { } // one that will not compile ahead compiles on its first call
+    }
+}
