@@ -18,12 +18,18 @@ public static class StartupWarmup
     }
 
     /// <summary>
-    /// Compiles every plain method of the engine, the game and this executable, in that order (the order the start
-    /// reaches them), split over a few workers. Generic code is left to the first call: it needs its type arguments.
+    /// Compiles every plain method of the engine (with its physics and database libraries), the game and this
+    /// executable, in about the order the start reaches them, split over a few workers. Generic code is left to its
+    /// first call: it needs its type arguments. The window's own library is left out: its many native calls measured
+    /// slower made ahead than on first use.
     /// </summary>
     public static Task CompileAhead()
     {
-        Assembly[] order = [typeof(Bramble.Platform.Core.Runtime).Assembly, typeof(Bramble.Game.Hra).Assembly, typeof(StartupWarmup).Assembly];
+        Assembly[] order =
+        [
+            typeof(Bramble.Platform.Core.Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
+            typeof(Bramble.Game.Hra).Assembly, typeof(StartupWarmup).Assembly,
+        ];
         // More workers than this measured no better: they meet in the runtime's type loader and slow the window opening beside them.
         int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
         var tasks = new Task[workers];

@@ -48,14 +48,14 @@ public sealed class Level1ObsahTests
     }
 
     [Fact]
-    public void A_park_built_ahead_on_a_worker_beside_the_level_changes_nothing_in_it()
+    public async Task A_park_built_ahead_on_a_worker_beside_the_level_changes_nothing_in_it()
     {
         // As a windowed start does: the shared content made on a worker while the game builds its level.
         string? sam = null, vedle = null;
         Level.Uroven.SkutecnyLevel1(s => sam = OtiskSceny.Vypis(s, exact: true)).Quit();
         var predem = Task.Run(Bramble.Game.Content.Park.Park.Predehrej);
         Level.Uroven.SkutecnyLevel1(s => vedle = OtiskSceny.Vypis(s, exact: true)).Quit();
-        predem.Wait(); // a warm-up that needs more than the bare build fails here, not silently on a worker
+        await predem; // a warm-up that needs more than the bare build fails here, not silently on a worker
         Assert.Equal(sam, vedle);
     }
 }
