@@ -1,20 +1,26 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Security.Cryptography;
+using Bramble.Desktop.UI;
+using Bramble.Platform.Storage;
 
 namespace Bramble.Desktop.Hosting;
 
 /// <summary>
 /// What a windowed start does on workers while the main thread opens the window and builds the first scenes:
-/// the game's shared content, and the machine code of the game's own methods. Compiling changes no result, so
-/// the course of the game is the same whichever thread gets to a method first.
+/// the game's shared content, the look-up of the UI's font files, the native libraries the configuration opens,
+/// and the machine code of the game's own methods. None of it is the player's state or the simulation's: the
+/// course of the game is the same whichever thread gets to a piece first.
 /// </summary>
 public static class StartupWarmup
 {
-    /// <summary>Starts both on the thread pool; the caller goes on at once.</summary>
+    /// <summary>Starts it all on the thread pool; the caller goes on at once.</summary>
     public static Task Begin()
     {
         var content = Bramble.Game.Content.Scenes.HraSceny.PredehrejNaPozadi();
-        return Task.WhenAll(content, CompileAhead());
+        UiFonts.FindSystemFacesAhead();
+        var native = Task.Run(LoadNativeLibraries);
+        return Task.WhenAll(content, native, CompileAhead());
     }
 
     /// <summary>
@@ -45,6 +51,17 @@ public static class StartupWarmup
             });
         }
         return Task.WhenAll(tasks);
+    }
+
+    /// <summary>
+    /// The native libraries the first configuration opens, loaded without touching anything of the player's: the
+    /// cryptography the saved preferences are checked and written with, and the database engine on a database in memory.
+    /// </summary>
+    public static void LoadNativeLibraries()
+    {
+        Span<byte> mac = stackalloc byte[32];
+        HMACSHA256.HashData(RandomNumberGenerator.GetBytes(32), mac, mac);
+        using var database = LocalDatabase.InMemory();
     }
 
     private static IEnumerable<MethodBase> PlainMethods(Assembly assembly)

@@ -33,20 +33,34 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         this.log = log;
         string? regular, bold;
         if (locate != null) { regular = locate("DejaVu Sans"); bold = locate("DejaVu Sans:bold"); }
-        else
-        {
-            // Each look-up is a process start: take the bold face from beside the regular one when it is there.
-            regular = FindSystemFont("DejaVu Sans");
-            var sibling = regular == null ? null : System.IO.Path.Combine(System.IO.Path.GetDirectoryName(regular)!,
-                System.IO.Path.GetFileNameWithoutExtension(regular) + "-Bold" + System.IO.Path.GetExtension(regular));
-            bold = sibling != null && File.Exists(sibling) ? sibling : FindSystemFont("DejaVu Sans:bold");
-        }
+        else (regular, bold) = Interlocked.Exchange(ref foundAhead, null)?.Result ?? FindSystemFaces();
         faces[0] = new Face(regular);
         faces[1] = new Face(bold ?? regular);
         if (faces[0].Path != null)
             log.Info($"ui: font {System.IO.Path.GetFileNameWithoutExtension(faces[0].Path)} from {faces[0].Path}");
         else
             log.Info("ui: no TrueType font found, using Raylib's built-in font");
+    }
+
+    private static Task<(string? Regular, string? Bold)>? foundAhead;
+
+    /// <summary>
+    /// Starts the look-up of the system's faces on a worker, for the next fonts made without a locator of their own
+    /// to take (a look-up is a process start, long enough to matter while the window opens).
+    /// </summary>
+    public static void FindSystemFacesAhead()
+    {
+        if (Volatile.Read(ref foundAhead) is null) Interlocked.CompareExchange(ref foundAhead, Task.Run(FindSystemFaces), null);
+    }
+
+    private static (string? Regular, string? Bold) FindSystemFaces()
+    {
+        // Each look-up is a process start: take the bold face from beside the regular one when it is there.
+        var regular = FindSystemFont("DejaVu Sans");
+        var sibling = regular == null ? null : System.IO.Path.Combine(System.IO.Path.GetDirectoryName(regular)!,
+            System.IO.Path.GetFileNameWithoutExtension(regular) + "-Bold" + System.IO.Path.GetExtension(regular));
+        var bold = sibling != null && File.Exists(sibling) ? sibling : FindSystemFont("DejaVu Sans:bold");
+        return (regular, bold);
     }
 
     /// <summary>Rasterises the atlas for a size ahead of time (large sizes take tens of milliseconds), e.g. behind a loading screen.</summary>
