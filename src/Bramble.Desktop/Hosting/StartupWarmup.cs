@@ -25,32 +25,32 @@ public static class StartupWarmup
 
     /// <summary>
     /// Compiles every plain method of the engine (with its physics and database libraries), the game and this
-    /// executable, in about the order the start reaches them, split over a few workers. Generic code is left to its
-    /// first call: it needs its type arguments. The window's own library is left out: its many native calls measured
+    /// executable on a few workers, a little of each library at a time. Generic code is left to its first call: it
+    /// needs its type arguments. The window's own library is left out: its many native calls measured
     /// slower made ahead than on first use.
     /// </summary>
     public static Task CompileAhead()
     {
-        Assembly[] order =
+        Assembly[] libraries =
         [
             typeof(Bramble.Platform.Core.Runtime).Assembly, typeof(Jitter2.World).Assembly, typeof(Microsoft.Data.Sqlite.SqliteConnection).Assembly,
             typeof(Bramble.Game.Hra).Assembly, typeof(StartupWarmup).Assembly,
         ];
         // More workers than this measured no better: they meet in the runtime's type loader and slow the window opening beside them.
         int workers = Math.Clamp(Environment.ProcessorCount / 3, 1, 4);
-        var tasks = new Task[workers];
-        for (int w = 0; w < workers; w++)
+        return Task.Run(() =>
         {
-            int mine = w;
-            tasks[w] = Task.Run(() =>
-            {
-                int i = 0;
-                foreach (var assembly in order)
-                    foreach (var method in PlainMethods(assembly))
-                        if (i++ % workers == mine) Compile(method);
-            });
-        }
-        return Task.WhenAll(tasks);
+            // Every library a little at a time: the configuration reaches into all of them early.
+            var lists = libraries.Select(a => PlainMethods(a).ToArray()).ToArray();
+            int total = lists.Sum(l => l.Length);
+            var all = new List<MethodBase>(total);
+            for (int i = 0; all.Count < total; i++)
+                foreach (var list in lists)
+                    if (i < list.Length) all.Add(list[i]);
+            int next = -1;
+            void Work() { for (int i; (i = Interlocked.Increment(ref next)) < all.Count;) Compile(all[i]); }
+            return Task.WhenAll(Enumerable.Range(0, workers).Select(_ => Task.Run(Work)));
+        });
     }
 
     /// <summary>
