@@ -129,7 +129,8 @@ public static class Hra
         if (runtime.GetSystem<LocalGameService>() is { } sluzba)
         {
             sluzba.AchievementEarned += a => odchozi.Add(new EarnedAward(a));
-            var server = moznosti.Server ?? (moznosti.SlozkaDat is { } slozka ? HerniServer.Nacti(slozka, log) : null);
+            // The settings field keeps its choice beside the preferences, where it reads it back.
+            var server = moznosti.Server ?? (stores.Directory is { } slozka ? HerniServer.Nacti(slozka, log) : null);
             if (server is not null) sluzba.Server = runtime.AddSystem(new GameServerClient(server, klic, odchozi, runtime.Clock, moznosti.SpojeniServeru));
         }
         runtime.AddSystem(new DisplaySettings(okno?.Displej));

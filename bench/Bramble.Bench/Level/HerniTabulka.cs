@@ -30,6 +30,7 @@ public static class HerniTabulka
         if (args.Length > 0 && args[0] == "probe") return CubesProbe.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300);
         if (args.Length > 1 && args[0] == "menu" && args[1] == "shots") return MenuBench.Snimky(args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "bramble-menu-shots"),
             args.Skip(3).Select(a => double.Parse(a, CultureInfo.InvariantCulture)).ToArray());
+        if (args.Length > 1 && args[0] == "settings" && args[1] == "shots") return MenuBench.SnimkyNastaveni(args.Length > 2 ? args[2] : Path.Combine(Path.GetTempPath(), "bramble-settings-shots"));
         if (args.Length > 0 && args[0] == "menu") return MenuBench.Run(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10);
         if (args.Length > 0 && args[0] == "alloc") return JenAlokace(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 1);
         if (args.Length > 0 && args[0] == "first-point")

@@ -3,6 +3,7 @@ using Bramble.Desktop.DevTools;
 using Bramble.Desktop.Hosting;
 using Bramble.Platform.Core;
 using Bramble.Platform.Hosting;
+using Bramble.Platform.Input;
 using Bramble.Platform.Time;
 
 namespace Bramble.Bench.Level;
@@ -37,6 +38,57 @@ public static class MenuBench
         Console.WriteLine($"menu pictures in {slozka}; the next 600 drawn frames: {(GC.GetAllocatedBytesForCurrentThread() - pred) / 600.0:F1} B per frame (main thread)");
         return 0;
     }
+
+    /// <summary>
+    /// The settings card in a window, before and while its game server field is typed into, as a player would
+    /// with the keys: <c>table settings shots [folder]</c> under a display.
+    /// </summary>
+    public static int SnimkyNastaveni(string slozka)
+    {
+        Directory.CreateDirectory(slozka);
+        var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        var dir = LevelBench.Folder(1f);
+        File.Delete(Path.Combine(dir, Bramble.Game.Level.HerniServer.Soubor));
+        GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
+        // Into the settings, down from the first switch to the field, Enter, an address typed, Enter again.
+        const string adresa = "http://127.0.0.1:5080";
+        var psani = new List<Key[]>();
+        foreach (char c in adresa) psani.Add(Klavesy(c));
+        host.InputPoller = new ScriptedInput(f =>
+        {
+            long t = f - 200;
+            if (f is >= 100 and < 104) return [Key.Down];
+            if (f is >= 110 and < 114) return [Key.Enter];
+            if (f is >= 120 and < 150 && f % 10 < 3) return [Key.Down];
+            if (f is >= 170 and < 174) return [Key.Enter];
+            if (t >= 0 && t / 6 < psani.Count) return t % 6 < 3 ? psani[(int)(t / 6)] : [];
+            long po = f - 200 - 6 * psani.Count;
+            if (po is >= 20 and < 24) return [Key.Enter];
+            return [];
+        });
+        long konec = 200 + 6 * psani.Count + 60;
+        for (long f = 0; f <= konec; f++)
+        {
+            if (f == 165) host.RequestScreenshot(Path.Combine(slozka, "settings.png"));
+            if (f == 200 + 6 * psani.Count - 2) host.RequestScreenshot(Path.Combine(slozka, "settings-typing.png"));
+            if (f == konec) host.RequestScreenshot(Path.Combine(slozka, "settings-saved.png"));
+            host.Step();
+        }
+        string ulozeno = Path.Combine(dir, Bramble.Game.Level.HerniServer.Soubor);
+        Console.WriteLine($"settings pictures in {slozka}; saved game server: {(File.Exists(ulozeno) ? File.ReadAllText(ulozeno) : "(none)")}");
+        return 0;
+    }
+
+    private static Key[] Klavesy(char c) => c switch
+    {
+        >= 'a' and <= 'z' => [(Key)((int)Key.A + (c - 'a'))],
+        >= '0' and <= '9' => [(Key)((int)Key.D0 + (c - '0'))],
+        ':' => [Key.LeftShift, Key.Semicolon],
+        '/' => [Key.Slash],
+        '.' => [Key.Period],
+        _ => [],
+    };
 
     public static int Run(int navstevy)
     {

@@ -142,4 +142,89 @@ public class NastaveniPcTests
         Assert.All(nase, k => Assert.StartsWith("pc.", k));
         Assert.DoesNotContain(hry, k => k.StartsWith("pc.", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void TheGameServerFieldIsTypedIntoKeptForTheNextStartAndOffAgainWhenEmptied()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "bramble-server-field-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var stores = PreferenceStores.Open(dir, Bramble.Platform.Time.SystemClock.Instance, new Bramble.Platform.Core.Log());
+            VychoziNastaveni.PrvniSpusteni(stores.Plain, stores.Protected, false, false);
+            var m = Menu(stores);
+            m.Eventy.DoNastaveni();
+            m.Host.Step();
+            var pole = m.Scena!.Server;
+            string soubor = Path.Combine(dir, HerniServer.Soubor);
+            Assert.Equal("OFF", pole.pole.Text);
+            Assert.Contains("off: local scores", pole.stav.Text);
+
+            // Escape gives the typing up and stays on the card; so does a Backspace while typing.
+            m.Klikni(pole.pole);
+            Assert.True(pole.pise);
+            Pis(m, "http://x");
+            m.Stiskni(Key.Backspace);
+            Assert.Equal("http://", pole.text);
+            m.Stiskni(Key.Escape);
+            Assert.Equal((false, "OFF", true, false), (pole.pise, pole.pole.Text, m.Menu.panelNastaveni!.ActiveSelf, File.Exists(soubor)));
+
+            // What is no address is refused, said so, and nothing kept.
+            m.Klikni(pole.pole);
+            Pis(m, "scores");
+            m.Stiskni(Key.Enter);
+            Assert.Equal((false, "OFF", false), (pole.pise, pole.pole.Text, File.Exists(soubor)));
+            Assert.Contains("needs http:// or https://", pole.stav.Text);
+
+            m.Klikni(pole.pole);
+            Pis(m, "http://127.0.0.1:1");
+            m.Stiskni(Key.Enter);
+            Assert.Equal(("http://127.0.0.1:1/", "127.0.0.1:1", true), (File.ReadAllText(soubor), pole.pole.Text, m.Menu.panelNastaveni.ActiveSelf));
+            Assert.Contains("from the next start", pole.stav.Text);
+            Assert.Null(m.Runtime.GetSystem<Bramble.Platform.Services.Online.GameServerClient>());
+
+            // The next start talks to it, and the field says how it stands instead.
+            var dalsi = Menu(stores);
+            Assert.Equal(new Uri("http://127.0.0.1:1/"), dalsi.Runtime.GetSystem<Bramble.Platform.Services.Online.GameServerClient>()!.Server);
+            dalsi.Eventy.DoNastaveni();
+            dalsi.Host.Step();
+            var znovu = dalsi.Scena!.Server;
+            Assert.Equal("127.0.0.1:1", znovu.pole.Text);
+            Assert.DoesNotContain("next start", znovu.stav.Text);
+
+            // Emptied (a held Backspace repeats), it is off from the start after.
+            dalsi.Klikni(znovu.pole);
+            dalsi.Host.Input.SetKey(Key.Backspace, true);
+            for (int i = 0; i < 240; i++) dalsi.Host.Step();
+            dalsi.Host.Input.SetKey(Key.Backspace, false);
+            Assert.Equal("", znovu.text);
+            dalsi.Stiskni(Key.Enter);
+            Assert.Equal(("", "OFF"), (File.ReadAllText(soubor), znovu.pole.Text));
+            Assert.Null(Menu(stores).Runtime.GetSystem<Bramble.Platform.Services.Online.GameServerClient>());
+        }
+        finally
+        {
+            MenuSvet.Postav().Host.Quit();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>Types <paramref name="text"/> with the keys, Shift for a colon, as a player would.</summary>
+    private static void Pis(MenuSvet m, string text)
+    {
+        foreach (char c in text)
+        {
+            var (klavesa, shift) = c switch
+            {
+                >= 'a' and <= 'z' => ((Key)((int)Key.A + (c - 'a')), false),
+                >= '0' and <= '9' => ((Key)((int)Key.D0 + (c - '0')), false),
+                ':' => (Key.Semicolon, true),
+                '/' => (Key.Slash, false),
+                '.' => (Key.Period, false),
+                _ => throw new ArgumentException($"no key for '{c}'"),
+            };
+            m.Host.Input.SetKey(Key.LeftShift, shift);
+            m.Stiskni(klavesa);
+            m.Host.Input.SetKey(Key.LeftShift, false);
+        }
+    }
 }

@@ -26,6 +26,7 @@ public sealed class MenuScena
     public Game.Ui.Menu Menu = null!;
     public ButtonyEventy Eventy = null!;
     public NastaveniPcPanel Pc = null!;
+    public PoleServeru Server = null!;
     public Button hrat = null!, nastaveni = null!, gamepad = null!, achievmenty = null!, zebricky = null!, hodnotit = null!, konec = null!;
     public Button zpetNastaveni = null!, zpetGamepad = null!, vychoziOvladani = null!;
     public PrirazeniKlaves Prirazeni = null!;
@@ -232,15 +233,16 @@ public sealed class MenuScena
         Popisek(ui, levy, "Grafika", "Graphics", PismoTextu, TextAlign.Left).Size(0, 26);
         var grafika = ui.Slider(levy, "sliderGrafika", 5);
         Menu.sliderGrafika = grafika;
-        Menu.popisekGrafiky = ui.Text(levy, "popisekGrafiky", "", 20, Inkoust, FontStyle.Bold).Size(0, 54);
+        Menu.popisekGrafiky = ui.Text(levy, "popisekGrafiky", "", 20, Inkoust, FontStyle.Bold).Size(0, 48);
 
         Popisek(ui, levy, "Rizeni", "Phone control", PismoTextu, TextAlign.Left).Size(0, 26);
         var ovladani = ui.Row(levy, "Ovladani", 12);
-        var touch = ui.Button(ovladani, "ovladaniTouch", "TOUCH", Game.Ui.Menu.Nevybrano, 200, 52, PismoMalehoTlacitka);
-        var tilt = ui.Button(ovladani, "ovladaniTilt", "TILT", Game.Ui.Menu.Nevybrano, 200, 52, PismoMalehoTlacitka);
+        var touch = ui.Button(ovladani, "ovladaniTouch", "TOUCH", Game.Ui.Menu.Nevybrano, 200, 46, PismoMalehoTlacitka);
+        var tilt = ui.Button(ovladani, "ovladaniTilt", "TILT", Game.Ui.Menu.Nevybrano, 200, 46, PismoMalehoTlacitka);
         touch.HoverColor = tilt.HoverColor = UiColor.FromRgb(0x9FB8FF);
         Menu.ovladaniTouch = touch;
         Menu.ovladaniTilt = tilt;
+        Server = PoleServeru.Postav(ui, levy);
 
         // Right column: the desktop's settings.
         Pc = NastaveniPcPanel.Postav(ui, ui.Column(sloupce, "Pocitac", 2).Size(420, 0));
@@ -250,7 +252,10 @@ public sealed class MenuScena
 
         // Straight down from the slider is the left of the pair, and up from BACK the pair it sits under.
         Sousede(grafika, down: touch);
-        Sousede(zpetNastaveni, up: touch);
+        Sousede(zpetNastaveni, up: Server.pole);
+        Sousede(touch, down: Server.pole);
+        Sousede(tilt, down: Server.pole);
+        Sousede(Server.pole, up: touch, down: zpetNastaveni);
     }
 
     private void PostavGamepad(UiBuilder ui, UiRect koren)

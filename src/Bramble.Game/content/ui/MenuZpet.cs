@@ -17,7 +17,7 @@ public sealed class MenuZpet : Component
             if (i.IsPadConnected(p) && i.IsPadDown(p, PadButton.East)) stisk = true;
         bool nove = stisk && !drzeno;
         drzeno = stisk;
-        if (!nove || scena is null || scena.Prirazeni.Ceka || scena.Prirazeni.zpetBlokovano) return;
+        if (!nove || scena is null || scena.Prirazeni.Ceka || scena.Prirazeni.zpetBlokovano || scena.Server.DrziKlavesy) return;
         var m = scena.Menu;
         if (m.panelNastaveni is { ActiveSelf: true } || m.panelGamepad is { ActiveSelf: true }) scena.Eventy.DoMenu();
     }
