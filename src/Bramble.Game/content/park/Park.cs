@@ -1,7 +1,5 @@
 using System.Numerics;
-using Bramble.Game.Level;
 using Bramble.Platform.Core;
-using Bramble.Platform.Hosting;
 using Bramble.Platform.Rendering;
 using Color = Bramble.Platform.Rendering.Color;
 
@@ -81,26 +79,6 @@ public static partial class Park
             MistaBodovychBonusu = BodoveBonusy,
             MistaSkupinVeci = MistaSkupinVeci,
         };
-    }
-
-    /// <summary>
-    /// Builds the park once in a runtime of its own and takes it down before anything in it wakes, for what every
-    /// later park shares (meshes, tints, materials, textures) to be made on a worker. Nothing woke, so nothing
-    /// reached the physics or the renderer, and the game's own parks are built afresh as ever.
-    /// </summary>
-    public static void Predehrej()
-    {
-        var host = new HeadlessHost();
-        var runtime = host.Runtime;
-        runtime.AddSystem(new RenderSystem());
-        Vrstvy.Definuj(runtime.Layers);
-        runtime.Scenes.Register("Kulisy", scene =>
-        {
-            Postav(scene);
-            foreach (var root in scene.RootObjects.ToArray()) runtime.DestroyImmediate(root);
-        });
-        runtime.Scenes.LoadNow("Kulisy");
-        host.Quit();
     }
 
     /// <summary>A clear late-morning sun from the south-east, and a fog that only softens the far valley.</summary>

@@ -23,7 +23,7 @@ public static class HraSceny
             () => { for (int i = 0; i < 3; i++) _ = Zombies.ZombikModel.Uroven(i); },
             () => _ = Zombies.ZombikTextury.Vsechny,
             Ui.HudLevelu.Predehrej,
-            Park.Park.Predehrej,
+            Level1Scene.PredehrejObsah,
         ];
         return Task.WhenAll(prace.Select(Task.Run).Append(zvuky));
     }

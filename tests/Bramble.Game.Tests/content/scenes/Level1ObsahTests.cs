@@ -48,12 +48,12 @@ public sealed class Level1ObsahTests
     }
 
     [Fact]
-    public async Task A_park_built_ahead_on_a_worker_beside_the_level_changes_nothing_in_it()
+    public async Task The_content_built_ahead_on_a_worker_beside_the_level_changes_nothing_in_it()
     {
         // As a windowed start does: the shared content made on a worker while the game builds its level.
         string? sam = null, vedle = null;
         Level.Uroven.SkutecnyLevel1(s => sam = OtiskSceny.Vypis(s, exact: true)).Quit();
-        var predem = Task.Run(Bramble.Game.Content.Park.Park.Predehrej);
+        var predem = Task.Run(Bramble.Game.Content.Scenes.Level1Scene.PredehrejObsah);
         Level.Uroven.SkutecnyLevel1(s => vedle = OtiskSceny.Vypis(s, exact: true)).Quit();
         await predem; // a warm-up that needs more than the bare build fails here, not silently on a worker
         Assert.Equal(sam, vedle);
