@@ -342,7 +342,7 @@ public static class HerniTabulka
 
     private static int StartHry()
     {
-        _ = Bramble.Game.Content.Scenes.HraSceny.PredehrejNaPozadi(); // as the executable does
+        _ = StartupWarmup.Begin(); // as the executable does
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         // A first start: the menu goes straight into the level, as a new player sees it.

@@ -167,8 +167,8 @@ public static class Launcher
 
     private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
     {
-        // The shared content is made while the window and its GL come up.
-        _ = Bramble.Game.Content.Scenes.HraSceny.PredehrejNaPozadi();
+        // The shared content and the machine code are made while the window and its GL come up.
+        _ = StartupWarmup.Begin();
         var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
         using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
         configure(runtime, options, host, tape);

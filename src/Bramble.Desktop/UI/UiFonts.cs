@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Bramble.Platform.Core;
@@ -33,20 +34,51 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         this.log = log;
         string? regular, bold;
         if (locate != null) { regular = locate("DejaVu Sans"); bold = locate("DejaVu Sans:bold"); }
-        else
-        {
-            // Each look-up is a process start: take the bold face from beside the regular one when it is there.
-            regular = FindSystemFont("DejaVu Sans");
-            var sibling = regular == null ? null : System.IO.Path.Combine(System.IO.Path.GetDirectoryName(regular)!,
-                System.IO.Path.GetFileNameWithoutExtension(regular) + "-Bold" + System.IO.Path.GetExtension(regular));
-            bold = sibling != null && File.Exists(sibling) ? sibling : FindSystemFont("DejaVu Sans:bold");
-        }
+        else (regular, bold) = Interlocked.Exchange(ref foundAhead, null)?.Result ?? FindSystemFaces();
         faces[0] = new Face(regular);
         faces[1] = new Face(bold ?? regular);
         if (faces[0].Path != null)
             log.Info($"ui: font {System.IO.Path.GetFileNameWithoutExtension(faces[0].Path)} from {faces[0].Path}");
         else
             log.Info("ui: no TrueType font found, using Raylib's built-in font");
+    }
+
+    private static Task<(string? Regular, string? Bold)>? foundAhead;
+
+    /// <summary>
+    /// Starts the look-up of the system's faces on a worker, for the next fonts made without a locator of their own
+    /// to take (a look-up is a process start, long enough to matter while the window opens).
+    /// </summary>
+    public static void FindSystemFacesAhead()
+    {
+        if (Volatile.Read(ref foundAhead) is not null) return;
+        Interlocked.CompareExchange(ref foundAhead, Task.Run(() =>
+        {
+            var found = FindSystemFaces();
+            // Every layout measures at this size, in both faces, before the first frame is drawn.
+            foreach (var path in new[] { found.Regular, found.Bold })
+                if (path != null) rasterisedAhead.TryAdd((path, MetricsSize), Task.Run(() => RasteriseFile(path, MetricsSize)));
+            return found;
+        }), null);
+    }
+
+    /// <summary>The CPU half of atlases made before any fonts exist, taken by the first face of that file to need the size.</summary>
+    private static readonly ConcurrentDictionary<(string Path, int Size), Task<Face.Prepared>> rasterisedAhead = new();
+
+    private static Face.Prepared RasteriseFile(string path, int size)
+    {
+        try { return Face.Rasterise(File.ReadAllBytes(path), size); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return default; } // the face loads it itself, and says why not
+    }
+
+    private static (string? Regular, string? Bold) FindSystemFaces()
+    {
+        // Each look-up is a process start: take the bold face from beside the regular one when it is there.
+        var regular = FindSystemFont("DejaVu Sans");
+        var sibling = regular == null ? null : System.IO.Path.Combine(System.IO.Path.GetDirectoryName(regular)!,
+            System.IO.Path.GetFileNameWithoutExtension(regular) + "-Bold" + System.IO.Path.GetExtension(regular));
+        var bold = sibling != null && File.Exists(sibling) ? sibling : FindSystemFont("DejaVu Sans:bold");
+        return (regular, bold);
     }
 
     /// <summary>Rasterises the atlas for a size ahead of time (large sizes take tens of milliseconds), e.g. behind a loading screen.</summary>
@@ -171,7 +203,12 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         public Font Get(int rung, Log log, bool wait = false)
         {
             if (atlases[rung] is { } f) return f;
-            if (Ladder[rung] < BackgroundFrom)
+            if (pending[rung] == null && Path != null && rasterisedAhead.TryRemove((Path, Ladder[rung]), out var ahead))
+            {
+                pending[rung] = ahead;
+                wait |= Ladder[rung] < BackgroundFrom; // started early and small: nearly done, so no stand-in
+            }
+            if (Ladder[rung] < BackgroundFrom && pending[rung] == null)
             {
                 var now = Load(rung, log);
                 atlases[rung] = now;
@@ -194,7 +231,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         }
 
         // Kept apart from Get so the lambda's closure is made only when a worker starts, not on every call.
-        private Task<Prepared> StartRasterising(int size) => Task.Run(() => Rasterise(size));
+        private Task<Prepared> StartRasterising(int size) => Task.Run(() => Rasterise(data!, size));
 
         private Font Load(int rung, Log log)
         {
@@ -209,12 +246,12 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
         }
 
         /// <summary>The CPU half of loading a font (glyph bitmaps and their packed atlas), safe off the main thread.</summary>
-        private Prepared Rasterise(int size)
+        internal static Prepared Rasterise(byte[] data, int size)
         {
             fixed (byte* d = data)
             fixed (int* cps = Codepoints)
             {
-                var glyphs = Raylib.LoadFontData(d, data!.Length, size, cps, Codepoints.Length, FontType.Default);
+                var glyphs = Raylib.LoadFontData(d, data.Length, size, cps, Codepoints.Length, FontType.Default);
                 if (glyphs == null) return default;
                 Rectangle* recs = null;
                 var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, Padding, 0);
@@ -237,7 +274,7 @@ public sealed unsafe class UiFonts : ITextMeasurer, IDisposable
             return font;
         }
 
-        private readonly record struct Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas);
+        internal readonly record struct Prepared(nint Glyphs, nint Recs, Raylib_cs.Image Atlas);
 
         public int Index(int cp, Log log)
         {

@@ -9,8 +9,8 @@ public static class HraSceny
 {
     /// <summary>
     /// Makes the data every run shares (sounds, the goat's and the zombies' clips, meshes and skins, the HUD's
-    /// pictures) on a worker, so a host can overlap it with opening its window; all of it is pure, so the course
-    /// of the game does not change, and whatever the first scene needs sooner it makes at once.
+    /// pictures, the level's lasting content) on a worker, so a host can overlap it with opening its window; all of
+    /// it is pure, so the course of the game does not change, and whatever the first scene needs sooner it makes at once.
     /// </summary>
     public static Task PredehrejNaPozadi()
     {
@@ -23,6 +23,7 @@ public static class HraSceny
             () => { for (int i = 0; i < 3; i++) _ = Zombies.ZombikModel.Uroven(i); },
             () => _ = Zombies.ZombikTextury.Vsechny,
             Ui.HudLevelu.Predehrej,
+            Level1Scene.PredehrejObsah,
         ];
         return Task.WhenAll(prace.Select(Task.Run).Append(zvuky));
     }

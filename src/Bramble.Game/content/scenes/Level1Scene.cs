@@ -12,6 +12,7 @@ using Bramble.Game.Ui;
 using Bramble.Game.World;
 using Bramble.Platform.Audio;
 using Bramble.Platform.Core;
+using Bramble.Platform.Hosting;
 using Bramble.Platform.Physics;
 using Bramble.Platform.Rendering;
 
@@ -69,6 +70,34 @@ public static class Level1Scene
         // Controllers change how every panel navigates: the panels are switched on for a moment to be found.
         scene.Create("Konfigurace").AddComponent<KonfigurujJoysticky>().zapniPanely = hud.Panely;
         hud.PridejNapovedu(eo);
+    }
+
+    /// <summary>
+    /// Builds the level's lasting content (the park, the groups of things, the bonuses, the lickable things, the
+    /// trampolines and catapults, the rides, the awards' props) once in a runtime of its own and takes it down before
+    /// anything in it wakes, for what every later level shares (meshes, tints, materials, textures, templates) to be
+    /// made on a worker. Nothing woke, so nothing reached the physics, the sound or the renderer, and the game's own
+    /// levels are built afresh as ever.
+    /// </summary>
+    public static void PredehrejObsah()
+    {
+        var host = new HeadlessHost();
+        var runtime = host.Runtime;
+        runtime.AddSystem(new RenderSystem());
+        Vrstvy.Definuj(runtime.Layers);
+        runtime.Scenes.Register("Obsah", scene =>
+        {
+            var park = Park.Park.Postav(scene);
+            SkupinyVeci.Rozmisti(scene, park.MistaSkupinVeci);
+            BonusyVParku.Postav(scene, park);
+            LiznutelneVeci.Postav(scene, park);
+            OdrazyVParku.Postav(scene, park);
+            World.AtrakceVParku.Postav(scene, park);
+            AchievmentyVParku.Postav(scene, park);
+            foreach (var root in scene.RootObjects.ToArray()) runtime.DestroyImmediate(root);
+        });
+        runtime.Scenes.LoadNow("Obsah");
+        host.Quit();
     }
 
     private static Ovladani Ovladani(KozaCasti koza)

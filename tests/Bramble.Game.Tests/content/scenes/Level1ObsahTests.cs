@@ -46,4 +46,16 @@ public sealed class Level1ObsahTests
         Assert.Empty(druhy.Materialy.Except(prvni.Materialy).Select(m => m.Name));
         Assert.Empty(druhy.Textury.Except(prvni.Textury).Select(t => t.Name));
     }
+
+    [Fact]
+    public async Task The_content_built_ahead_on_a_worker_beside_the_level_changes_nothing_in_it()
+    {
+        // As a windowed start does: the shared content made on a worker while the game builds its level.
+        string? sam = null, vedle = null;
+        Level.Uroven.SkutecnyLevel1(s => sam = OtiskSceny.Vypis(s, exact: true)).Quit();
+        var predem = Task.Run(Bramble.Game.Content.Scenes.Level1Scene.PredehrejObsah);
+        Level.Uroven.SkutecnyLevel1(s => vedle = OtiskSceny.Vypis(s, exact: true)).Quit();
+        await predem; // a warm-up that needs more than the bare build fails here, not silently on a worker
+        Assert.Equal(sam, vedle);
+    }
 }
