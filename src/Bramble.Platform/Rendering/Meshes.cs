@@ -6,16 +6,19 @@ namespace Bramble.Platform.Rendering;
 /// <summary>Procedural meshes, centred on the origin unless said otherwise; Y is up.</summary>
 public static class Meshes
 {
-    public static Mesh Box(Vector3 size, string name = "Box")
+    public static Mesh Box(Vector3 size, string name = "Box") => Box(size, BoxFaces.All, name);
+
+    /// <summary>A box with only the given faces: the ones nobody sees (in the ground, inside a post) left out.</summary>
+    public static Mesh Box(Vector3 size, BoxFaces faces, string name = "Box")
     {
         var b = new MeshBuilder();
         var h = size * 0.5f;
-        Face(b, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
-        Face(b, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
-        Face(b, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
-        Face(b, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
-        Face(b, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
-        Face(b, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
+        if ((faces & BoxFaces.Right) != 0) Face(b, Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY, h);
+        if ((faces & BoxFaces.Left) != 0) Face(b, -Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY, h);
+        if ((faces & BoxFaces.Top) != 0) Face(b, Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ, h);
+        if ((faces & BoxFaces.Bottom) != 0) Face(b, -Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ, h);
+        if ((faces & BoxFaces.Front) != 0) Face(b, Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY, h);
+        if ((faces & BoxFaces.Back) != 0) Face(b, -Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY, h);
         return b.ToMesh(name);
     }
 
@@ -100,6 +103,36 @@ public static class Meshes
         return b.ToMesh(name);
     }
 
+    /// <summary>
+    /// A sphere whose poles are one vertex each, for tinted things: a third fewer vertices than <see cref="Sphere"/>
+    /// with the same shading, the texture pinched at the poles (nothing shows on a fine grain).
+    /// </summary>
+    public static Mesh Ball(float radius = 0.5f, int rings = 6, int segments = 10, string name = "Ball")
+    {
+        var b = new MeshBuilder();
+        rings = Math.Max(2, rings); segments = Math.Max(3, segments);
+        int top = b.Vertex(new Vector3(0, radius, 0), Vector3.UnitY, new Vector2(0.5f, 0));
+        for (int r = 1; r < rings; r++)
+        {
+            float phi = MathF.PI * r / rings;
+            for (int s = 0; s <= segments; s++)
+            {
+                float th = 2 * MathF.PI * s / segments;
+                var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
+                b.Vertex(n * radius, n, new Vector2(s / (float)segments, r / (float)rings));
+            }
+        }
+        int bottom = b.Vertex(new Vector3(0, -radius, 0), -Vector3.UnitY, new Vector2(0.5f, 1));
+        int stride = segments + 1, last = 1 + (rings - 2) * stride;
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(top, 1 + s + 1, 1 + s);
+            b.Triangle(bottom, last + s, last + s + 1);
+        }
+        Lattice(b, 1, rings - 2, segments);
+        return b.ToMesh(name);
+    }
+
     private static void Lattice(MeshBuilder b, int start, int rows, int segments)
     {
         int stride = segments + 1;
@@ -144,7 +177,11 @@ public static class Meshes
     public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cone")
         => Frustum(radius, 0, height, segments, name);
 
-    private static Mesh Frustum(float bottom, float top, float height, int segments, string name)
+    /// <summary>A cylinder's side alone, for a trunk or a pole whose ends are in the ground or inside something.</summary>
+    public static Mesh Tube(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Tube")
+        => Frustum(radius, radius, height, segments, name, caps: false);
+
+    private static Mesh Frustum(float bottom, float top, float height, int segments, string name, bool caps = true)
     {
         var b = new MeshBuilder();
         segments = Math.Max(3, segments);
@@ -159,6 +196,7 @@ public static class Meshes
             b.Vertex(dir * MathF.Max(top, 0) + new Vector3(0, hy, 0), n, new Vector2(s / (float)segments, 0));
         }
         for (int s = 0; s < segments; s++) b.Quad(2 * s, 2 * s + 2, 2 * s + 3, 2 * s + 1);
+        if (!caps) return b.ToMesh(name);
         Cap(b, bottom, -hy, -Vector3.UnitY, segments);
         if (top > 0) Cap(b, top, hy, Vector3.UnitY, segments);
         return b.ToMesh(name);
@@ -416,4 +454,13 @@ public static class Meshes
         var a = Vector3.Abs(n);
         return a.X >= a.Y && a.X >= a.Z ? (n.X > 0 ? 0 : 1) : a.Y >= a.Z ? (n.Y > 0 ? 2 : 3) : (n.Z > 0 ? 4 : 5);
     }
+}
+
+/// <summary>The faces of a box, by the axis each faces along.</summary>
+[Flags]
+public enum BoxFaces
+{
+    Right = 1, Left = 2, Top = 4, Bottom = 8, Front = 16, Back = 32,
+    Sides = Right | Left | Front | Back,
+    All = Sides | Top | Bottom,
 }

@@ -94,7 +94,8 @@ public static partial class Park
     private static Mesh PlotMesh(Stavitel s, Vector2 a, Vector2 b, float vyska, float rozestup, float len, float yaw)
     {
         var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
-        var post = s.KvadrMesh(new Vector3(0.12f, vyska, 0.12f));
+        // Posts stand in the ground and rails end inside posts: those faces are left out.
+        var post = Meshes.Box(new Vector3(0.12f, vyska, 0.12f), BoxFaces.Sides | BoxFaces.Top);
         int n = Math.Max(1, (int)MathF.Ceiling(len / rozestup));
         var rot = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180);
         for (int i = 0; i <= n; i++)
@@ -116,7 +117,7 @@ public static partial class Park
             var mid = (q + q1) / 2;
             float seg = Vector2.Distance(q, q1);
             var tilt = Matrix4x4.CreateRotationX(-MathF.Atan2(y1 - y0, seg));
-            var rail = s.KvadrMesh(new Vector3(0.06f, 0.1f, MathF.Sqrt(seg * seg + (y1 - y0) * (y1 - y0))));
+            var rail = Meshes.Box(new Vector3(0.06f, 0.1f, MathF.Sqrt(seg * seg + (y1 - y0) * (y1 - y0))), BoxFaces.Left | BoxFaces.Right | BoxFaces.Top | BoxFaces.Bottom);
             foreach (float h in new[] { 0.35f, 0.85f })
                 parts.Add((rail, Exact.Multiply(tilt, rot, Matrix4x4.CreateTranslation(mid.X, (y0 + y1) / 2 + vyska * h, mid.Y)), Bramble.Platform.Rendering.Color.White));
             bay = end;

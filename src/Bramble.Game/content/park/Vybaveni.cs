@@ -39,7 +39,7 @@ internal static class Vybaveni
             case DruhVybavy.Balvan:
             {
                 float r = v.Velikost;
-                var kamen = s.Sdilena("Balvan", () => Meshes.Sphere(1f, 4, 6, "Balvan"));
+                var kamen = s.Sdilena("Balvan", () => Meshes.Ball(1f, 4, 6, "Balvan"));
                 var go = s.Kus(g, "Balvan", kamen, s.Odstin(s.M.Skala, 0xD8CFC4), zem + new Vector3(0, 0.2f * r, 0), s.Nahodne(0, 360), new Vector3(1.3f * r, 0.8f * r, r));
                 go.AddComponent<BoxCollider>().Size = new Vector3(1.6f, 1.4f, 1.6f);
                 return go;
@@ -130,26 +130,26 @@ internal static class Vybaveni
     internal static Mesh StromMesh(Stavitel s, int druh) => s.Sdilena($"Strom{druh}", () => druh switch
     {
         0 => new Skladba()
-            .Dil(Meshes.Cylinder(0.22f, 2.0f, 6), new Vector3(0, 1.0f, 0), 0x7A5536)
+            .Dil(Meshes.Tube(0.22f, 2.0f, 6), new Vector3(0, 1.0f, 0), 0x7A5536)
             .Dil(Meshes.Cone(1.9f, 2.6f, 7), new Vector3(0, 2.6f, 0), 0x3F8A4A)
             .Dil(Meshes.Cone(1.5f, 2.3f, 7), new Vector3(0, 3.9f, 0), 0x4A9A52)
             .Dil(Meshes.Cone(1.0f, 2.0f, 7), new Vector3(0, 5.1f, 0), 0x58A85C)
             .Hotovo("Smrk"),
         1 => new Skladba()
-            .Dil(Meshes.Cylinder(0.25f, 2.4f, 6), new Vector3(0, 1.2f, 0), 0x80583A)
-            .Dil(Meshes.Sphere(1.9f, 4, 7), new Vector3(0, 3.7f, 0), 0x6DB04C)
-            .Dil(Meshes.Sphere(1.2f, 4, 6), new Vector3(0.9f, 4.5f, 0.4f), 0x7CC056)
+            .Dil(Meshes.Tube(0.25f, 2.4f, 6), new Vector3(0, 1.2f, 0), 0x80583A)
+            .Dil(Meshes.Ball(1.9f, 4, 7), new Vector3(0, 3.7f, 0), 0x6DB04C)
+            .Dil(Meshes.Ball(1.2f, 4, 6), new Vector3(0.9f, 4.5f, 0.4f), 0x7CC056)
             .Hotovo("Listnac"),
         _ => new Skladba()
-            .Dil(Meshes.Cylinder(0.2f, 3.0f, 6), new Vector3(0, 1.5f, 0), 0x8A6444)
-            .Dil(Meshes.Sphere(1.4f, 4, 7), new Vector3(0, 4.2f, 0), 0x9AC04E)
-            .Dil(Meshes.Sphere(1.0f, 4, 6), new Vector3(0, 5.4f, 0), 0xA8CC5A)
+            .Dil(Meshes.Tube(0.2f, 3.0f, 6), new Vector3(0, 1.5f, 0), 0x8A6444)
+            .Dil(Meshes.Ball(1.4f, 4, 7), new Vector3(0, 4.2f, 0), 0x9AC04E)
+            .Dil(Meshes.Ball(1.0f, 4, 6), new Vector3(0, 5.4f, 0), 0xA8CC5A)
             .Hotovo("Topol"),
     });
 
     internal static Mesh KerMesh(Stavitel s) => s.Sdilena("Ker", () => new Skladba()
-        .Dil(Meshes.Sphere(0.8f, 4, 7), new Vector3(0, 0.55f, 0), 0x4E9440)
-        .Dil(Meshes.Sphere(0.6f, 4, 6), new Vector3(0.6f, 0.45f, 0.2f), 0x5AA248)
+        .Dil(Meshes.Ball(0.8f, 4, 7), new Vector3(0, 0.55f, 0), 0x4E9440)
+        .Dil(Meshes.Ball(0.6f, 4, 6), new Vector3(0.6f, 0.45f, 0.2f), 0x5AA248)
         .Hotovo("Ker"));
 
     internal static Mesh ZahonMesh(Stavitel s) => s.Sdilena("Zahon", () =>
@@ -158,16 +158,16 @@ internal static class Vybaveni
         k.Dil(Meshes.Cylinder(1f, 0.22f, 16), new Vector3(0, 0.11f, 0), 0xB8A58A);
         k.Dil(Meshes.Cylinder(0.9f, 0.05f, 16), new Vector3(0, 0.22f, 0), 0x6A4A32);
         uint[] kvety = [0xE8414F, 0xF6C945, 0xF2F0F4, 0xC45BD0, 0xF08A3A];
-        // Upside-down pyramids: their flat bases face up like petals, at six triangles each.
-        var kvet = Meshes.Cone(0.09f, 0.1f, 4);
-        var hlavou = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        // Each flower a flat square held above the soil: from the eye's height only its face shows, at four vertices.
+        var kvet = new MeshBuilder();
+        kvet.FlatQuad(new Vector3(0.09f, 0, 0), new Vector3(0, 0, 0.09f), new Vector3(-0.09f, 0, 0), new Vector3(0, 0, -0.09f), Vector3.UnitY);
+        var kvetMesh = kvet.ToMesh("Kvet");
         var rnd = new Bramble.Platform.Time.GameRandom(77);
         for (int i = 0; i < 64; i++)
         {
             float a = rnd.Range(0f, 2 * MathF.PI), r = MathF.Sqrt(rnd.Value) * 0.82f;
-            var at = new Vector3(MathF.Cos(a) * r, 0.3f + rnd.Range(0f, 0.05f), MathF.Sin(a) * r);
-            var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, a) * hlavou;
-            k.Dil(kvet, at, i % 3 == 0 ? 0x4E8A3A : kvety[i % kvety.Length], turn);
+            var at = new Vector3(MathF.Cos(a) * r, 0.35f + rnd.Range(0f, 0.05f), MathF.Sin(a) * r);
+            k.Dil(kvetMesh, at, i % 3 == 0 ? 0x4E8A3A : kvety[i % kvety.Length], Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
         return k.Hotovo("Zahon");
     });

@@ -19,7 +19,7 @@ internal static class ModelyLiznutelnych
         }
     }
 
-    private static readonly Lazy<Mesh> koule = new(() => Meshes.Sphere(0.5f, 8, 12));
+    private static readonly Lazy<Mesh> koule = new(() => Meshes.Ball(0.5f, 6, 12));
     private static readonly Lazy<Mesh> kostka = new(() => Meshes.Cube());
     private static readonly Lazy<Mesh> valec = new(() => Meshes.Cylinder(0.5f, 1f, 10));
     private static readonly Lazy<Mesh> kuzel = new(() => Meshes.Cone(0.5f, 1f, 10));

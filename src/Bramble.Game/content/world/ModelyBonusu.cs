@@ -79,22 +79,23 @@ internal static class ModelyBonusu
         var svetla = new Color(1.25f, 1.2f, 1.1f);
         var dily = new List<(Mesh, Matrix4x4, Color)>
         {
-            (Meshes.Cylinder(PolomerTela, HloubkaTela, Obvod), Osa, modra),
+            // The housing's ends are under the faces and the rims: its side alone.
+            (Meshes.Tube(PolomerTela, HloubkaTela, Obvod), Osa, modra),
         };
         var prsten = Meshes.Torus(PolomerTela - 0.01f, 0.04f, Obvod, 5);
         foreach (float z in (ReadOnlySpan<float>)[HloubkaTela / 2, -HloubkaTela / 2])
             dily.Add((prsten, Exact.Multiply(Osa, Matrix4x4.CreateTranslation(0, 0, z)), svetla));
         // Two bells leaning out over the top, a hammer between them, a handle arching over both.
-        var zvonec = Meshes.Sphere(0.12f, 5, 10);
+        var zvonec = Meshes.Ball(0.12f, 5, 10);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float uhel = MathF.PI / 2 + s * 0.62f;
             var kde = new Vector3(MathF.Cos(uhel), MathF.Sin(uhel), 0) * (PolomerTela + 0.04f);
             dily.Add((zvonec, Exact.Multiply(Matrix4x4.CreateScale(1f, 0.75f, 1f), Matrix4x4.CreateRotationZ(uhel - MathF.PI / 2), Matrix4x4.CreateTranslation(kde)), svetla));
-            dily.Add((Meshes.Sphere(0.035f, 3, 6), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
+            dily.Add((Meshes.Ball(0.035f, 3, 6), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
         }
         dily.Add((Meshes.Box(new Vector3(0.03f, 0.1f, 0.03f)), Matrix4x4.CreateTranslation(0, PolomerTela + 0.06f, 0), svetla));
-        dily.Add((Meshes.Sphere(0.03f, 3, 6), Matrix4x4.CreateTranslation(0, PolomerTela + 0.12f, 0), svetla));
+        dily.Add((Meshes.Ball(0.03f, 3, 6), Matrix4x4.CreateTranslation(0, PolomerTela + 0.12f, 0), svetla));
         return Meshes.Merge(dily, "BudikTelo");
     }
 

@@ -57,11 +57,18 @@ internal static class Vzhled
         (Meshes.Cone(r, h, segmenty), Exact.Multiply(Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Koule(float r, Vector3 stred, Color barva) =>
-        (Meshes.Sphere(r, 8, 12), Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Ball(r, 8, 12), Matrix4x4.CreateTranslation(stred), barva);
 
     public static (Mesh, Matrix4x4, Color) Prstenec(float r, float tloustka, Vector3 stred, Color barva, float naklonX = 0) =>
         // A band a few centimetres thick reads as round with four sides round its tube; a tyre keeps eight.
         (Meshes.Torus(r, tloustka, 18, tloustka <= 0.05f ? 4 : 8), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateTranslation(stred)), barva);
+
+    /// <summary>
+    /// A hoop round a drum of radius <paramref name="r"/>: a band standing <paramref name="tloustka"/> proud, its
+    /// side alone, with as many sides as the drum so it never cuts into it. A fifth of a ring's vertices.
+    /// </summary>
+    public static (Mesh, Matrix4x4, Color) Obruc(float r, float tloustka, Vector3 stred, Color barva, int segmenty = 16) =>
+        (Meshes.Tube((r + tloustka) / MathF.Cos(MathF.PI / segmenty), 2 * tloustka, segmenty), Matrix4x4.CreateTranslation(stred), barva);
 
     public static Mesh Spoj(string jmeno, params (Mesh, Matrix4x4, Color)[] casti) => Meshes.Merge(casti, jmeno);
 }
