@@ -45,6 +45,8 @@ public sealed unsafe partial class RaylibRenderer
 
     /// <summary>A thing is drawn coarse once its size is less than this share of its distance from the eye.</summary>
     private const float CoarseBelow = 1f / 24f;
+    /// <summary>A thing whose mesh has a lighter look is drawn with it once its size is less than this share of its distance.</summary>
+    private const float LighterBelow = 1f / 10f;
     /// <summary>The coarse copy's grid: this many cells along the thing's longest side.</summary>
     private const int CoarseCells = 8;
     private const int StreamIndexLimit = 3 * EngineMesh.MaxVertices;
@@ -75,9 +77,10 @@ public sealed unsafe partial class RaylibRenderer
     {
         var mesh = r.Mesh!;
         var b = r.WorldBounds;
-        float size = b.Extents.Length() * 2;
+        float size = b.Extents.Length() * 2, distance = Vector3.Distance(eye, b.Center);
+        if (mesh.Lighter is { } lighter && size < LighterBelow * distance) mesh = lighter;
         // Glowing things (pickups, bulbs) catch the eye at any distance: they keep their shape.
-        if (glows || size > CoarseBelow * Vector3.Distance(eye, b.Center) || mesh.VertexCount < 48) return mesh;
+        if (glows || size > CoarseBelow * distance || mesh.VertexCount < 48) return mesh;
         var cache = glows ? coarseGlowing : coarseMeshes;
         if (!cache.TryGetValue(mesh, out var c)) cache[mesh] = c = new Coarse { Version = int.MinValue };
         c.Used = frame;

@@ -28,6 +28,9 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    /// <summary>The same look made with fewer vertices, drawn instead where the thing is small on screen.</summary>
+    public Mesh? Lighter { get; set; }
+
     public int VertexCount => positions.Length;
     public int TriangleCount => indices.Length / 3;
 

@@ -108,13 +108,13 @@ internal static class Vybaveni
 
     internal static Mesh LampaMesh(Stavitel s) => s.Sdilena("Lampa", () => new Skladba()
         .Dil(Meshes.Cylinder(0.22f, 0.3f, 8), new Vector3(0, 0.15f, 0), 0x2C4A3A)
-        .Dil(Meshes.Cylinder(0.07f, 3.3f, 6), new Vector3(0, 1.8f, 0), 0x2C4A3A)
+        .Dil(Meshes.Tube(0.07f, 3.3f, 6), new Vector3(0, 1.8f, 0), 0x2C4A3A)
         .Dil(s.KvadrMesh(new Vector3(0.4f, 0.45f, 0.4f)), new Vector3(0, 3.65f, 0), 0xFFF3C4)
         .Dil(Meshes.Cone(0.38f, 0.3f, 4), new Vector3(0, 4.02f, 0), 0x2C4A3A, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4))
         .Hotovo("Lampa"));
 
     internal static Mesh KosMesh(Stavitel s) => s.Sdilena("Kos", () => new Skladba()
-        .Dil(Meshes.Cylinder(0.28f, 0.85f, 10), new Vector3(0, 0.43f, 0), 0x3E7D4A)
+        .Dil(Meshes.Tube(0.28f, 0.85f, 10), new Vector3(0, 0.43f, 0), 0x3E7D4A)
         .Dil(Meshes.Cylinder(0.31f, 0.08f, 10), new Vector3(0, 0.88f, 0), 0x2E3A34)
         .Hotovo("Kos"));
 

@@ -83,7 +83,7 @@ internal static class VzhledKozy
 
     private static Sada Vyrob()
     {
-        var koule = Meshes.Sphere(0.5f, 10, 14);
+        var koule = Meshes.Ball(0.5f, 10, 14);
         var kapsle = Meshes.Capsule(0.5f, 2f, 14);
         var valec = Meshes.Cylinder(0.5f, 1f, 12);
         var kuzel = Meshes.Cone(0.5f, 1f, 10);

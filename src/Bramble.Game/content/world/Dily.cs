@@ -87,7 +87,7 @@ internal sealed class Dily
                 Dily.Tvar.Krabice => Meshes.Box(d.Rozmer),
                 Dily.Tvar.Valec => Meshes.Cylinder(d.Rozmer.X, d.Rozmer.Y, d.Segmentu),
                 // A bulb is a few pixels wide and glows flat: a coarse ball looks the same and costs a half of the vertices.
-                _ => d.Rozmer.X <= MalaKoule ? Meshes.Ball(d.Rozmer.X, 4, 6) : Meshes.Ball(d.Rozmer.X, 6, 10),
+                _ => d.Rozmer.X <= MalaKoule ? Meshes.Ball(d.Rozmer.X, 3, 6) : Meshes.Ball(d.Rozmer.X, 6, 10),
             };
             return tvary[(d.Tvar, d.Rozmer, d.Segmentu)] = m;
         }

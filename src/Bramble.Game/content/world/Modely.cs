@@ -13,7 +13,7 @@ internal static class Modely
 {
     private const float Pi = MathF.PI;
 
-    private static Lazy<Mesh> L(Func<Mesh> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<Mesh> L(Func<Mesh> f) => new(() => SLehcim(f), LazyThreadSafetyMode.ExecutionAndPublication);
 
     /// <summary>A crate of planks in a frame of darker battens.</summary>
     public static Mesh Bedna(string jmeno, Vector3 v, Color barva, Color ram)
@@ -21,13 +21,18 @@ internal static class Modely
         var h = v * 0.5f;
         float t = MathF.Min(v.X, MathF.Min(v.Y, v.Z)) * 0.1f;
         var casti = new List<(Mesh, Matrix4x4, Color)> { Kvadr(v * 0.96f, Vector3.Zero, barva) };
+        // Each batten shows only its two outer faces: the others are inside the planks or flush with the battens it meets.
+        static BoxFaces X(float s) => s > 0 ? BoxFaces.Right : BoxFaces.Left;
+        static BoxFaces Y(float s) => s > 0 ? BoxFaces.Top : BoxFaces.Bottom;
+        static BoxFaces Z(float s) => s > 0 ? BoxFaces.Front : BoxFaces.Back;
+        void Lat(Vector3 velikost, Vector3 stred, BoxFaces vnejsi) => casti.Add((Meshes.Box(velikost, vnejsi), Matrix4x4.CreateTranslation(stred), ram));
         foreach (var sx in new[] { -1f, 1f })
             foreach (var sz in new[] { -1f, 1f })
-                casti.Add(Kvadr(new Vector3(t, v.Y, t), new Vector3(sx * (h.X - t / 2), 0, sz * (h.Z - t / 2)), ram));
+                Lat(new Vector3(t, v.Y, t), new Vector3(sx * (h.X - t / 2), 0, sz * (h.Z - t / 2)), X(sx) | Z(sz));
         foreach (var sy in new[] { -1f, 1f })
         {
-            foreach (var sz in new[] { -1f, 1f }) casti.Add(Kvadr(new Vector3(v.X, t, t), new Vector3(0, sy * (h.Y - t / 2), sz * (h.Z - t / 2)), ram));
-            foreach (var sx in new[] { -1f, 1f }) casti.Add(Kvadr(new Vector3(t, t, v.Z), new Vector3(sx * (h.X - t / 2), sy * (h.Y - t / 2), 0), ram));
+            foreach (var sz in new[] { -1f, 1f }) Lat(new Vector3(v.X, t, t), new Vector3(0, sy * (h.Y - t / 2), sz * (h.Z - t / 2)), Y(sy) | Z(sz));
+            foreach (var sx in new[] { -1f, 1f }) Lat(new Vector3(t, t, v.Z), new Vector3(sx * (h.X - t / 2), sy * (h.Y - t / 2), 0), X(sx) | Y(sy));
         }
         // A diagonal brace on the two big faces.
         float diag = MathF.Atan2(v.Y, v.X);

@@ -12,7 +12,7 @@ namespace Bramble.Game.Content.World;
 /// </summary>
 internal static class ModelyBonusu
 {
-    private static Lazy<Mesh> L(Func<Mesh> f) => new(f, LazyThreadSafetyMode.ExecutionAndPublication);
+    private static Lazy<Mesh> L(Func<Mesh> f) => new(() => Vzhled.SLehcim(f), LazyThreadSafetyMode.ExecutionAndPublication);
 
     public static readonly Lazy<Mesh> Hvezda = L(() => PostavHvezdu(0.44f, 0.2f, 0.14f, 0.04f));
 
@@ -27,7 +27,7 @@ internal static class ModelyBonusu
     public static readonly Lazy<Mesh> BudikRucicky = L(Rucicky);
 
     // Sides round the clock's housing and faces: a pickup is under a metre across, 24 keep its edge round.
-    private const int Obvod = 24;
+    private static int Obvod => Vzhled.Stran(24);
 
     private const float PolomerTela = 0.3f, HloubkaTela = 0.15f, PolomerCiferniku = 0.255f;
 
@@ -82,7 +82,7 @@ internal static class ModelyBonusu
             // The housing's ends are under the faces and the rims: its side alone.
             (Meshes.Tube(PolomerTela, HloubkaTela, Obvod), Osa, modra),
         };
-        var prsten = Meshes.Torus(PolomerTela - 0.01f, 0.04f, Obvod, 5);
+        var prsten = Meshes.Torus(PolomerTela - 0.01f, 0.04f, Obvod, Vzhled.Lehce ? 3 : 5);
         foreach (float z in (ReadOnlySpan<float>)[HloubkaTela / 2, -HloubkaTela / 2])
             dily.Add((prsten, Exact.Multiply(Osa, Matrix4x4.CreateTranslation(0, 0, z)), svetla));
         // Two bells leaning out over the top, a hammer between them, a handle arching over both.
@@ -113,6 +113,8 @@ internal static class ModelyBonusu
             {
                 float uhel = h * MathF.PI / 6;
                 bool hlavni = h % 3 == 0;
+                // Far off the dots between the quarters are under a pixel: the lighter face has the quarters alone.
+                if (!hlavni && Vzhled.Lehce) continue;
                 var m = Exact.Multiply(Matrix4x4.CreateTranslation(0, PolomerCiferniku - (hlavni ? 0.04f : 0.03f), 0), Matrix4x4.CreateRotationZ(uhel), z);
                 dily.Add((hlavni ? znacka : tecka, m, Color.White));
             }

@@ -47,28 +47,51 @@ internal static class Vzhled
     /// <summary>The colour darkened by <paramref name="k"/>, still opaque (a plain product would thin the alpha too).</summary>
     public static Color Tmavsi(Color c, float k) => new(c.R * k, c.G * k, c.B * k, c.A);
 
+    // Set while the lighter look of a model is made: round pieces with about half their sides.
+    [ThreadStatic] private static bool lehce;
+
+    /// <summary>
+    /// The model <paramref name="f"/> makes, with its lighter look (<see cref="Mesh.Lighter"/>) made by the same
+    /// code with fewer sides to each round piece; the pieces' places and colours stay.
+    /// </summary>
+    public static Mesh SLehcim(Func<Mesh> f)
+    {
+        var m = f();
+        lehce = true;
+        try { m.Lighter = f(); }
+        finally { lehce = false; }
+        if (m.Lighter.VertexCount >= m.VertexCount) m.Lighter = null;
+        return m;
+    }
+
+    /// <summary>Whether the lighter look is being made.</summary>
+    public static bool Lehce => lehce;
+
+    /// <summary>The sides of a round piece: about half in the lighter look, never below eight.</summary>
+    public static int Stran(int segmenty) => lehce && segmenty > 8 ? Math.Max(8, (segmenty + 1) / 2) : segmenty;
+
     public static (Mesh, Matrix4x4, Color) Kvadr(Vector3 velikost, Vector3 stred, Color barva, float naklonZ = 0, float naklonX = 0) =>
         (Meshes.Box(velikost), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Valec(float r, float h, Vector3 stred, Color barva, int segmenty = 14, float naklonZ = 0, float naklonX = 0) =>
-        (Meshes.Cylinder(r, h, segmenty), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
+        (Meshes.Cylinder(r, h, Stran(segmenty)), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Kuzel(float r, float h, Vector3 stred, Color barva, int segmenty = 14, float naklonZ = 0) =>
-        (Meshes.Cone(r, h, segmenty), Exact.Multiply(Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
+        (Meshes.Cone(r, h, Stran(segmenty)), Exact.Multiply(Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
 
     public static (Mesh, Matrix4x4, Color) Koule(float r, Vector3 stred, Color barva) =>
-        (Meshes.Ball(r, 8, 12), Matrix4x4.CreateTranslation(stred), barva);
+        (lehce ? Meshes.Ball(r, 5, 8) : Meshes.Ball(r, 8, 12), Matrix4x4.CreateTranslation(stred), barva);
 
     public static (Mesh, Matrix4x4, Color) Prstenec(float r, float tloustka, Vector3 stred, Color barva, float naklonX = 0) =>
         // A band a few centimetres thick reads as round with four sides round its tube; a tyre keeps eight.
-        (Meshes.Torus(r, tloustka, 18, tloustka <= 0.05f ? 4 : 8), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateTranslation(stred)), barva);
+        (Meshes.Torus(r, tloustka, Stran(18), tloustka <= 0.05f ? (lehce ? 3 : 4) : Stran(8)), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateTranslation(stred)), barva);
 
     /// <summary>
     /// A hoop round a drum of radius <paramref name="r"/>: a band standing <paramref name="tloustka"/> proud, its
     /// side alone, with as many sides as the drum so it never cuts into it. A fifth of a ring's vertices.
     /// </summary>
     public static (Mesh, Matrix4x4, Color) Obruc(float r, float tloustka, Vector3 stred, Color barva, int segmenty = 16) =>
-        (Meshes.Tube((r + tloustka) / MathF.Cos(MathF.PI / segmenty), 2 * tloustka, segmenty), Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Tube((r + tloustka) / MathF.Cos(MathF.PI / Stran(segmenty)), 2 * tloustka, Stran(segmenty)), Matrix4x4.CreateTranslation(stred), barva);
 
     public static Mesh Spoj(string jmeno, params (Mesh, Matrix4x4, Color)[] casti) => Meshes.Merge(casti, jmeno);
 }
