@@ -10,6 +10,7 @@ public sealed class MeshTests
         { "box", () => Meshes.Box(new Vector3(2, 1, 4)), new Vector3(1, 0.5f, 2) },
         { "rounded box", () => Meshes.RoundedBox(new Vector3(2, 1, 4), 0.3f, 3), new Vector3(1, 0.5f, 2) },
         { "sphere", () => Meshes.Sphere(1.5f, 12, 16), new Vector3(1.5f) },
+        { "ball", () => Meshes.Ball(1.5f, 6, 12), new Vector3(1.5f) },
         { "capsule", () => Meshes.Capsule(0.5f, 3f, 16), new Vector3(0.5f, 1.5f, 0.5f) },
         { "cylinder", () => Meshes.Cylinder(0.5f, 2f, 16), new Vector3(0.5f, 1f, 0.5f) },
         { "cone", () => Meshes.Cone(1f, 2f, 16), new Vector3(1f, 1f, 1f) },
@@ -37,6 +38,37 @@ public sealed class MeshTests
             Assert.True(Vector3.Dot(face, centroid - core) > -1e-5f, $"{name}: triangle {t / 3} faces inward");
         }
         foreach (var nn in m.Normals) Assert.Equal(1, nn.Length(), 3);
+    }
+
+    [Fact]
+    public void Lighter_shapes_keep_the_surface_they_show()
+    {
+        // A ball is the sphere less its doubled poles: the same triangles, still closed (every edge between two triangles).
+        var ball = Meshes.Ball(1, 6, 10);
+        Assert.Equal(Meshes.Sphere(1, 6, 10).TriangleCount, ball.TriangleCount);
+        Assert.Equal(5 * 11 + 2, ball.VertexCount);
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        static Vector3 R(Vector3 v) => new(MathF.Round(v.X, 4), MathF.Round(v.Y, 4), MathF.Round(v.Z, 4));
+        for (int t = 0; t < ball.Indices.Length; t += 3)
+            for (int e = 0; e < 3; e++)
+            {
+                Vector3 a = R(ball.Positions[ball.Indices[t + e]]), b = R(ball.Positions[ball.Indices[t + (e + 1) % 3]]);
+                var key = a.X < b.X || (a.X == b.X && (a.Y < b.Y || (a.Y == b.Y && a.Z < b.Z))) ? (a, b) : (b, a);
+                edges[key] = edges.GetValueOrDefault(key) + 1;
+            }
+        Assert.All(edges.Values, n => Assert.Equal(2, n));
+
+        // Faces left out of a box are gone and the rest keep their places; a tube is a cylinder without its ends.
+        var post = Meshes.Box(new Vector3(1, 2, 1), BoxFaces.Sides | BoxFaces.Top);
+        Assert.Equal(20, post.VertexCount);
+        Assert.DoesNotContain(post.Normals, n => n.Y < -0.5f);
+        Assert.Equal(Meshes.Box(new Vector3(1, 2, 1)).Bounds, post.Bounds);
+        var rail = Meshes.Box(new Vector3(0.1f, 0.1f, 3), BoxFaces.Left | BoxFaces.Right | BoxFaces.Top | BoxFaces.Bottom);
+        Assert.All(rail.Normals, n => Assert.Equal(0, n.Z, 5));
+        var tube = Meshes.Tube(0.5f, 2, 8);
+        Assert.All(tube.Normals, n => Assert.Equal(0, n.Y, 5));
+        Assert.Equal(Meshes.Cylinder(0.5f, 2, 8).Bounds, tube.Bounds);
+        Assert.Equal(16, tube.TriangleCount);
     }
 
     [Fact]

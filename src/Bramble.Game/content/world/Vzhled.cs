@@ -88,10 +88,10 @@ internal static class Vzhled
 
     /// <summary>
     /// A hoop round a drum of radius <paramref name="r"/>: a band standing <paramref name="tloustka"/> proud, its
-    /// side alone, with as many sides as the drum so it never cuts into it. A fifth of a ring's vertices.
+    /// side alone, with the drum's sides so it never cuts into it. A fifth of a ring's vertices.
     /// </summary>
     public static (Mesh, Matrix4x4, Color) Obruc(float r, float tloustka, Vector3 stred, Color barva, int segmenty = 16) =>
-        (Meshes.Tube((r + tloustka) / MathF.Cos(MathF.PI / Stran(segmenty)), 2 * tloustka, Stran(segmenty)), Matrix4x4.CreateTranslation(stred), barva);
+        (Meshes.Tube(r + tloustka, 2 * tloustka, Stran(segmenty)), Matrix4x4.CreateTranslation(stred), barva);
 
     public static Mesh Spoj(string jmeno, params (Mesh, Matrix4x4, Color)[] casti) => Meshes.Merge(casti, jmeno);
 }
