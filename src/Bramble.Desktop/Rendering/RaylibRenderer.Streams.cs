@@ -46,7 +46,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>A thing is drawn coarse once its size is less than this share of its distance from the eye.</summary>
     private const float CoarseBelow = 1f / 24f;
     /// <summary>A thing whose mesh has a lighter look is drawn with it once its size is less than this share of its distance.</summary>
-    private const float LighterBelow = 1f / 10f;
+    private const float LighterBelow = 1f / 8f;
     /// <summary>The coarse copy's grid: this many cells along the thing's longest side.</summary>
     private const int CoarseCells = 8;
     private const int StreamIndexLimit = 3 * EngineMesh.MaxVertices;

@@ -94,14 +94,16 @@ internal static class Vybaveni
 
     internal static Mesh LavickaMesh(Stavitel s) => s.Sdilena("Lavicka", () =>
     {
+        // Nothing in the park looks at a bench from below its seat: the undersides are left out.
         var k = new Skladba();
-        for (int i = 0; i < 3; i++) k.Dil(s.KvadrMesh(new Vector3(1.8f, 0.05f, 0.13f)), new Vector3(0, 0.45f, -0.17f + 0.17f * i), 0xFFFFFF);
+        var shora = BoxFaces.All & ~BoxFaces.Bottom;
+        for (int i = 0; i < 3; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.05f, 0.13f), shora), new Vector3(0, 0.45f, -0.17f + 0.17f * i), 0xFFFFFF);
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f);
-        for (int i = 0; i < 2; i++) k.Dil(s.KvadrMesh(new Vector3(1.8f, 0.13f, 0.05f)), new Vector3(0, 0.68f + 0.18f * i, -0.3f - 0.04f * i), 0xFFFFFF, back);
+        for (int i = 0; i < 2; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.13f, 0.05f), shora), new Vector3(0, 0.68f + 0.18f * i, -0.3f - 0.04f * i), 0xFFFFFF, back);
         foreach (float x in new[] { -0.75f, 0.75f })
         {
-            k.Dil(s.KvadrMesh(new Vector3(0.07f, 0.45f, 0.5f)), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
-            k.Dil(s.KvadrMesh(new Vector3(0.07f, 0.5f, 0.07f)), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
+            k.Dil(Meshes.Box(new Vector3(0.07f, 0.45f, 0.5f), shora), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
+            k.Dil(Meshes.Box(new Vector3(0.07f, 0.5f, 0.07f), shora), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
         }
         return k.Hotovo("Lavicka");
     });

@@ -47,9 +47,9 @@ internal static class Modely
     public static readonly Lazy<Mesh> DrevenySud = L(() => Spoj("DrevenySud",
         Valec(0.38f, 1f, Vector3.Zero, new Color(0.9f, 0.75f, 0.6f), 16),
         Valec(0.4f, 0.6f, Vector3.Zero, new Color(0.95f, 0.8f, 0.65f), 16),
-        Obruc(0.38f, 0.02f, new Vector3(0, 0.36f, 0), Seda),
-        Obruc(0.38f, 0.02f, new Vector3(0, -0.36f, 0), Seda),
-        Obruc(0.4f, 0.02f, new Vector3(0, 0.1f, 0), Seda)));
+        Obruc(0.38f, 0.025f, new Vector3(0, 0.36f, 0), Seda),
+        Obruc(0.38f, 0.025f, new Vector3(0, -0.36f, 0), Seda),
+        Obruc(0.4f, 0.025f, new Vector3(0, 0.1f, 0), Seda)));
 
     public static readonly Lazy<Mesh> Popelnice = L(() => Spoj("Popelnice",
         Valec(0.32f, 0.95f, new Vector3(0, -0.04f, 0), Zelena, 16),
@@ -228,8 +228,8 @@ internal static class Modely
 
     public static readonly Lazy<Mesh> SudPaliva = L(() => Spoj("SudPaliva",
         Valec(0.4f, 1.1f, Vector3.Zero, Cervena, 18),
-        Obruc(0.4f, 0.02f, new Vector3(0, 0.2f, 0), Tmavsi(Cervena, 0.7f), 18),
-        Obruc(0.4f, 0.02f, new Vector3(0, -0.2f, 0), Tmavsi(Cervena, 0.7f), 18),
+        Obruc(0.4f, 0.025f, new Vector3(0, 0.2f, 0), Tmavsi(Cervena, 0.7f), 18),
+        Obruc(0.4f, 0.025f, new Vector3(0, -0.2f, 0), Tmavsi(Cervena, 0.7f), 18),
         Valec(0.406f, 0.14f, new Vector3(0, 0.38f, 0), Zluta, 18),
         Valec(0.05f, 0.03f, new Vector3(0.22f, 0.56f, 0), Tmava, 8)));
 
@@ -249,7 +249,7 @@ internal static class Modely
             var p = new Vector3(-0.25f + (i % 3) * 0.25f, 0.2f, -0.12f + (i / 3) * 0.24f);
             float n = 0.12f * ((i % 3) - 1);
             // The rockets' ends are in the crate and under their caps: sides alone.
-            c.Add((Meshes.Tube(0.045f, 0.4f, 8), Exact.Multiply(Matrix4x4.CreateRotationZ(n), Matrix4x4.CreateTranslation(p)), barvy[i]));
+            c.Add((Meshes.Tube(0.045f, 0.4f, Stran(8)), Exact.Multiply(Matrix4x4.CreateRotationZ(n), Matrix4x4.CreateTranslation(p)), barvy[i]));
             c.Add(Kuzel(0.055f, 0.1f, p + new Vector3(-MathF.Sin(n) * 0.25f, 0.25f, 0), barvy[(i + 2) % 6], 8, n));
         }
         return Meshes.Merge(c, "BednaOhnostroju");

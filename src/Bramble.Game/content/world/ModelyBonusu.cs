@@ -86,7 +86,7 @@ internal static class ModelyBonusu
         foreach (float z in (ReadOnlySpan<float>)[HloubkaTela / 2, -HloubkaTela / 2])
             dily.Add((prsten, Exact.Multiply(Osa, Matrix4x4.CreateTranslation(0, 0, z)), svetla));
         // Two bells leaning out over the top, a hammer between them, a handle arching over both.
-        var zvonec = Meshes.Ball(0.12f, 5, 10);
+        var zvonec = Vzhled.Lehce ? Meshes.Ball(0.12f, 4, 8) : Meshes.Ball(0.12f, 5, 10);
         foreach (float s in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float uhel = MathF.PI / 2 + s * 0.62f;

@@ -67,8 +67,8 @@ internal static class Vzhled
     /// <summary>Whether the lighter look is being made.</summary>
     public static bool Lehce => lehce;
 
-    /// <summary>The sides of a round piece: about half in the lighter look, never below eight.</summary>
-    public static int Stran(int segmenty) => lehce && segmenty > 8 ? Math.Max(8, (segmenty + 1) / 2) : segmenty;
+    /// <summary>The sides of a round piece: about half in the lighter look, never below six.</summary>
+    public static int Stran(int segmenty) => lehce ? Math.Min(segmenty, Math.Max(6, (segmenty + 1) / 2)) : segmenty;
 
     public static (Mesh, Matrix4x4, Color) Kvadr(Vector3 velikost, Vector3 stred, Color barva, float naklonZ = 0, float naklonX = 0) =>
         (Meshes.Box(velikost), Exact.Multiply(Matrix4x4.CreateRotationX(naklonX), Matrix4x4.CreateRotationZ(naklonZ), Matrix4x4.CreateTranslation(stred)), barva);
