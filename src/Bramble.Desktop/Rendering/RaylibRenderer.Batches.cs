@@ -17,6 +17,19 @@ public sealed unsafe partial class RaylibRenderer
         public float TextureScale;
         public bool CastShadows;
         public Bounds Bounds;
+        public int CellX, CellZ;
+        // The same parts on a fine grid, drawn instead from a middle distance on.
+        public StaticChunk? Mid;
+    }
+
+    /// <summary>
+    /// The chunks of one texture in a square of cells, and the coarse copy of all of them drawn instead once the
+    /// square is far enough away: fewer draws and a fraction of the vertices where details are a few pixels.
+    /// </summary>
+    private sealed class FarCell
+    {
+        public readonly List<StaticChunk> Near = new(), Far = new();
+        public Bounds Bounds;
     }
 
     private sealed class Batch
@@ -32,6 +45,13 @@ public sealed unsafe partial class RaylibRenderer
     private const float ChunkSize = 48f;
     private static readonly EngineMaterial DefaultMaterial = new(new Bramble.Platform.Rendering.Color(0.8f, 0.8f, 0.8f), null, "Default");
     private readonly List<StaticChunk> staticChunks = new();
+    private readonly List<FarCell> farCells = new();
+    // Coarse copies: each chunk's on a fine grid from a middle distance on, and beyond that one of each square of two
+    // by two cells on a coarser grid. Each grid is a few pixels wide where it begins.
+    private const int FarCellSpan = 2;
+    private const float MidGrid = 0.2f, MidFrom = 20f, CoarseGrid = 0.4f, FarFrom = 70f;
+    private readonly Dictionary<MeshRenderer, (StaticChunk Chunk, int First, int Count)> midParts = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<MeshRenderer, (StaticChunk Chunk, int First, int Count)> farParts = new(ReferenceEqualityComparer.Instance);
     private long staticKey = long.MinValue;
     private readonly Dictionary<(EngineMesh, EngineMaterial), Batch> batchMap = new();
     private readonly List<(EngineMesh, EngineMaterial)> staleBatches = new();
@@ -73,6 +93,8 @@ public sealed unsafe partial class RaylibRenderer
         staticKey = key;
         ReleaseStatic();
         staticParts.Clear();
+        farParts.Clear();
+        midParts.Clear();
         hiddenParts.Clear();
 
         var groups = new Dictionary<(EngineTexture?, float, int, int, bool), List<MeshRenderer>>();
@@ -96,21 +118,146 @@ public sealed unsafe partial class RaylibRenderer
             {
                 if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0)
                 {
-                    AddChunk(parts, owners, k.Item1, k.Item2, k.Item5);
+                    AddChunk(parts, owners, k);
                     parts.Clear(); owners.Clear(); vertices = 0;
                 }
                 parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
                 owners.Add(r);
                 vertices += r.Mesh.VertexCount;
             }
-            if (parts.Count > 0) AddChunk(parts, owners, k.Item1, k.Item2, k.Item5);
+            if (parts.Count > 0) AddChunk(parts, owners, k);
+        }
+        BuildFarCells();
+    }
+
+    private static bool IsGround(StaticChunk c) => MathF.Max(c.Bounds.Extents.X, c.Bounds.Extents.Z) > ChunkSize;
+
+    /// <summary>
+    /// Groups the chunks by texture into squares of cells and makes each square's coarse copy. The ground spans
+    /// many cells and is seen from up close everywhere: it stays a square of its own that is never coarsened.
+    /// </summary>
+    private void BuildFarCells()
+    {
+        var squares = new Dictionary<(EngineTexture?, float, int, int), FarCell>();
+        var ownersOf = new Dictionary<StaticChunk, List<MeshRenderer>>(ReferenceEqualityComparer.Instance);
+        foreach (var (r, part) in staticParts)
+        {
+            if (!ownersOf.TryGetValue(part.Chunk, out var l)) ownersOf[part.Chunk] = l = new List<MeshRenderer>();
+            l.Add(r);
+        }
+        foreach (var c in staticChunks)
+        {
+            FarCell cell;
+            if (IsGround(c)) farCells.Add(cell = new FarCell { Bounds = c.Bounds });
+            else
+            {
+                var k = (c.Texture, c.TextureScale, FloorDiv(c.CellX, FarCellSpan), FloorDiv(c.CellZ, FarCellSpan));
+                if (!squares.TryGetValue(k, out cell!))
+                {
+                    squares[k] = cell = new FarCell { Bounds = c.Bounds };
+                    farCells.Add(cell);
+                }
+                else cell.Bounds.Encapsulate(c.Bounds);
+            }
+            cell.Near.Add(c);
+        }
+        // The copies are worked out beside the drawing, from what the chunks hold now; made into chunks once all are done.
+        var jobs = new List<CoarseJob>();
+        var parts = new List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
+        var owners = new List<MeshRenderer>();
+        void Job(StaticChunk? chunk, FarCell? cell)
+        {
+            jobs.Add(new CoarseJob { Chunk = chunk, Cell = cell, Parts = parts.ToArray(), Owners = owners.ToArray() });
+            parts.Clear(); owners.Clear();
+        }
+        foreach (var c in staticChunks)
+        {
+            if (IsGround(c)) continue;
+            foreach (var r in ownersOf[c]) { parts.Add((r.Mesh!, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color)); owners.Add(r); }
+            Job(c, null);
+        }
+        foreach (var cell in farCells)
+        {
+            if (cell.Near.Count == 1 && IsGround(cell.Near[0])) continue;
+            int vertices = 0;
+            foreach (var c in cell.Near)
+                foreach (var r in ownersOf[c])
+                {
+                    // Coarsening only ever removes vertices: what fits whole fits coarse.
+                    if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0) { Job(null, cell); vertices = 0; }
+                    parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
+                    owners.Add(r);
+                    vertices += r.Mesh.VertexCount;
+                }
+            if (parts.Count > 0) Job(null, cell);
+        }
+        coarseJobs = jobs;
+        coarseTask = Task.Run(() =>
+        {
+            foreach (var j in jobs)
+            {
+                j.Kept = new int[j.Parts.Length];
+                j.Result = Meshes.MergeCoarse(j.Parts, j.Chunk is not null ? MidGrid : CoarseGrid, j.Kept, "CoarseChunk");
+            }
+        });
+    }
+
+    private sealed class CoarseJob
+    {
+        // The chunk this is the middle-distance copy of, or the square it is (part of) the far copy of.
+        public StaticChunk? Chunk;
+        public FarCell? Cell;
+        public (EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)[] Parts = [];
+        public MeshRenderer[] Owners = [];
+        public EngineMesh? Result;
+        public int[] Kept = [];
+    }
+
+    private List<CoarseJob>? coarseJobs;
+    private Task? coarseTask;
+
+    /// <summary>
+    /// Takes the coarse copies once they are worked out (a first frame of a level does not wait for them: until
+    /// then every chunk is drawn whole).
+    /// </summary>
+    private void BuildCoarseCopies()
+    {
+        if (coarseTask is null || !coarseTask.IsCompleted) return;
+        var jobs = coarseJobs!;
+        bool done = coarseTask.IsCompletedSuccessfully;
+        coarseTask = null; coarseJobs = null;
+        if (!done) return;
+        foreach (var j in jobs)
+        {
+            var like = j.Chunk ?? j.Cell!.Near[0];
+            var chunk = new StaticChunk { Mesh = j.Result!, Texture = like.Texture, TextureScale = like.TextureScale, Bounds = j.Result!.Bounds, CellX = like.CellX, CellZ = like.CellZ };
+            var ranges = j.Chunk is not null ? midParts : farParts;
+            int first = 0;
+            for (int i = 0; i < j.Owners.Length; i++)
+            {
+                ranges[j.Owners[i]] = (chunk, first, j.Kept[i]);
+                first += j.Kept[i];
+            }
+            if (j.Chunk is not null) j.Chunk.Mid = chunk;
+            else j.Cell!.Far.Add(chunk);
+            HideFadedIn(j.Owners, ranges);
         }
     }
 
-    private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners, EngineTexture? texture, float scale, bool shadows)
+    /// <summary>A copy made while some of its parts fade out leaves them out, as their chunk does.</summary>
+    private void HideFadedIn(MeshRenderer[] owners, Dictionary<MeshRenderer, (StaticChunk Chunk, int First, int Count)> ranges)
+    {
+        if (hiddenParts.Count == 0) return;
+        foreach (var r in owners)
+            if (hiddenParts.Contains(r) && ranges.TryGetValue(r, out var part)) Patch(part, hide: true);
+    }
+
+    private static int FloorDiv(int a, int b) => a >= 0 ? a / b : (a - b + 1) / b;
+
+    private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners, (EngineTexture? Texture, float Scale, int X, int Z, bool Shadows) k)
     {
         var mesh = Meshes.Merge(parts, "StaticChunk");
-        var chunk = new StaticChunk { Mesh = mesh, Texture = texture, TextureScale = scale, CastShadows = shadows, Bounds = mesh.Bounds };
+        var chunk = new StaticChunk { Mesh = mesh, Texture = k.Texture, TextureScale = k.Scale, CastShadows = k.Shadows, Bounds = mesh.Bounds, CellX = k.X, CellZ = k.Z };
         staticChunks.Add(chunk);
         // The merge lays the parts' triangles out one after another, in the order given.
         int first = 0;
@@ -134,7 +281,12 @@ public sealed unsafe partial class RaylibRenderer
         for (int i = 0; i < fadedNow.Count; i++)
         {
             var r = fadedNow[i];
-            if (r.Opacity < 1f && staticParts.TryGetValue(r, out var part) && hiddenParts.Add(r)) Patch(part, hide: true);
+            if (r.Opacity < 1f && staticParts.TryGetValue(r, out var part) && hiddenParts.Add(r))
+            {
+                Patch(part, hide: true);
+                if (farParts.TryGetValue(r, out var far)) Patch(far, hide: true);
+                if (midParts.TryGetValue(r, out var mid)) Patch(mid, hide: true);
+            }
         }
         restoredNow.Clear();
         foreach (var r in hiddenParts) if (r.Opacity >= 1f || !r.IsDrawn) restoredNow.Add(r);
@@ -142,6 +294,8 @@ public sealed unsafe partial class RaylibRenderer
         {
             hiddenParts.Remove(restoredNow[i]);
             if (staticParts.TryGetValue(restoredNow[i], out var part)) Patch(part, hide: false);
+            if (farParts.TryGetValue(restoredNow[i], out var far)) Patch(far, hide: false);
+            if (midParts.TryGetValue(restoredNow[i], out var mid)) Patch(mid, hide: false);
         }
         if (restoredNow.Count > 0 && stillDrawnWithHidden) stillKey = long.MinValue;
     }
@@ -149,6 +303,7 @@ public sealed unsafe partial class RaylibRenderer
     private void Patch((StaticChunk Chunk, int First, int Count) part, bool hide)
     {
         var (chunk, first, count) = part;
+        if (count == 0) return;
         if (indexScratch.Length < count) indexScratch = new ushort[Math.Max(count, indexScratch.Length * 2)];
         var src = chunk.Mesh.Indices;
         for (int t = 0; t + 2 < count; t += 3)
@@ -170,7 +325,12 @@ public sealed unsafe partial class RaylibRenderer
     private void ReleaseStatic()
     {
         foreach (var c in staticChunks) gpu.Release(c.Mesh);
+        foreach (var cell in farCells) foreach (var c in cell.Far) gpu.Release(c.Mesh);
+        foreach (var c in staticChunks) if (c.Mid is not null) gpu.Release(c.Mid.Mesh);
+        // Copies still being worked out belong to what is let go: they are dropped when done.
+        coarseTask = null; coarseJobs = null;
         staticChunks.Clear();
+        farCells.Clear();
     }
 
     private bool InView(in Bounds b)
@@ -180,8 +340,15 @@ public sealed unsafe partial class RaylibRenderer
         return d.LengthSquared() < drawDistance * drawDistance;
     }
 
+    private bool Beyond(in Bounds b, float distance)
+    {
+        var d = Vector3.Max(Vector3.Abs(eye - b.Center) - b.Extents, Vector3.Zero);
+        return d.LengthSquared() > distance * distance;
+    }
+
     private float[] chunkOrderKeys = new float[64];
     private int[] chunkOrder = new int[64];
+    private StaticChunk[] chunksDrawn = new StaticChunk[64];
 
     private void DrawStatic(bool forShadow)
     {
@@ -191,27 +358,36 @@ public sealed unsafe partial class RaylibRenderer
             return;
         }
         // Nearest first: software GL tests depth before shading, so whatever is hidden behind a drawn chunk costs little.
-        // A chunk wider than two grid cells is ground: everything else stands on it and hides some of it, so it comes last.
+        // The ground comes last: everything else stands on it and hides some of it.
         if (chunkOrder.Length < staticChunks.Count)
         {
             chunkOrder = new int[staticChunks.Count * 2];
             chunkOrderKeys = new float[staticChunks.Count * 2];
+            chunksDrawn = new StaticChunk[staticChunks.Count * 2];
         }
         int n = 0, vertices = 0;
-        for (int i = 0; i < staticChunks.Count; i++)
+        for (int i = 0; i < farCells.Count; i++)
         {
-            var c = staticChunks[i];
-            if (!InView(c.Bounds)) continue;
-            vertices += c.Mesh.VertexCount;
-            chunkOrder[n] = i;
-            bool ground = MathF.Max(c.Bounds.Extents.X, c.Bounds.Extents.Z) > ChunkSize;
-            chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center) + (ground ? 1e9f : 0);
+            var cell = farCells[i];
+            if (!InView(cell.Bounds)) continue;
+            var d = Vector3.Max(Vector3.Abs(eye - cell.Bounds.Center) - cell.Bounds.Extents, Vector3.Zero);
+            var drawn = cell.Far.Count > 0 && d.LengthSquared() > FarFrom * FarFrom ? cell.Far : cell.Near;
+            for (int j = 0; j < drawn.Count; j++)
+            {
+                var c = drawn[j];
+                if (drawn.Count > 1 && !InView(c.Bounds)) continue;
+                if (c.Mid is not null && Beyond(c.Bounds, MidFrom)) c = c.Mid;
+                vertices += c.Mesh.VertexCount;
+                chunkOrder[n] = n;
+                chunksDrawn[n] = c;
+                chunkOrderKeys[n++] = Vector3.DistanceSquared(eye, c.Bounds.Center) + (IsGround(c) ? 1e9f : 0);
+            }
         }
         Array.Sort(chunkOrderKeys, chunkOrder, 0, n);
         int sent = 0;
         for (int k = 0; k < n; k++)
         {
-            var c = staticChunks[chunkOrder[k]];
+            var c = chunksDrawn[chunkOrder[k]];
             // Half the static vertices handed over while the other half is binned.
             if (sent * 2 < vertices && (sent + c.Mesh.VertexCount) * 2 >= vertices && k > 0) HandOver();
             sent += c.Mesh.VertexCount;
@@ -227,7 +403,7 @@ public sealed unsafe partial class RaylibRenderer
     {
         for (int i = 0; i < batches.Count; i++) { batches[i].Count = 0; batches[i].Listed = false; }
         batches.Clear();
-        if (!forShadow) alone.Clear();
+        if (!forShadow) { alone.Clear(); ClearStreams(); }
         var list = system.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -242,6 +418,7 @@ public sealed unsafe partial class RaylibRenderer
                 continue;
             }
             var mat = r.SharedMaterial ?? DefaultMaterial;
+            if (!forShadow && Streamed(r, mat)) continue;
             if (!batchMap.TryGetValue((r.Mesh!, mat), out var batch))
                 batchMap[(r.Mesh!, mat)] = batch = new Batch { Mesh = r.Mesh!, Material = mat };
             if (batch.Count == batch.Transforms.Length) Array.Resize(ref batch.Transforms, batch.Count * 2);
@@ -253,6 +430,7 @@ public sealed unsafe partial class RaylibRenderer
     /// <summary>Draws the collected batches: into a shadow map all of them, otherwise the opaque or the see-through ones.</summary>
     private void DrawBatches(bool forShadow, bool seeThrough = false)
     {
+            if (!forShadow && !seeThrough) DrawStreams();
             for (int i = 0; i < batches.Count; i++)
             {
                 var b = batches[i];

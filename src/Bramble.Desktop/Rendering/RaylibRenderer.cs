@@ -88,8 +88,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     /// <summary>Draw calls of the last frame (also written to the runtime's stats).</summary>
     public int DrawCalls => drawCalls;
 
-    /// <summary>Meshes and textures held on the GPU now (the merged static chunks among the meshes).</summary>
-    internal (int Meshes, int Textures) GpuCopies => (gpu.MeshCount, gpu.TextureCount);
+    /// <summary>Meshes and textures held on the GPU now (the merged static chunks and the moving things' stream buffers among the meshes).</summary>
+    internal (int Meshes, int Textures) GpuCopies => (gpu.MeshCount + StreamBufferCount, gpu.TextureCount);
 
     /// <summary>
     /// True: <see cref="Render"/> begins and ends the frame, draws the overlays and takes screenshots
@@ -188,6 +188,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         TrimAfterLoad(runtime.Scenes.Current);
         RefreshStatic();
         SyncHiddenParts();
+        BuildCoarseCopies();
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");
@@ -283,6 +284,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     {
         trimAt = long.MaxValue;
         gpu.Trim(trimSince);
+        TrimStreams(trimSince);
         foreach (var (key, b) in batchMap) if (b.Used < trimSince) staleBatches.Add(key);
         foreach (var key in staleBatches) batchMap.Remove(key);
         staleBatches.Clear();
@@ -556,6 +558,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         foreach (var t in textTargets.Values) Raylib.UnloadRenderTexture(t.Target);
         textTargets.Clear();
         ReleaseStatic();
+        DisposeStreams();
         gpu.Dispose();
         ReleaseTargets();
         moving.Dispose(); still.Dispose(); next.Dispose();

@@ -217,13 +217,17 @@ void main() {
   float lm = luma(m);
   float lo = min(lm, min(min(nw, ne), min(sw, se)));
   float hi = max(lm, max(max(nw, ne), max(sw, se)));
-  vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
-  float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-  dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), -8.0, 8.0) * texel;
-  vec3 narrow = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
-  vec3 wide = narrow * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
-  float lw = luma(wide);
-  vec3 c = (lw < lo || lw > hi) ? narrow : wide;
+  vec3 c = m;
+  // Where the neighbours hardly differ there is no edge to smooth: most of the screen skips the four taps.
+  if (hi - lo >= max(1.0 / 32.0, hi * 0.125)) {
+    vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
+    float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
+    dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), -8.0, 8.0) * texel;
+    vec3 narrow = 0.5 * (texture(texture0, uv - dir * (1.0 / 6.0)).rgb + texture(texture0, uv + dir * (1.0 / 6.0)).rgb);
+    vec3 wide = narrow * 0.5 + 0.25 * (texture(texture0, uv - dir * 0.5).rgb + texture(texture0, uv + dir * 0.5).rgb);
+    float lw = luma(wide);
+    c = (lw < lo || lw > hi) ? narrow : wide;
+  }
 #ifdef GRADE
   c = graded(c);
 #endif

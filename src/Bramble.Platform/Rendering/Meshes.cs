@@ -302,4 +302,118 @@ public static class Meshes
         result.Set(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), tinted ? col.ToArray() : null);
         return result;
     }
+
+    /// <summary>
+    /// As <see cref="Merge"/>, then each part coarsened on a world grid of <paramref name="cell"/> metres: the
+    /// vertices of a part that share a cell, a facing and a colour become their average, and the triangles left
+    /// without area go. What is smaller than a cell thins out; faces larger than it keep their corners. A part that
+    /// would lose more than a tenth of its surface that way (a thin rail, a row of sleepers) is kept whole instead: coarsened, it
+    /// would vanish or break up. <paramref name="partIndices"/> gets how many indices each part kept, laid out one
+    /// part after another. <paramref name="sixFacings"/> tells apart only the six sides a normal leans to most.
+    /// </summary>
+    // Run while a level's first frames are drawn: compiled optimised straight away rather than first as quick, slow code.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public static Mesh MergeCoarse(IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, float cell, int[] partIndices, string name = "Coarse", bool sixFacings = false)
+    {
+        var pos = new List<Vector3>(); var nor = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color>(); var idx = new List<int>();
+        var cluster = new Dictionary<(int, int, int, int, uint), int>();
+        var world = new List<Vector3>(); var normals = new List<Vector3>(); var colors = new List<Color>();
+        var sum = new List<Vector3>(); var nsum = new List<Vector3>(); var count = new List<int>(); var first = new List<int>();
+        var map = new List<int>(); var tris = new List<int>();
+        bool tinted = false;
+        float inv = 1f / cell;
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var (mesh, m, tint) = parts[p];
+            world.Clear(); normals.Clear(); colors.Clear(); sum.Clear(); nsum.Clear(); count.Clear(); first.Clear(); map.Clear(); tris.Clear();
+            cluster.Clear();
+            bool mirrored = m.GetDeterminant() < 0;
+            Exact.Invert(m, out var im);
+            var nm = Matrix4x4.Transpose(im);
+            for (int i = 0; i < mesh.VertexCount; i++)
+            {
+                var w = Exact.Transform(mesh.Positions[i], m);
+                var n = Exact.TransformNormal(mesh.Normals[i], nm);
+                n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                var c = (mesh.Colors?[i] ?? Color.White) * tint;
+                world.Add(w); normals.Add(n); colors.Add(c);
+                // Facings a little over 45 degrees apart stay apart, so a box's sides keep their own corners.
+                int facing = sixFacings ? Facing(n)
+                    : ((int)MathF.Round(n.X * 1.5f) + 2) * 25 + ((int)MathF.Round(n.Y * 1.5f) + 2) * 5 + (int)MathF.Round(n.Z * 1.5f) + 2;
+                var key = ((int)MathF.Floor(w.X * inv), (int)MathF.Floor(w.Y * inv), (int)MathF.Floor(w.Z * inv), facing,
+                    (uint)(c.R8 | c.G8 << 8 | c.B8 << 16));
+                if (!cluster.TryGetValue(key, out int k))
+                {
+                    cluster[key] = k = sum.Count;
+                    sum.Add(Vector3.Zero); nsum.Add(Vector3.Zero); count.Add(0); first.Add(i);
+                }
+                sum[k] += w; nsum[k] += n; count[k]++;
+                map.Add(k);
+            }
+            var src = mesh.Indices;
+            double area = 0, keptArea = 0;
+            for (int t = 0; t + 2 < src.Length; t += 3)
+            {
+                var face = Vector3.Cross(world[src[t + 1]] - world[src[t]], world[src[t + 2]] - world[src[t]]);
+                area += face.Length();
+                int a = map[src[t]], b = map[src[t + 1]], d = map[src[t + 2]];
+                if (a == b || b == d || a == d) continue;
+                var pa = sum[a] / count[a];
+                var coarse = Vector3.Cross(sum[b] / count[b] - pa, sum[d] / count[d] - pa);
+                // Averaging can fold a sliver over; turned round it would only be culled, or show its back.
+                if (Vector3.Dot(coarse, face) <= 0) continue;
+                keptArea += coarse.Length();
+                tris.Add(a); tris.Add(b); tris.Add(d);
+            }
+            int before = idx.Count, offset = pos.Count;
+            if (keptArea < area * 0.9f)
+            {
+                // Whole, as the merge would have it.
+                for (int i = 0; i < world.Count; i++)
+                {
+                    pos.Add(world[i]); nor.Add(normals[i]); uv.Add(mesh.Uvs[i]); col.Add(colors[i]);
+                    tinted |= colors[i] != Color.White;
+                }
+                for (int t = 0; t + 2 < src.Length; t += 3)
+                {
+                    idx.Add(src[t] + offset);
+                    if (mirrored) { idx.Add(src[t + 2] + offset); idx.Add(src[t + 1] + offset); }
+                    else { idx.Add(src[t + 1] + offset); idx.Add(src[t + 2] + offset); }
+                }
+            }
+            else
+            {
+                // Only the cells some triangle still uses become vertices.
+                var at = new int[sum.Count];
+                for (int t = 0; t < tris.Count; t++)
+                {
+                    int k = tris[t];
+                    if (at[k] == 0)
+                    {
+                        at[k] = pos.Count + 1;
+                        pos.Add(sum[k] / count[k]);
+                        nor.Add(nsum[k].LengthSquared() > 1e-12f ? Vector3.Normalize(nsum[k]) : Vector3.UnitY);
+                        uv.Add(mesh.Uvs[first[k]]); col.Add(colors[first[k]]);
+                        tinted |= colors[first[k]] != Color.White;
+                    }
+                }
+                for (int t = 0; t + 2 < tris.Count; t += 3)
+                {
+                    idx.Add(at[tris[t]] - 1);
+                    if (mirrored) { idx.Add(at[tris[t + 2]] - 1); idx.Add(at[tris[t + 1]] - 1); }
+                    else { idx.Add(at[tris[t + 1]] - 1); idx.Add(at[tris[t + 2]] - 1); }
+                }
+            }
+            partIndices[p] = idx.Count - before;
+        }
+        var result = new Mesh(name);
+        result.Set(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), tinted ? col.ToArray() : null);
+        return result;
+    }
+
+    private static int Facing(Vector3 n)
+    {
+        var a = Vector3.Abs(n);
+        return a.X >= a.Y && a.X >= a.Z ? (n.X > 0 ? 0 : 1) : a.Y >= a.Z ? (n.Y > 0 ? 2 : 3) : (n.Z > 0 ? 4 : 5);
+    }
 }

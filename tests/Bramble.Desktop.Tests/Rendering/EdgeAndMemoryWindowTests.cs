@@ -92,7 +92,7 @@ public sealed class EdgeAndMemoryWindowTests(RenderWindow window) : IClassFixtur
         var material = new Material(new Color(0.8f, 0.3f, 0.2f), Textures.Solid(Color.White));
         void Scene(Runtime rt, int own)
         {
-            // Moving things, each drawn from its own GPU copy; one more mesh shared by every build.
+            // Moving things, each with a texture of its own and so a buffer of its own; one more mesh shared by every build.
             for (int i = 0; i < own; i++)
             {
                 var o = rt.CreateObject("Thing " + i);

@@ -167,6 +167,69 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
     }
 
     [WindowFact]
+    public void Different_moving_things_share_a_draw_and_far_away_are_drawn_coarse_at_their_own_size()
+    {
+        Camera cam = null!;
+        var near = new List<Vector3>();
+        var far = new List<Vector3>();
+        int nearVertices = 0, farVertices = 0;
+        var (host, sys, _) = window.World(rt =>
+        {
+            sys0(rt).Lighting.Fog = false;
+            // Every thing a mesh and a material of its own: one instanced batch each before.
+            for (int i = 0; i < 16; i++)
+            {
+                var r = rt.CreateObject("Near " + i).AddComponent<MeshRenderer>();
+                r.Transform.Position = new Vector3(i - 7.5f, 1 + i % 2 * 0.8f, 0);
+                r.Mesh = Meshes.Sphere(0.35f, 6 + i % 4, 8 + i);
+                r.SharedMaterial = new Material(new Color(1f, 0.1f, 0.1f));
+                near.Add(r.Transform.Position);
+                nearVertices += r.Mesh.VertexCount;
+            }
+            for (int i = 0; i < 8; i++)
+            {
+                var r = rt.CreateObject("Far " + i).AddComponent<MeshRenderer>();
+                r.Transform.Position = new Vector3(i * 12 - 42, 18, 175);
+                r.Mesh = Meshes.Sphere(2f, 16, 24 + i);
+                r.SharedMaterial = new Material(new Color(0.1f, 1f, 0.1f));
+                far.Add(r.Transform.Position);
+                farVertices += r.Mesh.VertexCount;
+            }
+            var camGo = rt.CreateObject("Main Camera");
+            camGo.Tag = Camera.MainCameraTag;
+            camGo.Transform.Position = new Vector3(0, 2, -10);
+            camGo.Transform.LookAt(new Vector3(0, 2, 0));
+            cam = camGo.AddComponent<Camera>();
+            cam.ClearColor = Color.Black;
+        });
+        sys.Quality.Level = 1;
+        var shot = RenderWindow.Capture(host, sys, "streamed");
+        var stats = host.Runtime.Stats;
+        // The sky and one draw for all the plain surfaces.
+        Assert.True(stats.DrawCalls <= 3, $"{stats.DrawCalls} draws");
+        Assert.True(stats.MainPassVertices < nearVertices + farVertices * 3 / 4, $"{stats.MainPassVertices} vertices, {nearVertices} near and {farVertices} far in full");
+        int Count(Vector3 world, int half, Func<Vector3, bool> match)
+        {
+            var p = cam.WorldToScreenPoint(world);
+            int cx = (int)p.X, cy = shot.Height - 1 - (int)p.Y, n = 0;
+            for (int y = cy - half; y <= cy + half; y++)
+                for (int x = cx - half; x <= cx + half; x++)
+                    if (match(shot.Rgb(x, y))) n++;
+            return n;
+        }
+        foreach (var at in near) Assert.True(Count(at, 2, c => c.X > c.Y + 60) == 25, $"a near thing is missing at {at} ({shot.Path})");
+        // A ball of 2 m seen from 185 m: a disc of this radius in pixels, whatever its facets.
+        foreach (var at in far)
+        {
+            float d = Vector3.Distance(at, cam.Transform.Position);
+            float r = 2f / (d * MathF.Tan(cam.FieldOfView * MathF.PI / 360f)) * shot.Height / 2;
+            int green = Count(at, 16, c => c.Y > c.X + 40);
+            Assert.InRange(green, MathF.PI * r * r * 0.7f, MathF.PI * r * r * 1.3f);
+        }
+        host.Runtime.Quit();
+    }
+
+    [WindowFact]
     public void A_resized_window_keeps_round_things_round()
     {
         var (host, sys, _) = window.World(rt =>

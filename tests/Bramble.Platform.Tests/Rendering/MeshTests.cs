@@ -106,4 +106,52 @@ public sealed class MeshTests
         Assert.True(diff / 64 < 0.06f);
         Assert.NotEqual(Textures.Wood(Color.White, Color.Black).Pixels, Textures.Metal(Color.White).Pixels);
     }
+
+    /// <summary>
+    /// The coarse merge: a box larger than the grid keeps its corners and faces; a fine ball shrinks to a fraction of
+    /// its vertices with its faces still outward and its size kept; a rod thinner than the grid stays whole rather
+    /// than vanishing; each part's kept indices are counted in order, and a mirroring transform keeps faces outward.
+    /// </summary>
+    [Fact]
+    public void A_coarse_merge_keeps_large_faces_thins_fine_detail_and_never_loses_a_thin_part()
+    {
+        var box = Meshes.Box(new Vector3(2, 2, 2));
+        var ball = Meshes.Sphere(1f, 24, 32);
+        var rod = Meshes.Box(new Vector3(0.05f, 0.05f, 6));
+        var mirror = Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(0, 0, 20);
+        var parts = new (Mesh, Matrix4x4, Color)[]
+        {
+            (box, Matrix4x4.Identity, Color.White),
+            (ball, Matrix4x4.CreateTranslation(10, 0, 0), new Color(1, 0, 0)),
+            (rod, Matrix4x4.CreateTranslation(-10, 0, 0), Color.White),
+            (ball, mirror, Color.White),
+        };
+        var kept = new int[parts.Length];
+        var m = Meshes.MergeCoarse(parts, 0.5f, kept);
+        Assert.Equal(m.Indices.Length, kept.Sum());
+        Assert.Equal(box.Indices.Length, kept[0]);
+        Assert.Equal(rod.Indices.Length, kept[2]);
+        Assert.InRange(kept[1], 1, ball.Indices.Length / 3);
+        Assert.InRange(m.VertexCount, 1, box.VertexCount + rod.VertexCount + ball.VertexCount / 2);
+        Assert.True(m.Colors is not null && m.Colors[m.Indices[kept[0]]] == new Color(1, 0, 0), "the ball lost its tint");
+        // The balls' averaged cells pull their outline in by less than a cell.
+        Assert.True(m.Bounds.Max.X > 10.75f && m.Bounds.Max.Z > 20.75f && MathF.Abs(m.Bounds.Min.X + 10.025f) < 1e-3f,
+            $"bounds {m.Bounds.Min} to {m.Bounds.Max}");
+        var centres = new[] { Vector3.Zero, new Vector3(10, 0, 0), new Vector3(-10, 0, 0), new Vector3(0, 0, 20) };
+        int first = 0;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            for (int t = first; t < first + kept[p]; t += 3)
+            {
+                Vector3 a = m.Positions[m.Indices[t]], b = m.Positions[m.Indices[t + 1]], c = m.Positions[m.Indices[t + 2]];
+                var face = Vector3.Cross(b - a, c - a);
+                Assert.True(Vector3.Dot(face, (a + b + c) / 3 - centres[p]) > 0, $"part {p}: a face turned inward");
+            }
+            first += kept[p];
+        }
+        // Every vertex left is used by some triangle, and the box's are its own corners.
+        Assert.Equal(m.VertexCount, m.Indices.Distinct().Count());
+        for (int t = 0; t < kept[0]; t++)
+            Assert.Equal(1f, MathF.Abs(m.Positions[m.Indices[t]].X), 4);
+    }
 }
