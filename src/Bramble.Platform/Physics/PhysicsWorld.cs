@@ -427,11 +427,11 @@ public sealed partial class PhysicsWorld : EngineSystem, IDisposable
             c.PlaceShapes(origin + centreOffset, relRot, scale, shapeBuffer);
             for (int i = before; i < shapeBuffer.Count; i++) shapeOwners[shapeBuffer[i].ShapeId] = c;
         }
-        // One at a time, in order, as adding a list does, without boxing the list's enumerator.
-        for (int i = 0; i < shapeBuffer.Count; i++) jb.AddShape(shapeBuffer[i], MassInertiaUpdateMode.Preserve);
-
+        // Posed before its shapes go in, so that each shape enters the broad phase once, where it stands.
         jb.Position = (ownerPos + Vector3.Transform(com, ownerRot)).ToJ();
         jb.Orientation = ownerRot.ToJ();
+        // One at a time, in order, as adding a list does, without boxing the list's enumerator.
+        for (int i = 0; i < shapeBuffer.Count; i++) jb.AddShape(shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         b.SyncedVersion = owner.Version;
         b.KinematicTargetPosition = jb.Position.ToN();
         b.KinematicTargetRotation = ownerRot;
