@@ -57,8 +57,9 @@ public static class SablonyOdrazu
 
         float r = SirkaTrampoliny / 2;
         Kus(stojato, Model("Plachta", () => Meshes.Cylinder(r * 0.86f, 0.04f, 24)), plachta.Value, new Vector3(0, VyskaTrampoliny - 0.02f, 0));
-        Kus(stojato, Model("Ram", () => Meshes.Torus(r * 0.93f, 0.07f, 28, 8)), ram.Value, new Vector3(0, VyskaTrampoliny - 0.04f, 0));
-        Kus(stojato, Model("Pruziny", () => Meshes.Torus(r * 0.9f, 0.035f, 28, 6)), pruziny.Value, new Vector3(0, VyskaTrampoliny - 0.01f, 0));
+        // The frame's tube and the springs are a few centimetres thick: six and four sides round them look round.
+        Kus(stojato, Model("Ram", () => Meshes.Torus(r * 0.93f, 0.07f, 28, 6)), ram.Value, new Vector3(0, VyskaTrampoliny - 0.04f, 0));
+        Kus(stojato, Model("Pruziny", () => Meshes.Torus(r * 0.9f, 0.035f, 28, 4)), pruziny.Value, new Vector3(0, VyskaTrampoliny - 0.01f, 0));
         var noha = Model("Noha", () => Meshes.Cylinder(0.045f, VyskaTrampoliny - 0.05f, 6));
         for (int i = 0; i < 6; i++)
         {
