@@ -84,6 +84,8 @@ internal static class VzhledKozy
     private static Sada Vyrob()
     {
         var koule = Meshes.Ball(0.5f, 10, 14);
+        // Eyes, ears and knees are a few centimetres across: a coarser ball keeps them round.
+        var kulicka = Meshes.Ball(0.5f, 6, 10);
         var kapsle = Meshes.Capsule(0.5f, 2f, 14);
         var valec = Meshes.Cylinder(0.5f, 1f, 12);
         var kuzel = Meshes.Cone(0.5f, 1f, 10);
@@ -108,22 +110,22 @@ internal static class VzhledKozy
             (koule, M(new Vector3(0.18f, 0.19f, 0.21f), Quaternion.Identity, new Vector3(0, 0.01f, 0.02f)), Srst),
             // Muzzle pointing forward and down, ending in a pink nose.
             (kapsle, M(new Vector3(0.13f, 0.11f, 0.13f), cumak, new Vector3(0, -0.035f, 0.105f)), SrstStin),
-            (koule, M(new Vector3(0.1f, 0.07f, 0.05f), Quaternion.Identity, new Vector3(0, -0.077f, 0.2f)), Cumak),
+            (kulicka, M(new Vector3(0.1f, 0.07f, 0.05f), Quaternion.Identity, new Vector3(0, -0.077f, 0.2f)), Cumak),
             // Beard under the chin, tip down.
             (kuzel, M(new Vector3(0.05f, 0.11f, 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI), new Vector3(0, -0.14f, 0.12f)), Vousy),
         };
         foreach (float strana in new[] { -1f, 1f })
         {
             // Amber eyes with a dark horizontal pupil, set on the sides of the head.
-            hlava.Add((koule, M(new Vector3(0.036f), Quaternion.Identity, new Vector3(0.075f * strana, 0.035f, 0.06f)), Duhovka));
-            hlava.Add((koule, M(new Vector3(0.012f, 0.034f, 0.03f) * new Vector3(1, 0.45f, 1), Quaternion.Identity, new Vector3(0.092f * strana, 0.035f, 0.064f)), Oko));
+            hlava.Add((kulicka, M(new Vector3(0.036f), Quaternion.Identity, new Vector3(0.075f * strana, 0.035f, 0.06f)), Duhovka));
+            hlava.Add((kulicka, M(new Vector3(0.012f, 0.034f, 0.03f) * new Vector3(1, 0.45f, 1), Quaternion.Identity, new Vector3(0.092f * strana, 0.035f, 0.064f)), Oko));
             // Horns sweeping back from the crown.
             var roh = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.18f * strana) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f);
             hlava.Add((kuzel, M(new Vector3(0.045f, 0.16f, 0.045f), roh, new Vector3(0.045f * strana, 0.09f, -0.005f) + Vector3.Transform(new Vector3(0, 0.07f, 0), roh)), Roh));
             // Ears held out sideways and a little down, pink inside.
             var ucho = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -0.35f * strana);
-            hlava.Add((koule, M(new Vector3(0.13f, 0.028f, 0.055f), ucho, new Vector3(0.12f * strana, 0.035f, -0.03f)), Srst));
-            hlava.Add((koule, M(new Vector3(0.09f, 0.012f, 0.035f), ucho, new Vector3(0.125f * strana, 0.028f, -0.028f)), Cumak));
+            hlava.Add((kulicka, M(new Vector3(0.13f, 0.028f, 0.055f), ucho, new Vector3(0.12f * strana, 0.035f, -0.03f)), Srst));
+            hlava.Add((kulicka, M(new Vector3(0.09f, 0.012f, 0.035f), ucho, new Vector3(0.125f * strana, 0.028f, -0.028f)), Cumak));
         }
 
         var ocas = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.7f);
@@ -135,7 +137,7 @@ internal static class VzhledKozy
         float hol = DelkaHolene - 0.05f;
         var holen = Meshes.Merge([
             (valec, M(new Vector3(0.06f, hol, 0.06f), Quaternion.Identity, new Vector3(0, -hol / 2, 0)), Srst),
-            (koule, M(new Vector3(0.07f), Quaternion.Identity, Vector3.Zero), Srst),
+            (kulicka, M(new Vector3(0.07f), Quaternion.Identity, Vector3.Zero), Srst),
             (valec, M(new Vector3(0.075f, 0.05f, 0.085f), Quaternion.Identity, new Vector3(0, -DelkaHolene - 0.025f + 0.05f, 0.008f)), Kopyto),
         ], "KozaHolen");
 
