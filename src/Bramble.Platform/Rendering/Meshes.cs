@@ -150,9 +150,12 @@ public static class Meshes
         var b = new MeshBuilder();
         int capRings = Math.Max(2, segments / 4);
         float half = MathF.Max(0, height * 0.5f - radius);
+        float v(float y) => 0.5f - y / MathF.Max(height, 1e-3f);
+        // Each pole one vertex, as on a ball.
+        int top = b.Vertex(new Vector3(0, half + radius, 0), Vector3.UnitY, new Vector2(0.5f, v(half + radius)));
         int rows = 0;
         for (int cap = 0; cap < 2; cap++)
-            for (int r = 0; r <= capRings; r++)
+            for (int r = cap == 0 ? 1 : 0; r <= (cap == 0 ? capRings : capRings - 1); r++)
             {
                 float phi = cap == 0 ? MathF.PI / 2 * r / capRings : MathF.PI / 2 + MathF.PI / 2 * r / capRings;
                 float yOff = cap == 0 ? half : -half;
@@ -161,11 +164,18 @@ public static class Meshes
                     float th = 2 * MathF.PI * s / segments;
                     var n = new Vector3(MathF.Sin(phi) * MathF.Cos(th), MathF.Cos(phi), MathF.Sin(phi) * MathF.Sin(th));
                     var p = n * radius + new Vector3(0, yOff, 0);
-                    b.Vertex(p, n, new Vector2(s / (float)segments, 0.5f - p.Y / MathF.Max(height, 1e-3f)));
+                    b.Vertex(p, n, new Vector2(s / (float)segments, v(p.Y)));
                 }
                 rows++;
             }
-        Lattice(b, 0, rows - 1, segments);
+        int bottom = b.Vertex(new Vector3(0, -half - radius, 0), -Vector3.UnitY, new Vector2(0.5f, v(-half - radius)));
+        int last = 1 + (rows - 1) * (segments + 1);
+        for (int s = 0; s < segments; s++)
+        {
+            b.Triangle(top, 1 + s + 1, 1 + s);
+            b.Triangle(bottom, last + s, last + s + 1);
+        }
+        Lattice(b, 1, rows - 1, segments);
         return b.ToMesh(name);
     }
 
