@@ -173,7 +173,7 @@ public sealed unsafe partial class RaylibRenderer
         foreach (var c in staticChunks)
         {
             if (IsGround(c)) continue;
-            foreach (var r in ownersOf[c]) { parts.Add((r.Mesh!, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color)); owners.Add(r); }
+            foreach (var r in ownersOf[c]) { parts.Add((Afar(r), r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color)); owners.Add(r); }
             Job(c, null);
         }
         foreach (var cell in farCells)
@@ -184,10 +184,11 @@ public sealed unsafe partial class RaylibRenderer
                 foreach (var r in ownersOf[c])
                 {
                     // Coarsening only ever removes vertices: what fits whole fits coarse.
-                    if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0) { Job(null, cell); vertices = 0; }
-                    parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
+                    var m = Afar(r);
+                    if (vertices + m.VertexCount > EngineMesh.MaxVertices && parts.Count > 0) { Job(null, cell); vertices = 0; }
+                    parts.Add((m, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
                     owners.Add(r);
-                    vertices += r.Mesh.VertexCount;
+                    vertices += m.VertexCount;
                 }
             if (parts.Count > 0) Job(null, cell);
         }
@@ -201,6 +202,9 @@ public sealed unsafe partial class RaylibRenderer
             }
         });
     }
+
+    // A chunk's coarse copies are only ever seen from afar: they start from each model's lighter look where it has one.
+    private static EngineMesh Afar(MeshRenderer r) => r.Mesh!.Lighter ?? r.Mesh!;
 
     private sealed class CoarseJob
     {

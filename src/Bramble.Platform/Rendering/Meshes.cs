@@ -179,19 +179,19 @@ public static class Meshes
         return b.ToMesh(name);
     }
 
-    /// <summary>A cylinder standing on Y, centred on the origin.</summary>
-    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cylinder")
-        => Frustum(radius, radius, height, segments, name);
+    /// <summary>A cylinder standing on Y, centred on the origin; without its bottom for one that stands on something.</summary>
+    public static Mesh Cylinder(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cylinder", bool bottom = true)
+        => Frustum(radius, radius, height, segments, name, bottomCap: bottom);
 
-    /// <summary>A cone with its base at y = -height/2 and its tip at +height/2.</summary>
-    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cone")
-        => Frustum(radius, 0, height, segments, name);
+    /// <summary>A cone with its base at y = -height/2 and its tip at +height/2; without its base where nothing looks up at it.</summary>
+    public static Mesh Cone(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Cone", bool bottom = true)
+        => Frustum(radius, 0, height, segments, name, bottomCap: bottom);
 
     /// <summary>A cylinder's side alone, for a trunk or a pole whose ends are in the ground or inside something.</summary>
     public static Mesh Tube(float radius = 0.5f, float height = 1f, int segments = 16, string name = "Tube")
         => Frustum(radius, radius, height, segments, name, caps: false);
 
-    private static Mesh Frustum(float bottom, float top, float height, int segments, string name, bool caps = true)
+    private static Mesh Frustum(float bottom, float top, float height, int segments, string name, bool caps = true, bool bottomCap = true)
     {
         var b = new MeshBuilder();
         segments = Math.Max(3, segments);
@@ -207,7 +207,7 @@ public static class Meshes
         }
         for (int s = 0; s < segments; s++) b.Quad(2 * s, 2 * s + 2, 2 * s + 3, 2 * s + 1);
         if (!caps) return b.ToMesh(name);
-        Cap(b, bottom, -hy, -Vector3.UnitY, segments);
+        if (bottomCap) Cap(b, bottom, -hy, -Vector3.UnitY, segments);
         if (top > 0) Cap(b, top, hy, Vector3.UnitY, segments);
         return b.ToMesh(name);
     }

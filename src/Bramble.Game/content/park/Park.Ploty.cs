@@ -11,11 +11,11 @@ public static partial class Park
 
     private static (float Vyska, float Rozestup, Povrch Povrch, float VyskaZdi) Parametry(DruhPlotu d) => d switch
     {
-        DruhPlotu.Zelezny => (1.6f, 2.5f, Povrch.Kov(0x2F4F3C), 3.2f),
+        DruhPlotu.Zelezny => (1.6f, 3.2f, Povrch.Kov(0x2F4F3C), 3.2f),
         DruhPlotu.Brana => (1.6f + 0.4f, 1f, Povrch.Kov(0xC9A44A), 3.2f),
-        DruhPlotu.Dreveny => (0.9f, 2f, Povrch.Drevo(0xD8B486), 0.9f),
-        DruhPlotu.Zabradli => (0.6f, 2.2f, Povrch.Drevo(0xD8B486), 0.6f),
-        _ => (0.7f, 2f, Povrch.Drevo(0xD8B486), 0.7f),
+        DruhPlotu.Dreveny => (0.9f, 2.5f, Povrch.Drevo(0xD8B486), 0.9f),
+        DruhPlotu.Zabradli => (0.6f, 2.75f, Povrch.Drevo(0xD8B486), 0.6f),
+        _ => (0.7f, 2.5f, Povrch.Drevo(0xD8B486), 0.7f),
     };
 
     /// <summary>A run of fence: its kind and its corners on the ground plan, from the anchor <c>Kotva</c>.</summary>

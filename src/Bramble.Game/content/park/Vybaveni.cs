@@ -92,24 +92,43 @@ internal static class Vybaveni
 
     // ---- shared meshes ----
 
-    internal static Mesh LavickaMesh(Stavitel s) => s.Sdilena("Lavicka", () =>
+    internal static Mesh LavickaMesh(Stavitel s) => s.Sdilena("Lavicka", () => SeZdali(Lavicka));
+
+    /// <summary>The model with its lighter look, which the coarse copies of the park's far chunks are made from.</summary>
+    private static Mesh SeZdali(Func<bool, Mesh> f)
+    {
+        var m = f(false);
+        m.Lighter = f(true);
+        return m;
+    }
+
+    private static Mesh Lavicka(bool zdaleka)
     {
         // Nothing in the park looks at a bench from below its seat: the undersides are left out.
         var k = new Skladba();
         var shora = BoxFaces.All & ~BoxFaces.Bottom;
-        for (int i = 0; i < 3; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.05f, 0.13f), shora), new Vector3(0, 0.45f, -0.17f + 0.17f * i), 0xFFFFFF);
         var back = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.25f);
-        for (int i = 0; i < 2; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.13f, 0.05f), shora), new Vector3(0, 0.68f + 0.18f * i, -0.3f - 0.04f * i), 0xFFFFFF, back);
+        if (zdaleka)
+        {
+            // From afar the gaps between the slats are under a pixel: the seat and the back each one board.
+            k.Dil(Meshes.Box(new Vector3(1.8f, 0.05f, 0.47f), shora), new Vector3(0, 0.45f, 0), 0xFFFFFF);
+            k.Dil(Meshes.Box(new Vector3(1.8f, 0.31f, 0.05f), shora), new Vector3(0, 0.77f, -0.32f), 0xFFFFFF, back);
+        }
+        else
+        {
+            for (int i = 0; i < 3; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.05f, 0.13f), shora), new Vector3(0, 0.45f, -0.17f + 0.17f * i), 0xFFFFFF);
+            for (int i = 0; i < 2; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.13f, 0.05f), shora), new Vector3(0, 0.68f + 0.18f * i, -0.3f - 0.04f * i), 0xFFFFFF, back);
+        }
         foreach (float x in new[] { -0.75f, 0.75f })
         {
             k.Dil(Meshes.Box(new Vector3(0.07f, 0.45f, 0.5f), shora), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
             k.Dil(Meshes.Box(new Vector3(0.07f, 0.5f, 0.07f), shora), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
         }
         return k.Hotovo("Lavicka");
-    });
+    }
 
     internal static Mesh LampaMesh(Stavitel s) => s.Sdilena("Lampa", () => new Skladba()
-        .Dil(Meshes.Cylinder(0.22f, 0.3f, 8), new Vector3(0, 0.15f, 0), 0x2C4A3A)
+        .Dil(Meshes.Cylinder(0.22f, 0.3f, 8, bottom: false), new Vector3(0, 0.15f, 0), 0x2C4A3A)
         .Dil(Meshes.Tube(0.07f, 3.3f, 6), new Vector3(0, 1.8f, 0), 0x2C4A3A)
         .Dil(s.KvadrMesh(new Vector3(0.4f, 0.45f, 0.4f)), new Vector3(0, 3.65f, 0), 0xFFF3C4)
         .Dil(Meshes.Cone(0.38f, 0.3f, 4), new Vector3(0, 4.02f, 0), 0x2C4A3A, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4))
@@ -129,36 +148,47 @@ internal static class Vybaveni
         .Hotovo("Cedule"));
 
     /// <summary>Three kinds of tree, each one mesh (trunk and crown) tinted in its vertices.</summary>
-    internal static Mesh StromMesh(Stavitel s, int druh) => s.Sdilena($"Strom{druh}", () => druh switch
-    {
-        0 => new Skladba()
-            .Dil(Meshes.Tube(0.22f, 2.0f, 6), new Vector3(0, 1.0f, 0), 0x7A5536)
-            .Dil(Meshes.Cone(1.9f, 2.6f, 7), new Vector3(0, 2.6f, 0), 0x3F8A4A)
-            .Dil(Meshes.Cone(1.5f, 2.3f, 7), new Vector3(0, 3.9f, 0), 0x4A9A52)
-            .Dil(Meshes.Cone(1.0f, 2.0f, 7), new Vector3(0, 5.1f, 0), 0x58A85C)
-            .Hotovo("Smrk"),
-        1 => new Skladba()
-            .Dil(Meshes.Tube(0.25f, 2.4f, 6), new Vector3(0, 1.2f, 0), 0x80583A)
-            .Dil(Meshes.Ball(1.9f, 4, 7), new Vector3(0, 3.7f, 0), 0x6DB04C)
-            .Dil(Meshes.Ball(1.2f, 4, 6), new Vector3(0.9f, 4.5f, 0.4f), 0x7CC056)
-            .Hotovo("Listnac"),
-        _ => new Skladba()
-            .Dil(Meshes.Tube(0.2f, 3.0f, 6), new Vector3(0, 1.5f, 0), 0x8A6444)
-            .Dil(Meshes.Ball(1.4f, 4, 7), new Vector3(0, 4.2f, 0), 0x9AC04E)
-            .Dil(Meshes.Ball(1.0f, 4, 6), new Vector3(0, 5.4f, 0), 0xA8CC5A)
-            .Hotovo("Topol"),
-    });
+    internal static Mesh StromMesh(Stavitel s, int druh) => s.Sdilena($"Strom{druh}", () => SeZdali(z => Strom(druh, z)));
 
-    internal static Mesh KerMesh(Stavitel s) => s.Sdilena("Ker", () => new Skladba()
-        .Dil(Meshes.Ball(0.8f, 4, 7), new Vector3(0, 0.55f, 0), 0x4E9440)
-        .Dil(Meshes.Ball(0.6f, 4, 6), new Vector3(0.6f, 0.45f, 0.2f), 0x5AA248)
-        .Hotovo("Ker"));
+    /// <summary>
+    /// A tree; from afar with fewer sides to trunk and crown, and the spruce's upper tiers without the undersides
+    /// the eye's height cannot see from there.
+    /// </summary>
+    private static Mesh Strom(int druh, bool zdaleka)
+    {
+        int kmen = zdaleka ? 4 : 6, koruna = zdaleka ? 6 : 7, vrch = zdaleka ? 5 : 6;
+        return druh switch
+        {
+            0 => new Skladba()
+                .Dil(Meshes.Tube(0.22f, 2.0f, kmen), new Vector3(0, 1.0f, 0), 0x7A5536)
+                .Dil(Meshes.Cone(1.9f, 2.6f, koruna), new Vector3(0, 2.6f, 0), 0x3F8A4A)
+                .Dil(Meshes.Cone(1.5f, 2.3f, koruna, bottom: !zdaleka), new Vector3(0, 3.9f, 0), 0x4A9A52)
+                .Dil(Meshes.Cone(1.0f, 2.0f, koruna, bottom: !zdaleka), new Vector3(0, 5.1f, 0), 0x58A85C)
+                .Hotovo("Smrk"),
+            1 => new Skladba()
+                .Dil(Meshes.Tube(0.25f, 2.4f, kmen), new Vector3(0, 1.2f, 0), 0x80583A)
+                .Dil(Meshes.Ball(1.9f, 4, koruna), new Vector3(0, 3.7f, 0), 0x6DB04C)
+                .Dil(Meshes.Ball(1.2f, 4, vrch), new Vector3(0.9f, 4.5f, 0.4f), 0x7CC056)
+                .Hotovo("Listnac"),
+            _ => new Skladba()
+                .Dil(Meshes.Tube(0.2f, 3.0f, kmen), new Vector3(0, 1.5f, 0), 0x8A6444)
+                .Dil(Meshes.Ball(1.4f, 4, koruna), new Vector3(0, 4.2f, 0), 0x9AC04E)
+                .Dil(Meshes.Ball(1.0f, 4, vrch), new Vector3(0, 5.4f, 0), 0xA8CC5A)
+                .Hotovo("Topol"),
+        };
+    }
+
+    internal static Mesh KerMesh(Stavitel s) => s.Sdilena("Ker", () => SeZdali(z => new Skladba()
+        .Dil(Meshes.Ball(0.8f, 4, z ? 5 : 7), new Vector3(0, 0.55f, 0), 0x4E9440)
+        .Dil(Meshes.Ball(0.6f, z ? 3 : 4, z ? 5 : 6), new Vector3(0.6f, 0.45f, 0.2f), 0x5AA248)
+        .Hotovo("Ker")));
 
     internal static Mesh ZahonMesh(Stavitel s) => s.Sdilena("Zahon", () =>
     {
+        // The rim stands on the ground and the soil in the rim: neither shows its underside.
         var k = new Skladba();
-        k.Dil(Meshes.Cylinder(1f, 0.22f, 16), new Vector3(0, 0.11f, 0), 0xB8A58A);
-        k.Dil(Meshes.Cylinder(0.9f, 0.05f, 16), new Vector3(0, 0.22f, 0), 0x6A4A32);
+        k.Dil(Meshes.Cylinder(1f, 0.22f, 16, bottom: false), new Vector3(0, 0.11f, 0), 0xB8A58A);
+        k.Dil(Meshes.Cylinder(0.9f, 0.05f, 16, bottom: false), new Vector3(0, 0.22f, 0), 0x6A4A32);
         uint[] kvety = [0xE8414F, 0xF6C945, 0xF2F0F4, 0xC45BD0, 0xF08A3A];
         // Each flower a flat square held above the soil: from the eye's height only its face shows, at four vertices.
         var kvet = new MeshBuilder();
