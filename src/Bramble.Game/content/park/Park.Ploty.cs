@@ -77,7 +77,12 @@ public static partial class Park
         float len = Vector2.Distance(a, b);
         var dir = (b - a) / len;
         float yaw = MathF.Atan2(dir.X, dir.Y) * 180 / MathF.PI;
-        s.Kus(g, "Plot", s.Jednou(("Plot", a, b, vyska, rozestup), () => PlotMesh(s, a, b, vyska, rozestup, len, yaw)), material, Vector3.Zero);
+        s.Kus(g, "Plot", s.Jednou(("Plot", a, b, vyska, rozestup), () =>
+        {
+            var m = PlotMesh(a, b, vyska, rozestup, len, yaw, false);
+            m.Lighter = PlotMesh(a, b, vyska, rozestup, len, yaw, true);
+            return m;
+        }), material, Vector3.Zero);
 
         // Colliders short enough that on the hill each one's bottom stays below the ground.
         int m = Math.Max(1, (int)MathF.Ceiling(len / 6));
@@ -90,12 +95,16 @@ public static partial class Park
         }
     }
 
-    /// <summary>The posts and rails of a fence from <paramref name="a"/> to <paramref name="b"/>, in one mesh.</summary>
-    private static Mesh PlotMesh(Stavitel s, Vector2 a, Vector2 b, float vyska, float rozestup, float len, float yaw)
+    /// <summary>
+    /// The posts and rails of a fence from <paramref name="a"/> to <paramref name="b"/>, in one mesh; from afar
+    /// (<paramref name="zdaleka"/>) without the posts' and rails' tops and the rails' undersides, which the eye's
+    /// height sees there edge on.
+    /// </summary>
+    private static Mesh PlotMesh(Vector2 a, Vector2 b, float vyska, float rozestup, float len, float yaw, bool zdaleka)
     {
         var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
         // Posts stand in the ground and rails end inside posts: those faces are left out.
-        var post = Meshes.Box(new Vector3(0.12f, vyska, 0.12f), BoxFaces.Sides | BoxFaces.Top);
+        var post = Meshes.Box(new Vector3(0.12f, vyska, 0.12f), zdaleka ? BoxFaces.Sides : BoxFaces.Sides | BoxFaces.Top);
         int n = Math.Max(1, (int)MathF.Ceiling(len / rozestup));
         var rot = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180);
         for (int i = 0; i <= n; i++)
@@ -117,7 +126,7 @@ public static partial class Park
             var mid = (q + q1) / 2;
             float seg = Vector2.Distance(q, q1);
             var tilt = Matrix4x4.CreateRotationX(-MathF.Atan2(y1 - y0, seg));
-            var rail = Meshes.Box(new Vector3(0.06f, 0.1f, MathF.Sqrt(seg * seg + (y1 - y0) * (y1 - y0))), BoxFaces.Left | BoxFaces.Right | BoxFaces.Top | BoxFaces.Bottom);
+            var rail = Meshes.Box(new Vector3(0.06f, 0.1f, MathF.Sqrt(seg * seg + (y1 - y0) * (y1 - y0))), zdaleka ? BoxFaces.Left | BoxFaces.Right : BoxFaces.Left | BoxFaces.Right | BoxFaces.Top | BoxFaces.Bottom);
             foreach (float h in new[] { 0.35f, 0.85f })
                 parts.Add((rail, Exact.Multiply(tilt, rot, Matrix4x4.CreateTranslation(mid.X, (y0 + y1) / 2 + vyska * h, mid.Y)), Bramble.Platform.Rendering.Color.White));
             bay = end;

@@ -74,22 +74,26 @@ internal sealed class Dily
     {
         var model = new Model(jmeno, casti.ToArray());
         lock (Hotove) if (Hotove.TryGetValue(model, out var hotovy)) return hotovy;
-        var tvary = new Dictionary<(Tvar, Vector3, int), Mesh>();
-        var sit = Meshes.Merge(model.Casti.Select(d => (Tvar(d), d.Poloha, d.Barva)), jmeno);
+        var tvary = new Dictionary<(Tvar, Vector3, int, bool), Mesh>();
+        var sit = Meshes.Merge(model.Casti.Select(d => (Tvar(d, false), d.Poloha, d.Barva)), jmeno);
+        var lehci = Meshes.Merge(model.Casti.Select(d => (Tvar(d, true), d.Poloha, d.Barva)), jmeno);
+        if (lehci.VertexCount < sit.VertexCount) sit.Lighter = lehci;
         lock (Hotove) return Hotove.TryAdd(model, sit) ? sit : Hotove[model];
 
-        // Bulbs and bars repeat by the dozen: each shape is made once per model.
-        Mesh Tvar(Dil d)
+        // Bulbs and bars repeat by the dozen: each shape is made once per model. The lighter look, for where the
+        // model is small on screen, has about half the sides to each round piece and its bulbs as double pyramids.
+        Mesh Tvar(Dil d, bool lehce)
         {
-            if (tvary.TryGetValue((d.Tvar, d.Rozmer, d.Segmentu), out var m)) return m;
+            if (tvary.TryGetValue((d.Tvar, d.Rozmer, d.Segmentu, lehce), out var m)) return m;
             m = d.Tvar switch
             {
                 Dily.Tvar.Krabice => Meshes.Box(d.Rozmer),
-                Dily.Tvar.Valec => Meshes.Cylinder(d.Rozmer.X, d.Rozmer.Y, d.Segmentu),
+                Dily.Tvar.Valec => Meshes.Cylinder(d.Rozmer.X, d.Rozmer.Y, lehce ? Math.Min(d.Segmentu, Math.Max(6, (d.Segmentu + 1) / 2)) : d.Segmentu),
                 // A bulb is a few pixels wide and glows flat: a coarse ball looks the same and costs a half of the vertices.
-                _ => d.Rozmer.X <= MalaKoule ? Meshes.Ball(d.Rozmer.X, 3, 6) : Meshes.Ball(d.Rozmer.X, 6, 10),
+                _ => d.Rozmer.X <= MalaKoule ? (lehce ? Meshes.Ball(d.Rozmer.X, 2, 6) : Meshes.Ball(d.Rozmer.X, 3, 6))
+                    : lehce ? Meshes.Ball(d.Rozmer.X, 4, 6) : Meshes.Ball(d.Rozmer.X, 6, 10),
             };
-            return tvary[(d.Tvar, d.Rozmer, d.Segmentu)] = m;
+            return tvary[(d.Tvar, d.Rozmer, d.Segmentu, lehce)] = m;
         }
     }
 

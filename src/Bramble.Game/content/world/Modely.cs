@@ -248,9 +248,10 @@ internal static class Modely
         {
             var p = new Vector3(-0.25f + (i % 3) * 0.25f, 0.2f, -0.12f + (i / 3) * 0.24f);
             float n = 0.12f * ((i % 3) - 1);
-            // The rockets' ends are in the crate and under their caps: sides alone.
-            c.Add((Meshes.Tube(0.045f, 0.4f, Stran(8)), Exact.Multiply(Matrix4x4.CreateRotationZ(n), Matrix4x4.CreateTranslation(p)), barvy[i]));
-            c.Add(Kuzel(0.055f, 0.1f, p + new Vector3(-MathF.Sin(n) * 0.25f, 0.25f, 0), barvy[(i + 2) % 6], 8, n));
+            // The rockets' ends are in the crate and under their caps, and the caps' undersides face down into the
+            // crate: sides alone, on six sides (each rocket a few centimetres across).
+            c.Add((Meshes.Tube(0.045f, 0.4f, 6), Exact.Multiply(Matrix4x4.CreateRotationZ(n), Matrix4x4.CreateTranslation(p)), barvy[i]));
+            c.Add((Meshes.Cone(0.055f, 0.1f, 6, bottom: false), Exact.Multiply(Matrix4x4.CreateRotationZ(n), Matrix4x4.CreateTranslation(p + new Vector3(-MathF.Sin(n) * 0.25f, 0.25f, 0))), barvy[(i + 2) % 6]));
         }
         return Meshes.Merge(c, "BednaOhnostroju");
     });
