@@ -168,6 +168,16 @@ public static partial class Park
     /// An oval about the anchor with a lift hill at its far end: the track in one mesh, a support every third
     /// point that stands high enough, and the covered station on the west straight where the car waits.
     /// </summary>
+    private static Mesh Kolej(Vector3[] trasa)
+    {
+        var uzavrena = trasa.Append(trasa[0]).Append(trasa[1]).ToArray();
+        var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
+        foreach (float x in new[] { -0.55f, 0.55f })
+            parts.Add((Meshes.Extrude(Ctverec(x, 0.07f, 0.07f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.White));
+        parts.Add((Meshes.Extrude(Ctverec(0, -0.28f, 0.18f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.FromHex(0xF0C03A)));
+        return Meshes.Merge(parts, "Kolej");
+    }
+
     private static (ParkBod Start, Vector3[] Trasa, Vector3 Stanice) HorskaDraha(Stavitel s)
     {
         var g = s.Skupina("HorskaDraha");
@@ -181,12 +191,10 @@ public static partial class Park
         }
         var kolej = s.Jednou(("Kolej", k), () =>
         {
-            var uzavrena = trasa.Append(trasa[0]).Append(trasa[1]).ToArray();
-            var parts = new List<(Mesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
-            foreach (float x in new[] { -0.55f, 0.55f })
-                parts.Add((Meshes.Extrude(Ctverec(x, 0.07f, 0.07f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.White));
-            parts.Add((Meshes.Extrude(Ctverec(0, -0.28f, 0.18f), uzavrena), Matrix4x4.Identity, Bramble.Platform.Rendering.Color.FromHex(0xF0C03A)));
-            return Meshes.Merge(parts, "Kolej");
+            // From afar the track bends at every other point of its course: a few centimetres off over a 2 m step.
+            var m = Kolej(trasa);
+            m.Lighter = Kolej(trasa.Where((_, i) => i % 2 == 0).ToArray());
+            return m;
         });
         s.Kus(g, "Kolej", kolej, s.Odstin(s.M.Kov, 0xD9412F), Vector3.Zero);
         for (int i = 4; i < BoduTrasy - 4; i += 3)
