@@ -119,20 +119,23 @@ internal static class Vybaveni
             for (int i = 0; i < 3; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.05f, 0.13f), shora), new Vector3(0, 0.45f, -0.17f + 0.17f * i), 0xFFFFFF);
             for (int i = 0; i < 2; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.13f, 0.05f), shora), new Vector3(0, 0.68f + 0.18f * i, -0.3f - 0.04f * i), 0xFFFFFF, back);
         }
+        // From afar the legs' tops are under the seat and the back's posts' seen edge on: their sides alone.
+        var nohy = zdaleka ? BoxFaces.Sides : shora;
         foreach (float x in new[] { -0.75f, 0.75f })
         {
-            k.Dil(Meshes.Box(new Vector3(0.07f, 0.45f, 0.5f), shora), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
-            k.Dil(Meshes.Box(new Vector3(0.07f, 0.5f, 0.07f), shora), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
+            k.Dil(Meshes.Box(new Vector3(0.07f, 0.45f, 0.5f), nohy), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
+            k.Dil(Meshes.Box(new Vector3(0.07f, 0.5f, 0.07f), nohy), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
         }
         return k.Hotovo("Lavicka");
     }
 
-    internal static Mesh LampaMesh(Stavitel s) => s.Sdilena("Lampa", () => new Skladba()
-        .Dil(Meshes.Cylinder(0.22f, 0.3f, 8, bottom: false), new Vector3(0, 0.15f, 0), 0x2C4A3A)
-        .Dil(Meshes.Tube(0.07f, 3.3f, 6), new Vector3(0, 1.8f, 0), 0x2C4A3A)
+    // From afar the pole and its base on fewer sides.
+    internal static Mesh LampaMesh(Stavitel s) => s.Sdilena("Lampa", () => SeZdali(z => new Skladba()
+        .Dil(Meshes.Cylinder(0.22f, 0.3f, z ? 6 : 8, bottom: false), new Vector3(0, 0.15f, 0), 0x2C4A3A)
+        .Dil(Meshes.Tube(0.07f, 3.3f, z ? 4 : 6), new Vector3(0, 1.8f, 0), 0x2C4A3A)
         .Dil(s.KvadrMesh(new Vector3(0.4f, 0.45f, 0.4f)), new Vector3(0, 3.65f, 0), 0xFFF3C4)
         .Dil(Meshes.Cone(0.38f, 0.3f, 4), new Vector3(0, 4.02f, 0), 0x2C4A3A, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4))
-        .Hotovo("Lampa"));
+        .Hotovo("Lampa")));
 
     internal static Mesh KosMesh(Stavitel s) => s.Sdilena("Kos", () => new Skladba()
         .Dil(Meshes.Tube(0.28f, 0.85f, 10), new Vector3(0, 0.43f, 0), 0x3E7D4A)
@@ -183,24 +186,30 @@ internal static class Vybaveni
         .Dil(Meshes.Ball(0.6f, z ? 3 : 4, z ? 5 : 6), new Vector3(0.6f, 0.45f, 0.2f), 0x5AA248)
         .Hotovo("Ker")));
 
-    internal static Mesh ZahonMesh(Stavitel s) => s.Sdilena("Zahon", () =>
+    internal static Mesh ZahonMesh(Stavitel s) => s.Sdilena("Zahon", () => SeZdali(Zahon));
+
+    /// <summary>A flower bed; from afar on fewer sides, with every other flower in twice the area, the same colours.</summary>
+    private static Mesh Zahon(bool zdaleka)
     {
         // The rim stands on the ground and the soil in the rim: neither shows its underside.
         var k = new Skladba();
-        k.Dil(Meshes.Cylinder(1f, 0.22f, 16, bottom: false), new Vector3(0, 0.11f, 0), 0xB8A58A);
-        k.Dil(Meshes.Cylinder(0.9f, 0.05f, 16, bottom: false), new Vector3(0, 0.22f, 0), 0x6A4A32);
+        int stran = zdaleka ? 12 : 16;
+        k.Dil(Meshes.Cylinder(1f, 0.22f, stran, bottom: false), new Vector3(0, 0.11f, 0), 0xB8A58A);
+        k.Dil(Meshes.Cylinder(0.9f, 0.05f, stran, bottom: false), new Vector3(0, 0.22f, 0), 0x6A4A32);
         uint[] kvety = [0xE8414F, 0xF6C945, 0xF2F0F4, 0xC45BD0, 0xF08A3A];
         // Each flower a flat square held above the soil: from the eye's height only its face shows, at four vertices.
         var kvet = new MeshBuilder();
-        kvet.FlatQuad(new Vector3(0.09f, 0, 0), new Vector3(0, 0, 0.09f), new Vector3(-0.09f, 0, 0), new Vector3(0, 0, -0.09f), Vector3.UnitY);
+        float c = zdaleka ? 0.09f * MathF.Sqrt(2) : 0.09f;
+        kvet.FlatQuad(new Vector3(c, 0, 0), new Vector3(0, 0, c), new Vector3(-c, 0, 0), new Vector3(0, 0, -c), Vector3.UnitY);
         var kvetMesh = kvet.ToMesh("Kvet");
         var rnd = new Bramble.Platform.Time.GameRandom(77);
         for (int i = 0; i < 64; i++)
         {
             float a = rnd.Range(0f, 2 * MathF.PI), r = MathF.Sqrt(rnd.Value) * 0.82f;
             var at = new Vector3(MathF.Cos(a) * r, 0.35f + rnd.Range(0f, 0.05f), MathF.Sin(a) * r);
+            if (zdaleka && i % 2 == 1) continue;
             k.Dil(kvetMesh, at, i % 3 == 0 ? 0x4E8A3A : kvety[i % kvety.Length], Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
         }
         return k.Hotovo("Zahon");
-    });
+    }
 }
