@@ -154,8 +154,8 @@ internal static class Vybaveni
     internal static Mesh StromMesh(Stavitel s, int druh) => s.Sdilena($"Strom{druh}", () => SeZdali(z => Strom(druh, z)));
 
     /// <summary>
-    /// A tree; from afar with fewer sides to trunk and crown, and the spruce's upper tiers without the undersides
-    /// the eye's height cannot see from there.
+    /// A tree; from afar with fewer sides to trunk and crown, and the spruce's tiers without the undersides the
+    /// eye's height cannot see from there (the lowest is below it, the others edge on).
     /// </summary>
     private static Mesh Strom(int druh, bool zdaleka)
     {
@@ -164,7 +164,7 @@ internal static class Vybaveni
         {
             0 => new Skladba()
                 .Dil(Meshes.Tube(0.22f, 2.0f, kmen), new Vector3(0, 1.0f, 0), 0x7A5536)
-                .Dil(Meshes.Cone(1.9f, 2.6f, koruna), new Vector3(0, 2.6f, 0), 0x3F8A4A)
+                .Dil(Meshes.Cone(1.9f, 2.6f, koruna, bottom: !zdaleka), new Vector3(0, 2.6f, 0), 0x3F8A4A)
                 .Dil(Meshes.Cone(1.5f, 2.3f, koruna, bottom: !zdaleka), new Vector3(0, 3.9f, 0), 0x4A9A52)
                 .Dil(Meshes.Cone(1.0f, 2.0f, koruna, bottom: !zdaleka), new Vector3(0, 5.1f, 0), 0x58A85C)
                 .Hotovo("Smrk"),
