@@ -92,12 +92,15 @@ internal static class ModelyBonusu
             float uhel = MathF.PI / 2 + s * 0.62f;
             var kde = new Vector3(MathF.Cos(uhel), MathF.Sin(uhel), 0) * (PolomerTela + 0.04f);
             dily.Add((zvonec, Exact.Multiply(Matrix4x4.CreateScale(1f, 0.75f, 1f), Matrix4x4.CreateRotationZ(uhel - MathF.PI / 2), Matrix4x4.CreateTranslation(kde)), svetla));
-            dily.Add((Meshes.Ball(0.035f, 3, 6), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
+            dily.Add((Tecka(0.035f), Matrix4x4.CreateTranslation(s * 0.17f, -PolomerTela + 0.005f, 0), modra));
         }
         dily.Add((Meshes.Box(new Vector3(0.03f, 0.1f, 0.03f)), Matrix4x4.CreateTranslation(0, PolomerTela + 0.06f, 0), svetla));
-        dily.Add((Meshes.Ball(0.03f, 3, 6), Matrix4x4.CreateTranslation(0, PolomerTela + 0.12f, 0), svetla));
+        dily.Add((Tecka(0.03f), Matrix4x4.CreateTranslation(0, PolomerTela + 0.12f, 0), svetla));
         return Meshes.Merge(dily, "BudikTelo");
     }
+
+    // The feet and the handle's knob: a few centimetres, in the lighter look a pixel or two, so there a double pyramid.
+    private static Mesh Tecka(float r) => Vzhled.Lehce ? Meshes.Ball(r, 2, 4) : Meshes.Ball(r, 3, 6);
 
     private static Mesh Rucicky()
     {
