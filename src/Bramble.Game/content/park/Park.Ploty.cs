@@ -14,7 +14,7 @@ public static partial class Park
         DruhPlotu.Zelezny => (1.6f, 3.2f, Povrch.Kov(0x2F4F3C), 3.2f),
         DruhPlotu.Brana => (1.6f + 0.4f, 1f, Povrch.Kov(0xC9A44A), 3.2f),
         DruhPlotu.Dreveny => (0.9f, 2.5f, Povrch.Drevo(0xD8B486), 0.9f),
-        DruhPlotu.Zabradli => (0.6f, 2.75f, Povrch.Drevo(0xD8B486), 0.6f),
+        DruhPlotu.Zabradli => (0.6f, 2.2f, Povrch.Drevo(0xD8B486), 0.6f),
         _ => (0.7f, 2.5f, Povrch.Drevo(0xD8B486), 0.7f),
     };
 
