@@ -119,21 +119,21 @@ internal static class Vybaveni
             for (int i = 0; i < 3; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.05f, 0.13f), shora), new Vector3(0, 0.45f, -0.17f + 0.17f * i), 0xFFFFFF);
             for (int i = 0; i < 2; i++) k.Dil(Meshes.Box(new Vector3(1.8f, 0.13f, 0.05f), shora), new Vector3(0, 0.68f + 0.18f * i, -0.3f - 0.04f * i), 0xFFFFFF, back);
         }
-        // From afar the legs' tops are under the seat and the back's posts' seen edge on: their sides alone.
-        var nohy = zdaleka ? BoxFaces.Sides : shora;
+        // From afar the legs' tops are under the seat, and the back's posts, behind its one board, a pixel or two
+        // wide from behind: the legs' sides alone, no posts.
         foreach (float x in new[] { -0.75f, 0.75f })
         {
-            k.Dil(Meshes.Box(new Vector3(0.07f, 0.45f, 0.5f), nohy), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
-            k.Dil(Meshes.Box(new Vector3(0.07f, 0.5f, 0.07f), nohy), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
+            k.Dil(Meshes.Box(new Vector3(0.07f, 0.45f, 0.5f), zdaleka ? BoxFaces.Sides : shora), new Vector3(x, 0.22f, -0.02f), 0x3A3A40);
+            if (!zdaleka) k.Dil(Meshes.Box(new Vector3(0.07f, 0.5f, 0.07f), shora), new Vector3(x, 0.72f, -0.33f), 0x3A3A40, back);
         }
         return k.Hotovo("Lavicka");
     }
 
-    // From afar the pole and its base on fewer sides.
+    // From afar the pole and its base on fewer sides, and the lantern without its top under the roof.
     internal static Mesh LampaMesh(Stavitel s) => s.Sdilena("Lampa", () => SeZdali(z => new Skladba()
         .Dil(Meshes.Cylinder(0.22f, 0.3f, z ? 6 : 8, bottom: false), new Vector3(0, 0.15f, 0), 0x2C4A3A)
         .Dil(Meshes.Tube(0.07f, 3.3f, z ? 4 : 6), new Vector3(0, 1.8f, 0), 0x2C4A3A)
-        .Dil(s.KvadrMesh(new Vector3(0.4f, 0.45f, 0.4f)), new Vector3(0, 3.65f, 0), 0xFFF3C4)
+        .Dil(z ? Meshes.Box(new Vector3(0.4f, 0.45f, 0.4f), BoxFaces.All & ~BoxFaces.Top) : s.KvadrMesh(new Vector3(0.4f, 0.45f, 0.4f)), new Vector3(0, 3.65f, 0), 0xFFF3C4)
         .Dil(Meshes.Cone(0.38f, 0.3f, 4), new Vector3(0, 4.02f, 0), 0x2C4A3A, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4))
         .Hotovo("Lampa")));
 
@@ -142,13 +142,14 @@ internal static class Vybaveni
         .Dil(Meshes.Cylinder(0.31f, 0.08f, 10), new Vector3(0, 0.88f, 0), 0x2E3A34)
         .Hotovo("Kos"));
 
-    internal static Mesh CeduleMesh(Stavitel s, uint barva) => s.Sdilena($"Cedule{barva:X6}", () => new Skladba()
-        .Dil(s.KvadrMesh(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(-0.7f, 1.1f, 0), 0x6B4A32)
-        .Dil(s.KvadrMesh(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(0.7f, 1.1f, 0), 0x6B4A32)
+    // From afar the posts' ends (in the ground, a hand's width on top) are left out.
+    internal static Mesh CeduleMesh(Stavitel s, uint barva) => s.Sdilena($"Cedule{barva:X6}", () => SeZdali(z => new Skladba()
+        .Dil(z ? Meshes.Box(new Vector3(0.1f, 2.2f, 0.1f), BoxFaces.Sides) : s.KvadrMesh(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(-0.7f, 1.1f, 0), 0x6B4A32)
+        .Dil(z ? Meshes.Box(new Vector3(0.1f, 2.2f, 0.1f), BoxFaces.Sides) : s.KvadrMesh(new Vector3(0.1f, 2.2f, 0.1f)), new Vector3(0.7f, 1.1f, 0), 0x6B4A32)
         .Dil(s.KvadrMesh(new Vector3(1.8f, 0.8f, 0.08f)), new Vector3(0, 1.75f, 0), barva)
         .Dil(s.KvadrMesh(new Vector3(1.2f, 0.14f, 0.1f)), new Vector3(-0.1f, 1.75f, 0), 0xFFFFFF)
         .Dil(Meshes.Cone(0.2f, 0.36f, 3), new Vector3(0.62f, 1.75f, 0), 0xFFFFFF, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2))
-        .Hotovo("Cedule"));
+        .Hotovo("Cedule")));
 
     /// <summary>Three kinds of tree, each one mesh (trunk and crown) tinted in its vertices.</summary>
     internal static Mesh StromMesh(Stavitel s, int druh) => s.Sdilena($"Strom{druh}", () => SeZdali(z => Strom(druh, z)));
