@@ -27,11 +27,16 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
         box.Transform.Position = new Vector3(0, 1, 0);
         var br = box.AddComponent<MeshRenderer>();
         br.Mesh = Meshes.Cube(2); br.SharedMaterial = new Material(new Color(0.9f, 0.9f, 0.9f)); br.IsStatic = staticBox;
-        var camGo = rt.CreateObject("Main Camera");
-        camGo.Tag = Camera.MainCameraTag;
-        camGo.Transform.Position = new Vector3(6, 8, -6);
-        camGo.Transform.LookAt(new Vector3(0, 0.5f, 0));
-        return camGo.AddComponent<Camera>();
+        return MainCamera(rt, new Vector3(6, 8, -6), new Vector3(0, 0.5f, 0));
+    }
+
+    private static Camera MainCamera(Runtime rt, Vector3 at, Vector3 lookAt)
+    {
+        var go = rt.CreateObject("Main Camera");
+        go.Tag = Camera.MainCameraTag;
+        go.Transform.Position = at;
+        go.Transform.LookAt(lookAt);
+        return go.AddComponent<Camera>();
     }
 
     [WindowFact]
@@ -123,13 +128,9 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
             Box("Wall", new Vector3(0, 1, -2), new Vector3(3, 3, 0.2f), new Color(1f, 0.1f, 0.1f));
             // Beside the line, and in the same merged chunk as the wall when merged: it must stay whole.
             Box("Beside", new Vector3(3f, 1, -2), new Vector3(1, 3, 0.2f), new Color(1f, 0.1f, 0.1f));
-            var camGo = rt.CreateObject("Main Camera");
-            camGo.Tag = Camera.MainCameraTag;
-            camGo.Transform.Position = new Vector3(0, 1, -7);
-            camGo.Transform.LookAt(new Vector3(0, 0.5f, 0));
-            cam = camGo.AddComponent<Camera>();
+            cam = MainCamera(rt, new Vector3(0, 1, -7), new Vector3(0, 0.5f, 0));
             cam.ClearColor = Color.Black;
-            fader = camGo.AddComponent<FadeOccluders>();
+            fader = cam.GameObject.AddComponent<FadeOccluders>();
             fader.Target = target.Transform;
         });
         (float Green, float Red) Shares(Shot shot, Vector3 world)
@@ -195,11 +196,7 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
                 far.Add(r.Transform.Position);
                 farVertices += r.Mesh.VertexCount;
             }
-            var camGo = rt.CreateObject("Main Camera");
-            camGo.Tag = Camera.MainCameraTag;
-            camGo.Transform.Position = new Vector3(0, 2, -10);
-            camGo.Transform.LookAt(new Vector3(0, 2, 0));
-            cam = camGo.AddComponent<Camera>();
+            cam = MainCamera(rt, new Vector3(0, 2, -10), new Vector3(0, 2, 0));
             cam.ClearColor = Color.Black;
         });
         sys.Quality.Level = 1;

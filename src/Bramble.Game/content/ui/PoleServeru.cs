@@ -17,7 +17,6 @@ namespace Bramble.Game.Content.Ui;
 public sealed class PoleServeru : Component
 {
     public const int NejdelsiAdresa = 120;
-    private const float BackspaceZpozdeni = 0.45f, BackspaceOpakovani = 0.06f;
 
     [NonSerialized] public Button pole = null!;
     [NonSerialized] public Label stav = null!;
@@ -34,7 +33,9 @@ public sealed class PoleServeru : Component
     [NonSerialized] private bool zmenenoTedy;
     [NonSerialized] private long konecPsani = -1;
     [NonSerialized] private InputSnapshot predtim;
-    [NonSerialized] private float backspace;
+    [NonSerialized] private KeyTyping psani;
+    // Made with the game, never later: the one it talks to now, if any.
+    [NonSerialized] private GameServerClient? server;
 
     /// <summary>Escape and Backspace belong to the field now (typing, or the frame typing ended), not to the card's way back.</summary>
     public bool DrziKlavesy => pise || konecPsani == Runtime.Time.FrameCount;
@@ -54,6 +55,7 @@ public sealed class PoleServeru : Component
     protected override void Start()
     {
         slozka = Runtime.GetSystem<PreferenceSystem>()?.Stores.Directory;
+        server = Runtime.GetSystem<GameServerClient>();
         if (slozka is not null) ulozeno = HerniServer.Nacti(slozka, Runtime.Log)?.ToString() ?? "";
         text = ulozeno;
         // Without a data folder there is nowhere to keep it (a phone, a test's stores in memory).
@@ -77,7 +79,7 @@ public sealed class PoleServeru : Component
         chyba = null;
         text = ulozeno.EndsWith('/') && Uri.TryCreate(ulozeno, UriKind.Absolute, out var u) && u.AbsolutePath == "/" ? ulozeno[..^1] : ulozeno;
         predtim = Runtime.Input;
-        backspace = 0;
+        psani = default;
         UiSystem.Of(Runtime).Focus = pole;
         Popis();
     }
@@ -131,38 +133,20 @@ public sealed class PoleServeru : Component
             else Pis(in i);
         }
         // Only when something shown changed: a card left open allocates nothing per frame.
-        var stavNyni = Runtime.GetSystem<GameServerClient>()?.State;
-        if (pise ? Kurzor != ukazanKurzor || !ReferenceEquals(text, ukazanText) : stavNyni != ukazanStav) Popis();
+        if (pise ? Kurzor != ukazanKurzor || !ReferenceEquals(text, ukazanText) : server?.State != ukazanStav) Popis();
         predtim = i;
     }
 
     private void Pis(in InputSnapshot i)
     {
-        var t = text;
-        bool shift = i.IsKeyDown(Key.LeftShift) || i.IsKeyDown(Key.RightShift);
-        for (int k = (int)Key.A; k <= (int)Key.Z; k++)
-            if (Stisk(in i, (Key)k)) t += (char)((shift ? 'A' : 'a') + (k - (int)Key.A));
-        for (int k = (int)Key.D0; k <= (int)Key.D9; k++)
-            if (Stisk(in i, (Key)k)) t += (char)('0' + (k - (int)Key.D0));
-        for (int k = (int)Key.Keypad0; k <= (int)Key.Keypad9; k++)
-            if (Stisk(in i, (Key)k)) t += (char)('0' + (k - (int)Key.Keypad0));
+        var t = KeyTyping.AppendLettersAndDigits(text, in i, in predtim);
+        bool shift = KeyTyping.Shift(in i);
         // An address's own marks, where a keyboard of the usual layout has them.
         if (Stisk(in i, Key.Period) || Stisk(in i, Key.KeypadDecimal)) t += '.';
         if (Stisk(in i, Key.Slash) || Stisk(in i, Key.KeypadDivide)) t += '/';
         if (Stisk(in i, Key.Semicolon) && shift) t += ':';
         if (Stisk(in i, Key.Minus) || Stisk(in i, Key.KeypadSubtract)) t += shift ? '_' : '-';
-
-        if (i.IsKeyDown(Key.Backspace))
-        {
-            bool ted = !predtim.IsKeyDown(Key.Backspace);
-            if (ted) backspace = BackspaceZpozdeni;
-            else
-            {
-                backspace -= Runtime.Time.UnscaledDeltaTime;
-                if (backspace <= 0) { backspace += BackspaceOpakovani; ted = true; }
-            }
-            if (ted && t.Length > 0) t = t[..^1];
-        }
+        t = psani.Backspace(t, in i, in predtim, Runtime.Time.UnscaledDeltaTime);
         if (t.Length > NejdelsiAdresa) t = t[..NejdelsiAdresa];
         text = t;
     }
@@ -176,7 +160,6 @@ public sealed class PoleServeru : Component
     private void Popis()
     {
         string napis;
-        var server = Runtime.GetSystem<GameServerClient>();
         ukazanKurzor = Kurzor;
         ukazanText = text;
         ukazanStav = server?.State;
@@ -211,7 +194,7 @@ public sealed class PoleServeru : Component
         return a.Length > 26 ? a[..25] + "…" : a;
     }
 
-    private bool Stisk(in InputSnapshot i, Key k) => i.IsKeyDown(k) && !predtim.IsKeyDown(k);
+    private bool Stisk(in InputSnapshot i, Key k) => KeyTyping.Pressed(in i, in predtim, k);
 
     private bool PadStisk(in InputSnapshot i, PadButton b)
     {

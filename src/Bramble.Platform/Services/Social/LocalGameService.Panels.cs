@@ -12,13 +12,12 @@ public sealed partial class LocalGameService
     public const int ScreenOrder = 1000;
 
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
-    private const float BackspaceDelay = 0.45f, BackspaceRepeat = 0.06f;
 
     private InputSnapshot previous;
     private bool modalEndedThisFrame;
     private Selectable? focusBefore;
     private bool holdingFocus;
-    private float backspaceTimer;
+    private KeyTyping typing;
 
     private NamePanel? namePanel;
     private LeaderboardsScreen? leaderboards;
@@ -130,7 +129,7 @@ public sealed partial class LocalGameService
         checkingName = false;
         offeredName = DefaultName.Length > 0;
         SetTypedName(DefaultName);
-        backspaceTimer = 0;
+        typing = default;
         Show(namePanel.Root, namePanel.Field);
     }
 
@@ -218,47 +217,22 @@ public sealed partial class LocalGameService
     private void Type(in InputSnapshot input)
     {
         var name = typedName;
-        if (offeredName && TypesSomething(in input))
+        if (offeredName && KeyTyping.AnyPressed(in input, in previous))
         {
             offeredName = false;
             name = "";
             // The Backspace that cleared the offered name deletes nothing more.
-            if (Pressed(in input, Key.Backspace)) { SetTypedName(name); backspaceTimer = BackspaceDelay; return; }
+            if (Pressed(in input, Key.Backspace)) { SetTypedName(name); typing.HoldBackspace(); return; }
         }
-        bool shift = input.IsKeyDown(Key.LeftShift) || input.IsKeyDown(Key.RightShift);
-        for (var k = Key.A; k <= Key.Z; k++)
-            if (Pressed(in input, k)) name += (char)((shift ? 'A' : 'a') + (k - Key.A));
-        for (var k = Key.D0; k <= Key.D9; k++)
-            if (Pressed(in input, k)) name += (char)('0' + (k - Key.D0));
-        for (var k = Key.Keypad0; k <= Key.Keypad9; k++)
-            if (Pressed(in input, k)) name += (char)('0' + (k - Key.Keypad0));
+        name = KeyTyping.AppendLettersAndDigits(name, in input, in previous);
         // Space presses the focused button; on the name field it is a space.
         if (Pressed(in input, Key.Space) && namePanel!.Field.IsFocused && name.Length > 0 && name[^1] != ' ') name += ' ';
-
-        if (input.IsKeyDown(Key.Backspace))
-        {
-            bool now = !previous.IsKeyDown(Key.Backspace);
-            if (now) backspaceTimer = BackspaceDelay;
-            else
-            {
-                backspaceTimer -= Runtime.Time.UnscaledDeltaTime;
-                if (backspaceTimer <= 0) { backspaceTimer += BackspaceRepeat; now = true; }
-            }
-            if (now && name.Length > 0) name = name[..^1];
-        }
+        name = typing.Backspace(name, in input, in previous, Runtime.Time.UnscaledDeltaTime);
         if (name.Length > MaxNameLength) name = name[..MaxNameLength];
         if (!ReferenceEquals(name, typedName)) SetTypedName(name);
     }
 
-    private bool Pressed(in InputSnapshot input, Key k) => input.IsKeyDown(k) && !previous.IsKeyDown(k);
-
-    private bool TypesSomething(in InputSnapshot input)
-    {
-        for (var k = Key.A; k <= Key.Z; k++) if (Pressed(in input, k)) return true;
-        for (var k = Key.D0; k <= Key.D9; k++) if (Pressed(in input, k)) return true;
-        for (var k = Key.Keypad0; k <= Key.Keypad9; k++) if (Pressed(in input, k)) return true;
-        return Pressed(in input, Key.Backspace);
-    }
+    private bool Pressed(in InputSnapshot input, Key k) => KeyTyping.Pressed(in input, in previous, k);
 
     private bool PadPressed(in InputSnapshot input, PadButton b)
     {
