@@ -170,7 +170,10 @@ public static class HerniTabulka
     private static Kolo Projdi(float grafika, out int uroven, string? snimky = null)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        double zaRuntime = OdStartu();
+        if (Environment.GetEnvironmentVariable("BRAMBLE_STARTUP_STAGES") == "1") { DisplayCheck.CanOpenWindow(); Console.Error.WriteLine($"display checked {OdStartu():F0} ms"); }
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        if (Environment.GetEnvironmentVariable("JITLATE") == "1") _ = StartupWarmup.CompileAhead();
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(grafika) }, host);
         if (Environment.GetEnvironmentVariable("BRAMBLE_WALK_SMOOTHING") is { Length: > 0 } hrany && runtime.Renderer is Bramble.Desktop.Rendering.RaylibRenderer rr)
             rr.Smoothing = Enum.Parse<EdgeSmoothing>(hrany);
@@ -293,7 +296,10 @@ public static class HerniTabulka
     private static void Restarty(List<Radek>? radky)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        double zaRuntime = OdStartu();
+        if (Environment.GetEnvironmentVariable("BRAMBLE_STARTUP_STAGES") == "1") { DisplayCheck.CanOpenWindow(); Console.Error.WriteLine($"display checked {OdStartu():F0} ms"); }
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        if (Environment.GetEnvironmentVariable("JITLATE") == "1") _ = StartupWarmup.CompileAhead();
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(0.5f) }, host);
         LevelBench.DoLevelu(host, runtime);
         var rss = new List<double>();
@@ -342,17 +348,42 @@ public static class HerniTabulka
 
     private static int StartHry()
     {
-        _ = StartupWarmup.Begin(); // as the executable does
+        // BRAMBLE_STARTUP_STAGES=1: where the time goes, on standard error (the renderer's stages wait for the GL, so
+        // the whole comes out a little longer).
+        bool etapy = Environment.GetEnvironmentVariable("BRAMBLE_STARTUP_STAGES") == "1";
+        void Rekni(string co) { if (etapy) Console.Error.WriteLine($"{OdStartu(),4:F0} ms {co}"); }
+        Rekni("entered");
+        // As the executable does.
+        StartupWarmup.HoldCollections();
+        StartupWarmup.Begin().ContinueWith(_ => Rekni("warm-up done"));
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        Rekni("runtime made");
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
+        host.FramePresented += StartupWarmup.ReleaseCollections;
+        Rekni("window open");
         // A first start: the menu goes straight into the level, as a new player sees it.
         var dir = Path.Combine(Path.GetTempPath(), "bramble-startup-" + Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
-        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) host.Step();
-        // The frame that builds the level draws it before any of its parts has started (the camera not yet behind
-        // the goat, the panels not yet chosen): the next one is the first that shows the level as it begins.
-        host.Step();
+        Rekni("configured");
+        if (etapy && runtime.Renderer is Bramble.Desktop.Rendering.RaylibRenderer rr)
+        {
+            var hodiny = Stopwatch.StartNew();
+            rr.StageFinished += nazev => { Console.Error.Write($" [{nazev} {hodiny.Elapsed.TotalMilliseconds:F0}]"); hodiny.Restart(); };
+        }
+        void Snimek()
+        {
+            host.Step();
+            var st = runtime.Stats;
+            if (etapy) Console.Error.WriteLine();
+            Rekni($"frame {host.Frames} ({runtime.Scenes.CurrentName}{(runtime.SceneLoadedThisFrame ? ", built, not shown" : "")}): " +
+                $"update {st.Last(FrameStage.Update):F0}, physics {st.Last(FrameStage.Physics):F0}, late {st.Last(FrameStage.Late):F0}, render {st.Last(FrameStage.Render):F0}; " +
+                $"collections {GC.CollectionCount(0)}, paused {GC.GetTotalPauseDuration().TotalMilliseconds:F0} ms, {GC.GetTotalAllocatedBytes() / 1048576.0:F0} MiB allocated");
+        }
+        while (runtime.Scenes.CurrentName != "Level1" && host.Frames < 600) Snimek();
+        // The frame that builds the level is not shown (nothing of it has started yet): the next one is the first that
+        // shows the level as it begins.
+        Snimek();
         Console.WriteLine(OdStartu().ToString(CultureInfo.InvariantCulture));
         return 0;
     }

@@ -57,6 +57,9 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Called after each frame is drawn, before it is presented (the audio stream refills here).</summary>
     public event Action? FrameDrawn;
 
+    /// <summary>Called after a frame is put on the screen (a frame that loaded a scene is not).</summary>
+    public event Action? FramePresented;
+
     /// <summary>Backend pieces the window owns: disposed after the game quits, before the window closes.</summary>
     public List<IDisposable> Owned { get; } = new();
 
@@ -96,6 +99,16 @@ public sealed class DesktopHost : IDisposable
         Raylib.BeginDrawing();
         if (Runtime.Renderer is null) Raylib.ClearBackground(Color.Black);
         Runtime.RunFrame(dt, in input);
+        if (Runtime.SceneLoadedThisFrame)
+        {
+            // Not shown (see Runtime.SceneLoadedThisFrame): no overlays and no swap, so a screenshot waits for the
+            // next frame; the input is still collected and the sound still fed.
+            FrameDrawn?.Invoke();
+            Raylib.PollInputEvents();
+            ApplyFrameRate();
+            Frames++;
+            return;
+        }
 
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         foreach (var overlay in Overlays) overlay.DrawOverlay(w, h);
@@ -104,6 +117,7 @@ public sealed class DesktopHost : IDisposable
         if (screenshotPath is not null) SaveScreenshot();
         FrameDrawn?.Invoke();
         Raylib.EndDrawing();
+        FramePresented?.Invoke();
 
         ApplyFrameRate();
         Frames++;

@@ -167,15 +167,22 @@ public static class Launcher
 
     private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
     {
-        // The shared content and the machine code are made while the window and its GL come up.
-        _ = StartupWarmup.Begin();
-        var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
-        using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
-        configure(runtime, options, host, tape);
-        long started = clock.Timestamp;
-        host.Run(options.Seconds, () => stop.IsSet);
-        double wall = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
-        log.Info($"Bramble quit after {host.Frames} frames in {wall:F2} s ({host.Frames / Math.Max(wall, 1e-9):F0} frames/s)");
+        // The shared content and the machine code are made while the window and its GL come up, without a
+        // collection until the first frame is on the screen.
+        StartupWarmup.HoldCollections();
+        try
+        {
+            _ = StartupWarmup.Begin();
+            var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
+            using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
+            host.FramePresented += StartupWarmup.ReleaseCollections;
+            configure(runtime, options, host, tape);
+            long started = clock.Timestamp;
+            host.Run(options.Seconds, () => stop.IsSet);
+            double wall = (clock.Timestamp - started) / (double)clock.TicksPerSecond;
+            log.Info($"Bramble quit after {host.Frames} frames in {wall:F2} s ({host.Frames / Math.Max(wall, 1e-9):F0} frames/s)");
+        }
+        finally { StartupWarmup.ReleaseCollections(); } // a start that failed before its first frame
     }
 
     private static string RecordFailed(string path, Exception e) => $"bramble: cannot record to {path}: {e.Message}";

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Bramble.Desktop.UI;
@@ -14,6 +15,35 @@ namespace Bramble.Desktop.Hosting;
 /// </summary>
 public static class StartupWarmup
 {
+    /// <summary>
+    /// Room the start gets to allocate before any collection: a first start into the level allocates about 90 MiB,
+    /// and the dozen collections that set off paused every thread for some 40 ms. Only what is touched is resident.
+    /// </summary>
+    public const long CollectionFreeStart = 256L << 20;
+
+    private static int holding;
+
+    /// <summary>
+    /// Holds collections off until <see cref="ReleaseCollections"/> (the first frame shown). Should the start
+    /// allocate more than <see cref="CollectionFreeStart"/>, the runtime collects as usual from then on.
+    /// </summary>
+    public static void HoldCollections()
+    {
+        if (Interlocked.Exchange(ref holding, 1) == 1) return;
+        try { if (!GC.TryStartNoGCRegion(CollectionFreeStart)) holding = 0; }
+        catch (Exception e) when (e is ArgumentOutOfRangeException or InvalidOperationException) { holding = 0; }
+    }
+
+    /// <summary>Lets collections run again; harmless when none are held.</summary>
+    public static void ReleaseCollections()
+    {
+        if (Interlocked.Exchange(ref holding, 0) == 0) return;
+        // Ended already if the start outgrew it.
+        if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
+            try { GC.EndNoGCRegion(); }
+            catch (InvalidOperationException) { }
+    }
+
     /// <summary>Starts it all on the thread pool; the caller goes on at once.</summary>
     public static Task Begin()
     {

@@ -108,27 +108,35 @@ public sealed unsafe partial class RaylibRenderer
             if (!groups.TryGetValue(k, out var g)) groups[k] = g = new List<MeshRenderer>();
             g.Add(r);
         }
+        var merges = new List<ChunkMerge>();
         var parts = new List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)>();
         var owners = new List<MeshRenderer>();
+        void Cut((EngineTexture?, float, int, int, bool) k)
+        {
+            merges.Add(new ChunkMerge(parts.ToArray(), owners.ToArray(), k));
+            parts.Clear(); owners.Clear();
+        }
         foreach (var (k, g) in groups)
         {
             int vertices = 0;
-            parts.Clear(); owners.Clear();
             foreach (var r in g)
             {
-                if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0)
-                {
-                    AddChunk(parts, owners, k);
-                    parts.Clear(); owners.Clear(); vertices = 0;
-                }
+                if (vertices + r.Mesh!.VertexCount > EngineMesh.MaxVertices && parts.Count > 0) { Cut(k); vertices = 0; }
                 parts.Add((r.Mesh, r.LocalToWorld, (r.SharedMaterial ?? DefaultMaterial).Color));
                 owners.Add(r);
                 vertices += r.Mesh.VertexCount;
             }
-            if (parts.Count > 0) AddChunk(parts, owners, k);
+            if (parts.Count > 0) Cut(k);
         }
+        // Side by side: a level's first frame waits for all of them. Each reads only its parts' meshes.
+        var merged = new EngineMesh[merges.Count];
+        Parallel.For(0, merges.Count, i => merged[i] = Meshes.Merge(merges[i].Parts, "StaticChunk"));
+        for (int i = 0; i < merges.Count; i++) AddChunk(merged[i], merges[i]);
         BuildFarCells();
     }
+
+    private sealed record ChunkMerge(
+        (EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)[] Parts, MeshRenderer[] Owners, (EngineTexture? Texture, float Scale, int X, int Z, bool Shadows) Key);
 
     private static bool IsGround(StaticChunk c) => MathF.Max(c.Bounds.Extents.X, c.Bounds.Extents.Z) > ChunkSize;
 
@@ -258,17 +266,17 @@ public sealed unsafe partial class RaylibRenderer
 
     private static int FloorDiv(int a, int b) => a >= 0 ? a / b : (a - b + 1) / b;
 
-    private void AddChunk(List<(EngineMesh, Matrix4x4, Bramble.Platform.Rendering.Color)> parts, List<MeshRenderer> owners, (EngineTexture? Texture, float Scale, int X, int Z, bool Shadows) k)
+    private void AddChunk(EngineMesh mesh, ChunkMerge m)
     {
-        var mesh = Meshes.Merge(parts, "StaticChunk");
+        var k = m.Key;
         var chunk = new StaticChunk { Mesh = mesh, Texture = k.Texture, TextureScale = k.Scale, CastShadows = k.Shadows, Bounds = mesh.Bounds, CellX = k.X, CellZ = k.Z };
         staticChunks.Add(chunk);
         // The merge lays the parts' triangles out one after another, in the order given.
         int first = 0;
-        for (int i = 0; i < owners.Count; i++)
+        for (int i = 0; i < m.Owners.Length; i++)
         {
-            int count = parts[i].Item1.Indices.Length;
-            staticParts[owners[i]] = (chunk, first, count);
+            int count = m.Parts[i].Item1.Indices.Length;
+            staticParts[m.Owners[i]] = (chunk, first, count);
             first += count;
         }
     }

@@ -189,6 +189,14 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         RefreshStatic();
         SyncHiddenParts();
         BuildCoarseCopies();
+        Stage("prepare");
+        if (runtime.SceneLoadedThisFrame)
+        {
+            // Built but not yet started: made ready to draw, not drawn. The window keeps its last image.
+            if (OwnsFrame) Raylib.PollInputEvents();
+            runtime.Stats.DrawCalls = runtime.Stats.MainPassVertices = runtime.Stats.ShadowPassVertices = 0;
+            return;
+        }
 
         if (OwnsFrame) Raylib.BeginDrawing();
         Stage("begin");

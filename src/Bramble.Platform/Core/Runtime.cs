@@ -52,6 +52,13 @@ public sealed class Runtime
     /// <summary>Draws the frame; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
 
+    /// <summary>
+    /// True for a frame that ended by loading a scene. Nothing of the new scene has started yet (its cameras stand
+    /// where they were built, its panels are not chosen), so a window does not show that frame: the last image
+    /// stays up one frame longer.
+    /// </summary>
+    public bool SceneLoadedThisFrame { get; private set; }
+
     /// <summary>Frames per second a windowed host paces itself to (0 or less: as fast as it can); headless runs ignore it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -130,7 +137,7 @@ public sealed class Runtime
         Components.RunLateUpdates();
         for (int i = 0; i < systems.Count; i++) systems[i].LateFrame();
         Objects.ProcessDestroys();
-        Scenes.ApplyPending();
+        SceneLoadedThisFrame = Scenes.ApplyPending();
         for (int i = 0; i < systems.Count; i++) systems[i].EndFrame();
         t = Lap(FrameStage.Late, t);
 

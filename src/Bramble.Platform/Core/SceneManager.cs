@@ -83,9 +83,10 @@ public sealed class SceneManager
         SetScene(root, Persistent);
     }
 
-    internal void ApplyPending()
+    /// <returns>True when a scene was loaded.</returns>
+    internal bool ApplyPending()
     {
-        if (pendingIndex < 0) return;
+        if (pendingIndex < 0) return false;
         int index = pendingIndex;
         pendingIndex = -1;
         var old = Current;
@@ -104,6 +105,7 @@ public sealed class SceneManager
         finally { runtime.Objects.EndConstruction(); }
         foreach (var root in scene.Roots.ToArray()) if (!root.IsDestroyed) root.SyncTree();
         Loaded?.Invoke(scene);
+        return true;
     }
 
     internal void RootChanged(GameObject go)

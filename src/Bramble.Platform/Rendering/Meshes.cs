@@ -319,35 +319,43 @@ public static class Meshes
     /// <summary>One mesh from many, each placed by its matrix and tinted into the vertex colours.</summary>
     public static Mesh Merge(IEnumerable<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> parts, string name = "Merged")
     {
-        var pos = new List<Vector3>(); var nor = new List<Vector3>(); var uv = new List<Vector2>(); var col = new List<Color>(); var idx = new List<int>();
+        var list = parts as IReadOnlyList<(Mesh Mesh, Matrix4x4 Transform, Color Tint)> ?? parts.ToArray();
+        // Sized up front: a level's static chunks are merged while its first frame waits.
+        int vertexCount = 0, indexCount = 0;
+        for (int p = 0; p < list.Count; p++) { vertexCount += list[p].Mesh.VertexCount; indexCount += list[p].Mesh.Indices.Length / 3 * 3; }
+        var pos = new Vector3[vertexCount]; var nor = new Vector3[vertexCount]; var uv = new Vector2[vertexCount]; var col = new Color[vertexCount];
+        var idx = new int[indexCount];
         bool tinted = false;
-        foreach (var (mesh, m, tint) in parts)
+        int v = 0, x = 0;
+        for (int p = 0; p < list.Count; p++)
         {
-            int offset = pos.Count;
+            var (mesh, m, tint) = list[p];
+            int offset = v;
             bool mirrored = m.GetDeterminant() < 0;
             Exact.Invert(m, out var inv);
             var nm = Matrix4x4.Transpose(inv);
-            for (int i = 0; i < mesh.VertexCount; i++)
+            var positions = mesh.Positions; var normals = mesh.Normals; var uvs = mesh.Uvs; var colors = mesh.Colors;
+            for (int i = 0; i < positions.Length; i++, v++)
             {
-                pos.Add(Exact.Transform(mesh.Positions[i], m));
-                var n = Exact.TransformNormal(mesh.Normals[i], nm);
-                nor.Add(n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY);
-                uv.Add(mesh.Uvs[i]);
-                var c = (mesh.Colors?[i] ?? Color.White) * tint;
+                pos[v] = Exact.Transform(positions[i], m);
+                var n = Exact.TransformNormal(normals[i], nm);
+                nor[v] = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
+                uv[v] = uvs[i];
+                var c = (colors?[i] ?? Color.White) * tint;
                 tinted |= c != Color.White;
-                col.Add(c);
+                col[v] = c;
             }
             var src = mesh.Indices;
-            for (int t = 0; t + 2 < src.Length; t += 3)
+            for (int t = 0; t + 2 < src.Length; t += 3, x += 3)
             {
-                idx.Add(src[t] + offset);
+                idx[x] = src[t] + offset;
                 // A mirroring matrix turns the faces inside out unless the triangle is flipped too.
-                if (mirrored) { idx.Add(src[t + 2] + offset); idx.Add(src[t + 1] + offset); }
-                else { idx.Add(src[t + 1] + offset); idx.Add(src[t + 2] + offset); }
+                if (mirrored) { idx[x + 1] = src[t + 2] + offset; idx[x + 2] = src[t + 1] + offset; }
+                else { idx[x + 1] = src[t + 1] + offset; idx[x + 2] = src[t + 2] + offset; }
             }
         }
         var result = new Mesh(name);
-        result.Set(pos.ToArray(), nor.ToArray(), uv.ToArray(), idx.ToArray(), tinted ? col.ToArray() : null);
+        result.Set(pos, nor, uv, idx, tinted ? col : null);
         return result;
     }
 

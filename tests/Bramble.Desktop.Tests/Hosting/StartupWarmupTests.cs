@@ -1,4 +1,5 @@
 using System.Reflection.PortableExecutable;
+using System.Runtime;
 using Bramble.Desktop.Hosting;
 
 namespace Bramble.Desktop.Tests.Hosting;
@@ -13,6 +14,24 @@ public class StartupWarmupTests
         var warmup = StartupWarmup.Begin();
         await warmup;
         Assert.Equal(TaskStatus.RanToCompletion, warmup.Status);
+    }
+
+    [Fact]
+    public void Collections_are_held_off_until_released_and_a_second_hold_or_release_changes_nothing()
+    {
+        StartupWarmup.HoldCollections();
+        try
+        {
+            Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+            StartupWarmup.HoldCollections(); // a second start path holding again must not throw or end the first
+            Assert.Equal(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        }
+        finally { StartupWarmup.ReleaseCollections(); }
+        Assert.NotEqual(GCLatencyMode.NoGCRegion, GCSettings.LatencyMode);
+        StartupWarmup.ReleaseCollections();
+        int before = GC.CollectionCount(0);
+        GC.Collect(0);
+        Assert.True(GC.CollectionCount(0) > before, "collections did not come back");
     }
 
 #if !DEBUG

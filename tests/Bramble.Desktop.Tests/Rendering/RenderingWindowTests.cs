@@ -279,6 +279,65 @@ public sealed class RenderingWindowTests : IClassFixture<RenderWindow>
             Camera = s.Camera;
         }
     }
+
+    private sealed class LoadsOnCue : Component
+    {
+        public bool Go;
+        protected override void Update()
+        {
+            if (!Go) return;
+            Go = false;
+            Runtime.Scenes.Load("B");
+        }
+    }
+
+    private sealed class GreenOnStart : Component
+    {
+        protected override void Start() => GetComponent<Camera>()!.ClearColor = new Color(0.1f, 0.9f, 0.1f);
+    }
+
+    [WindowFact]
+    public void The_frame_that_loads_a_scene_is_not_drawn_and_the_next_shows_it_as_its_parts_started_it()
+    {
+        LoadsOnCue cue = null!;
+        var (host, sys, _) = window.World(rt =>
+        {
+            rt.Scenes.Register("A", _ =>
+            {
+                var cam = MainCamera(rt, new Vector3(0, 2, -5), new Vector3(0, 2, 0));
+                cam.ClearColor = new Color(0.9f, 0.1f, 0.1f);
+                cue = cam.GameObject.AddComponent<LoadsOnCue>();
+            });
+            // Built black; its parts turn it green when they start.
+            rt.Scenes.Register("B", _ =>
+            {
+                var cam = MainCamera(rt, new Vector3(0, 2, -5), new Vector3(0, 2, 0));
+                cam.ClearColor = new Color(0f, 0f, 0f);
+                cam.GameObject.AddComponent<GreenOnStart>();
+            });
+            rt.Scenes.LoadNow("A");
+        });
+        var before = RenderWindow.Capture(host, sys, "scene-a");
+        Assert.False(host.Runtime.SceneLoadedThisFrame);
+        var a = before.Rgb(before.Width / 2, before.Height / 2);
+        Assert.True(a.X > a.Y + 60, $"scene A is not red: {a}");
+
+        cue.Go = true;
+        sys.Screenshots.Request("switch");
+        host.Step();
+        Assert.True(host.Runtime.SceneLoadedThisFrame);
+        Assert.Equal("B", host.Runtime.Scenes.CurrentName);
+        Assert.Equal(before.Path, sys.Screenshots.LastPath); // the request waits for a frame that is drawn
+        Assert.Equal(0, host.Runtime.Stats.DrawCalls);
+
+        host.Step();
+        Assert.False(host.Runtime.SceneLoadedThisFrame);
+        Assert.NotEqual(before.Path, sys.Screenshots.LastPath);
+        var after = Shot.Load(sys.Screenshots.LastPath!);
+        var b = after.Rgb(after.Width / 2, after.Height / 2);
+        Assert.True(b.Y > b.X + 60 && b.Y > 100, $"the first image of scene B is not the started one (green): {b} in {after.Path}");
+        host.Runtime.Quit();
+    }
 }
 
 [Collection("Window")]
