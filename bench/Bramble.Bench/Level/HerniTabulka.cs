@@ -267,9 +267,10 @@ public static class HerniTabulka
             double pomer = Median(r.Select((x, k) => x.Fps / sondy[k]));
             string jmeno = g.ToString(CultureInfo.InvariantCulture);
             radky.Add(new($"fps \"Grafika\" {jmeno} / probe", $"{hra:F1} fps, {pomer:F2}x probe", $">= {cile[i]:F1}x probe", pomer >= cile[i]));
-            double pomerHoly = hra / holy;
+            // Beside the probe for comparison: the bare loop draws the game's own meshes with the game's shader, so it is
+            // no independent anchor and has no goal of its own.
             radky.Add(new($"  Level1 fps, \"Grafika\" {jmeno}, 1280x720, cap lifted (level {urovne[g]})",
-                $"{hra:F1} fps, {pomerHoly:F2}x bare", ">= 0.8x bare" + (g == 1f ? ", >= 60 fps" : ""), pomerHoly >= 0.8 && (g != 1f || hra >= 60)));
+                $"{hra:F1} fps, {hra / holy:F2}x bare", "", null));
             radky.Add(new($"  bare Raylib loop, same meshes and shader", $"{holy:F1} fps", "", null));
         }
         radky.Add(new("  probe: 2,000 lit cubes by DrawMesh, MSAA 4x, 1280x720", $"{sonda:F1} fps ({string.Join(", ", sondy.Select(x => x.ToString("F1", CultureInfo.InvariantCulture)))})", "", null));

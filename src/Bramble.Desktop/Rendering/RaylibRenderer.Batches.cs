@@ -201,14 +201,12 @@ public sealed unsafe partial class RaylibRenderer
             if (parts.Count > 0) Job(null, cell);
         }
         coarseJobs = jobs;
-        coarseTask = Task.Run(() =>
+        // Side by side, so that they are there by the level's first frame shown.
+        coarseTask = Task.Run(() => Parallel.ForEach(jobs, j =>
         {
-            foreach (var j in jobs)
-            {
-                j.Kept = new int[j.Parts.Length];
-                j.Result = Meshes.MergeCoarse(j.Parts, j.Chunk is not null ? MidGrid : CoarseGrid, j.Kept, "CoarseChunk");
-            }
-        });
+            j.Kept = new int[j.Parts.Length];
+            j.Result = Meshes.MergeCoarse(j.Parts, j.Chunk is not null ? MidGrid : CoarseGrid, j.Kept, "CoarseChunk");
+        }));
     }
 
     // A chunk's coarse copies are only ever seen from afar: they start from each model's lighter look where it has one.

@@ -188,11 +188,15 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         TrimAfterLoad(runtime.Scenes.Current);
         RefreshStatic();
         SyncHiddenParts();
+        // The first frame shown of a scene waits for the chunks' coarse copies, begun in the frame that built it:
+        // without them it draws every chunk whole, the most vertices it could.
+        if (awaitCoarse && !runtime.SceneLoadedThisFrame) { awaitCoarse = false; coarseTask?.Wait(CoarseWaitMs); }
         BuildCoarseCopies();
         Stage("prepare");
         if (runtime.SceneLoadedThisFrame)
         {
             // Built but not yet started: made ready to draw, not drawn. The window keeps its last image.
+            awaitCoarse = true;
             if (OwnsFrame) Raylib.PollInputEvents();
             runtime.Stats.DrawCalls = runtime.Stats.MainPassVertices = runtime.Stats.ShadowPassVertices = 0;
             return;
@@ -265,6 +269,8 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
     }
 
     private long frame, trimAt = long.MaxValue, trimSince;
+    private bool awaitCoarse;
+    private const int CoarseWaitMs = 100;
     private Scene? drawnScene;
 
     /// <summary>Frames after a scene load within which what the new scene draws is asked for.</summary>
