@@ -103,12 +103,50 @@ public interface IOknoHry
 public static class Hra
 {
     /// <summary>Composes the game into a fresh runtime; a null <paramref name="okno"/> is a headless run.</summary>
+    /// <summary>
+    /// Opens the data folder's preferences, database, install key and outbox on a worker, in the order composition
+    /// opens them: a windowed start does it while the window comes up. The next composition on the same folder takes
+    /// them (and any failure, thrown there as it would have been) instead of opening them itself.
+    /// </summary>
+    public static Task<OtevrenaSlozka> OtevriSlozkuPredem(string slozka, IClock clock, Log log)
+    {
+        var prace = Task.Run(() =>
+        {
+            var stores = PreferenceStores.Open(slozka, clock, log);
+            var database = LocalDatabase.Open(slozka, log);
+            var klic = InstallKey.Open(slozka, clock, log);
+            return new OtevrenaSlozka(stores, database, klic, Outbox.Open(slozka, log, clock));
+        });
+        lock (PredemZamek) predem = (Path.GetFullPath(slozka), prace);
+        return prace;
+    }
+
+    /// <summary>What <see cref="OtevriSlozkuPredem"/> opens.</summary>
+    public sealed record OtevrenaSlozka(PreferenceStores Uloziste, LocalDatabase Databaze, InstallKey Klic, Outbox Odchozi);
+
+    private static readonly object PredemZamek = new();
+    private static (string Slozka, Task<OtevrenaSlozka> Prace)? predem;
+
+    private static OtevrenaSlozka? VezmiPredem(string? slozka)
+    {
+        Task<OtevrenaSlozka> prace;
+        lock (PredemZamek)
+        {
+            if (slozka is null || predem is not { } p || p.Slozka != Path.GetFullPath(slozka)) return null;
+            prace = p.Prace;
+            predem = null;
+        }
+        return prace.GetAwaiter().GetResult();
+    }
+
     public static void Sestav(Runtime runtime, MoznostiHry moznosti, IOknoHry? okno = null)
     {
         var log = runtime.Log;
+        // Taken only where the caller prepared nothing of its own.
+        var otevrena = moznosti.Uloziste is null && moznosti.Databaze is null ? VezmiPredem(moznosti.SlozkaDat) : null;
         foreach (var bez in moznosti.Bez ?? [])
             if (bez != typeof(AdMediation) && bez != typeof(GamesPluginSystem)) throw new ArgumentException($"The game does not run without its {bez.Name}", nameof(moznosti));
-        var stores = moznosti.Uloziste
+        var stores = moznosti.Uloziste ?? otevrena?.Uloziste
                      ?? (moznosti.SlozkaDat is null ? PreferenceStores.InMemory(log) : PreferenceStores.Open(moznosti.SlozkaDat, runtime.Clock, log));
         // The player's own keys from the start: the first scene is built before a load lays them over the defaults.
         var input = runtime.AddSystem(new InputSystem(moznosti.Platforma, NastaveniPc.NactiOvladani(stores.Plain)));
@@ -121,11 +159,11 @@ public static class Hra
         runtime.AddSystem(new AnimationSystem());
         runtime.AddSystem(new AudioSystem());
         runtime.AddSystem(new PreferenceSystem(stores));
-        PridejHerniSluzby(runtime, moznosti);
+        PridejHerniSluzby(runtime, moznosti, otevrena?.Databaze);
         // Every run of the level is recorded for the game server and waits in the outbox until the server has it.
-        var klic = runtime.AddSystem(moznosti.SlozkaDat is null ? InstallKey.InMemory() : InstallKey.Open(moznosti.SlozkaDat, runtime.Clock, log));
+        var klic = runtime.AddSystem(otevrena?.Klic ?? (moznosti.SlozkaDat is null ? InstallKey.InMemory() : InstallKey.Open(moznosti.SlozkaDat, runtime.Clock, log)));
         NahravaniBehu.Pripoj(runtime);
-        var odchozi = runtime.AddSystem(moznosti.SlozkaDat is null ? Outbox.InMemory(log) : Outbox.Open(moznosti.SlozkaDat, log, runtime.Clock));
+        var odchozi = runtime.AddSystem(otevrena?.Odchozi ?? (moznosti.SlozkaDat is null ? Outbox.InMemory(log) : Outbox.Open(moznosti.SlozkaDat, log, runtime.Clock)));
         if (runtime.GetSystem<LocalGameService>() is { } sluzba)
         {
             sluzba.AchievementEarned += a => odchozi.Add(new EarnedAward(a));
@@ -180,9 +218,9 @@ public static class Hra
         KatalogAchievmentu.Vse.Select(a => new AchievementInfo(a.Cislo, a.Klic, a.Nazev, [a.IdIos, a.IdAndroid]) { Hint = a.Napoveda }));
 
     /// <summary>The local database and the local game service behind the social interface and the phone's plugin.</summary>
-    private static void PridejHerniSluzby(Runtime runtime, MoznostiHry moznosti)
+    private static void PridejHerniSluzby(Runtime runtime, MoznostiHry moznosti, LocalDatabase? otevrena)
     {
-        var database = runtime.AddSystem(moznosti.Databaze
+        var database = runtime.AddSystem(moznosti.Databaze ?? otevrena
                                          ?? (moznosti.SlozkaDat is null ? LocalDatabase.InMemory() : LocalDatabase.Open(moznosti.SlozkaDat, runtime.Log)));
         if (moznosti.HerniSluzba is { } vlastni)
         {

@@ -112,6 +112,41 @@ public class HraTests
     }
 
     [Fact]
+    public void A_data_folder_opened_ahead_is_taken_once_by_a_composition_on_that_folder_and_by_no_other()
+    {
+        string Folder() { var d = Path.Combine(Path.GetTempPath(), "bramble-ahead-" + Guid.NewGuid().ToString("N")); Directory.CreateDirectory(d); return d; }
+        string a = Folder(), b = Folder();
+        try
+        {
+            var ahead = Hra.OtevriSlozkuPredem(a, new ManualClock(DateTimeOffset.UnixEpoch), new Log()).GetAwaiter().GetResult();
+
+            var other = Hra.BezOkna(new MoznostiHry { SlozkaDat = b, VlastniScena = ("Prazdna", _ => { }) });
+            Assert.Equal(Path.Combine(b, LocalDatabase.FileName), other.Runtime.Database()!.Path);
+            Assert.NotSame(ahead.Databaze, other.Runtime.Database());
+            other.Quit();
+
+            var taking = Hra.BezOkna(new MoznostiHry { SlozkaDat = a, VlastniScena = ("Prazdna", _ => { }) });
+            var rt = taking.Runtime;
+            Assert.Same(ahead.Databaze, rt.Database());
+            Assert.Same(ahead.Klic, rt.GetSystem<InstallKey>());
+            Assert.Same(ahead.Odchozi, rt.GetSystem<Outbox>());
+            Assert.Same(ahead.Uloziste, rt.GetSystem<PreferenceSystem>()!.Stores);
+            taking.Quit();
+
+            var next = Hra.BezOkna(new MoznostiHry { SlozkaDat = a, VlastniScena = ("Prazdna", _ => { }) });
+            Assert.NotSame(ahead.Databaze, next.Runtime.Database()); // its own opening, nothing left over
+            Assert.Equal(Path.Combine(a, LocalDatabase.FileName), next.Runtime.Database()!.Path);
+            next.Quit();
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(a, true);
+            Directory.Delete(b, true);
+        }
+    }
+
+    [Fact]
     public void The_default_controls_read_as_a_player_would_set_them()
     {
         var text = VychoziOvladani.Tabulka().ToText();

@@ -357,14 +357,15 @@ public static class HerniTabulka
         // As the executable does.
         StartupWarmup.HoldCollections();
         StartupWarmup.Begin().ContinueWith(_ => Rekni("warm-up done"));
+        // A first start: the menu goes straight into the level, as a new player sees it.
+        var dir = Path.Combine(Path.GetTempPath(), "bramble-startup-" + Environment.ProcessId);
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
+        Bramble.Game.Hra.OtevriSlozkuPredem(dir, runtime.Clock, runtime.Log);
         Rekni("runtime made");
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         host.FramePresented += StartupWarmup.ReleaseCollections;
         Rekni("window open");
-        // A first start: the menu goes straight into the level, as a new player sees it.
-        var dir = Path.Combine(Path.GetTempPath(), "bramble-startup-" + Environment.ProcessId);
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = dir }, host);
         Rekni("configured");
         if (etapy && runtime.Renderer is Bramble.Desktop.Rendering.RaylibRenderer rr)

@@ -21,6 +21,8 @@ public static class Launcher
     /// <summary><paramref name="configure"/> wires the game into the runtime: <see cref="GameSetup.Configure"/> unless a test gives another.</summary>
     public static int Run(LaunchOptions options, TextWriter output, TextWriter error, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?>? configure = null)
     {
+        // Only the game's own composition takes the data folder opened ahead.
+        bool openAhead = configure is null;
         configure ??= GameSetup.Configure;
         if (!options.Headless && !DisplayCheck.CanOpenWindow())
         {
@@ -99,7 +101,7 @@ public static class Launcher
         {
             int code = Ok;
             if (options.Headless) code = RunHeadless(options, seed, clock, log, output, stop, configure, tape);
-            else RunWindow(options, seed, clock, log, stop, configure, tape);
+            else RunWindow(options, seed, clock, log, stop, configure, tape, openAhead);
             if (recorder?.Failure is { } failure)
             {
                 log.Info($"The recording to {options.RecordPath} failed: {failure.Message}");
@@ -165,7 +167,7 @@ public static class Launcher
         return code;
     }
 
-    private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape)
+    private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape, bool openAhead)
     {
         // The shared content and the machine code are made while the window and its GL come up, without a
         // collection until the first frame is on the screen.
@@ -174,6 +176,8 @@ public static class Launcher
         {
             _ = StartupWarmup.Begin();
             var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
+            // The data folder's files are opened beside the window too.
+            if (openAhead && options.DataDir is { } data) Bramble.Game.Hra.OtevriSlozkuPredem(data, clock, log);
             using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
             host.FramePresented += StartupWarmup.ReleaseCollections;
             configure(runtime, options, host, tape);
