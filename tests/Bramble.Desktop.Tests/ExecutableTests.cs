@@ -1,4 +1,5 @@
 using Bramble.Desktop.Hosting;
+using Bramble.Platform.Storage;
 
 namespace Bramble.Desktop.Tests;
 
@@ -33,6 +34,23 @@ public class ExecutableTests : IDisposable
         Assert.Equal(DisplayCheck.NoDisplayMessage, Assert.Single(run.ErrorLines));
         Assert.Equal("cannot open a window: no display; run with --headless or under a virtual screen", DisplayCheck.NoDisplayMessage);
         Assert.Equal("", run.Output);
+    }
+
+    [WindowFact]
+    public void A_windowed_start_keeps_its_compile_profile_in_the_cache_folder_and_starts_as_well_where_it_cannot()
+    {
+        var cache = Path.Combine(dataDir, "cache");
+        var run = Executable.Run(["--seconds", "1", "--data-dir", dataDir], new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache });
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.True(new FileInfo(Path.Combine(cache, DataFolder.AppFolder, StartupProfile.FileName)).Length > 0, "no profile kept");
+
+        // A file where the cache folder would be: the game starts without a profile (the GL library says it keeps no
+        // shader cache there either; nothing of the game's own).
+        var blocked = Path.Combine(dataDir, "not-a-folder");
+        File.WriteAllText(blocked, "");
+        var second = Executable.Run(["--seconds", "1", "--data-dir", dataDir], new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = blocked });
+        Assert.True(second.ExitCode == 0, second.Error);
+        Assert.All(second.ErrorLines, l => Assert.Contains("for shader cache", l));
     }
 
     [Fact]

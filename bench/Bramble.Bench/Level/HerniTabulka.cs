@@ -355,6 +355,7 @@ public static class HerniTabulka
         void Rekni(string co) { if (etapy) Console.Error.WriteLine($"{OdStartu(),4:F0} ms {co}"); }
         Rekni("entered");
         // As the executable does.
+        StartupProfile.Begin();
         StartupWarmup.HoldCollections();
         StartupWarmup.Begin().ContinueWith(_ => Rekni("warm-up done"));
         // A first start: the menu goes straight into the level, as a new player sees it.

@@ -171,6 +171,7 @@ public static class Launcher
     {
         // The shared content and the machine code are made while the window and its GL come up, without a
         // collection until the first frame is on the screen.
+        StartupProfile.Begin();
         StartupWarmup.HoldCollections();
         try
         {

@@ -152,8 +152,13 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void EnsureTargets()
     {
-        if (sceneTarget.Id != 0) return;
-        sceneTarget = Target(width, height);
+        if (sceneTarget.Id == 0) sceneTarget = Target(width, height);
+    }
+
+    // Only a blurred frame (the pause) needs the smaller ones: the edge pass of every other frame reads the scene alone.
+    private void EnsureBlurTargets()
+    {
+        if (halfTarget.Id != 0) return;
         halfTarget = Target(Math.Max(1, width / 2), Math.Max(1, height / 2));
         blurTarget = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
         blurTarget2 = Target(Math.Max(1, width / 4), Math.Max(1, height / 4));
@@ -169,9 +174,12 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
 
     private void ReleaseTargets()
     {
-        if (sceneTarget.Id == 0) return;
-        Raylib.UnloadRenderTexture(sceneTarget); Raylib.UnloadRenderTexture(halfTarget);
-        Raylib.UnloadRenderTexture(blurTarget); Raylib.UnloadRenderTexture(blurTarget2);
+        if (sceneTarget.Id != 0) Raylib.UnloadRenderTexture(sceneTarget);
+        if (halfTarget.Id != 0)
+        {
+            Raylib.UnloadRenderTexture(halfTarget);
+            Raylib.UnloadRenderTexture(blurTarget); Raylib.UnloadRenderTexture(blurTarget2);
+        }
         sceneTarget = halfTarget = blurTarget = blurTarget2 = default;
     }
 
@@ -466,6 +474,7 @@ public sealed unsafe partial class RaylibRenderer : IFrameRenderer, IDisposable
         var shown = sceneTarget;
         if (blur is not null)
         {
+            EnsureBlurTargets();
             // Halved twice, each a bilinear read between four pixels, so every pixel counts once: no sparkle.
             Copy(sceneTarget, halfTarget);
             Copy(halfTarget, blurTarget);

@@ -5,7 +5,8 @@ public sealed class DataFolderException(string message, Exception? inner = null)
 
 /// <summary>
 /// Where saves and the log live: <c>--data-dir</c> if given, else <c>$XDG_DATA_HOME/bramble</c>, else
-/// <c>~/.local/share/bramble</c>. Screenshots go to <c>$XDG_PICTURES_DIR/Bramble</c> or <c>~/Pictures/Bramble</c>.
+/// <c>~/.local/share/bramble</c>. Screenshots go to <c>$XDG_PICTURES_DIR/Bramble</c> or <c>~/Pictures/Bramble</c>, what
+/// can be made again to <c>$XDG_CACHE_HOME/bramble</c> or <c>~/.cache/bramble</c>.
 /// </summary>
 public sealed class DataFolder
 {
@@ -43,6 +44,14 @@ public sealed class DataFolder
         return xdg is not null
             ? System.IO.Path.Combine(xdg, AppFolder)
             : System.IO.Path.Combine(Home(environment), ".local", "share", AppFolder);
+    }
+
+    /// <summary>What the game may lose at any time and make again (the start's compile profile): <c>$XDG_CACHE_HOME/bramble</c> or <c>~/.cache/bramble</c>.</summary>
+    /// <exception cref="DataFolderException">There is no home folder.</exception>
+    public static string ResolveCachePath(Func<string, string?> environment)
+    {
+        var xdg = XdgDirectory(environment("XDG_CACHE_HOME"));
+        return System.IO.Path.Combine(xdg ?? System.IO.Path.Combine(Home(environment), ".cache"), AppFolder);
     }
 
     public static string ResolvePicturesPath(Func<string, string?> environment)
