@@ -102,7 +102,6 @@ public interface IOknoHry
 /// </summary>
 public static class Hra
 {
-    /// <summary>Composes the game into a fresh runtime; a null <paramref name="okno"/> is a headless run.</summary>
     /// <summary>
     /// Opens the data folder's preferences, database, install key and outbox on a worker, in the order composition
     /// opens them: a windowed start does it while the window comes up. The next composition on the same folder takes
@@ -139,6 +138,7 @@ public static class Hra
         return prace.GetAwaiter().GetResult();
     }
 
+    /// <summary>Composes the game into a fresh runtime; a null <paramref name="okno"/> is a headless run.</summary>
     public static void Sestav(Runtime runtime, MoznostiHry moznosti, IOknoHry? okno = null)
     {
         var log = runtime.Log;
