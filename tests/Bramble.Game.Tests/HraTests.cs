@@ -112,13 +112,13 @@ public class HraTests
     }
 
     [Fact]
-    public void A_data_folder_opened_ahead_is_taken_once_by_a_composition_on_that_folder_and_by_no_other()
+    public async Task A_data_folder_opened_ahead_is_taken_once_by_a_composition_on_that_folder_and_by_no_other()
     {
         string Folder() { var d = Path.Combine(Path.GetTempPath(), "bramble-ahead-" + Guid.NewGuid().ToString("N")); Directory.CreateDirectory(d); return d; }
         string a = Folder(), b = Folder();
         try
         {
-            var ahead = Hra.OtevriSlozkuPredem(a, new ManualClock(DateTimeOffset.UnixEpoch), new Log()).GetAwaiter().GetResult();
+            var ahead = await Hra.OtevriSlozkuPredem(a, new ManualClock(DateTimeOffset.UnixEpoch), new Log());
 
             var other = Hra.BezOkna(new MoznostiHry { SlozkaDat = b, VlastniScena = ("Prazdna", _ => { }) });
             Assert.Equal(Path.Combine(b, LocalDatabase.FileName), other.Runtime.Database()!.Path);
