@@ -170,10 +170,7 @@ public static class HerniTabulka
     private static Kolo Projdi(float grafika, out int uroven, string? snimky = null)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
-        double zaRuntime = OdStartu();
-        if (Environment.GetEnvironmentVariable("BRAMBLE_STARTUP_STAGES") == "1") { DisplayCheck.CanOpenWindow(); Console.Error.WriteLine($"display checked {OdStartu():F0} ms"); }
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
-        if (Environment.GetEnvironmentVariable("JITLATE") == "1") _ = StartupWarmup.CompileAhead();
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(grafika) }, host);
         if (Environment.GetEnvironmentVariable("BRAMBLE_WALK_SMOOTHING") is { Length: > 0 } hrany && runtime.Renderer is Bramble.Desktop.Rendering.RaylibRenderer rr)
             rr.Smoothing = Enum.Parse<EdgeSmoothing>(hrany);
@@ -297,10 +294,7 @@ public static class HerniTabulka
     private static void Restarty(List<Radek>? radky)
     {
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
-        double zaRuntime = OdStartu();
-        if (Environment.GetEnvironmentVariable("BRAMBLE_STARTUP_STAGES") == "1") { DisplayCheck.CanOpenWindow(); Console.Error.WriteLine($"display checked {OdStartu():F0} ms"); }
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
-        if (Environment.GetEnvironmentVariable("JITLATE") == "1") _ = StartupWarmup.CompileAhead();
         GameSetup.Configure(runtime, new LaunchOptions { DataDir = LevelBench.Folder(0.5f) }, host);
         LevelBench.DoLevelu(host, runtime);
         var rss = new List<double>();
@@ -354,16 +348,13 @@ public static class HerniTabulka
         bool etapy = Environment.GetEnvironmentVariable("BRAMBLE_STARTUP_STAGES") == "1";
         void Rekni(string co) { if (etapy) Console.Error.WriteLine($"{OdStartu(),4:F0} ms {co}"); }
         Rekni("entered");
-        // As the executable does.
-        StartupProfile.Begin();
-        StartupWarmup.HoldCollections();
-        StartupWarmup.Begin().ContinueWith(_ => Rekni("warm-up done"));
         // A first start: the menu goes straight into the level, as a new player sees it.
         var dir = Path.Combine(Path.GetTempPath(), "bramble-startup-" + Environment.ProcessId);
         if (Directory.Exists(dir)) Directory.Delete(dir, true);
         var runtime = new Runtime(new RuntimeOptions { Seed = 1, Clock = SystemClock.Instance });
-        Bramble.Game.Hra.OtevriSlozkuPredem(dir, runtime.Clock, runtime.Log);
-        Rekni("runtime made");
+        // As the executable does.
+        StartupWarmup.BeginWindowedStart(dir, runtime.Clock, runtime.Log).ContinueWith(_ => Rekni("warm-up done"));
+        Rekni("runtime made, start begun");
         using var host = new DesktopHost(runtime, new WindowSettings(1280, 720, false));
         host.FramePresented += StartupWarmup.ReleaseCollections;
         Rekni("window open");

@@ -105,19 +105,18 @@ public sealed class DesktopHost : IDisposable
             // next frame; the input is still collected and the sound still fed.
             FrameDrawn?.Invoke();
             Raylib.PollInputEvents();
-            ApplyFrameRate();
-            Frames++;
-            return;
         }
+        else
+        {
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            foreach (var overlay in Overlays) overlay.DrawOverlay(w, h);
 
-        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        foreach (var overlay in Overlays) overlay.DrawOverlay(w, h);
-
-        if (Runtime.Renderer is Rendering.RaylibRenderer { OwnsFrame: false } renderer) renderer.TakeScreenshots(Runtime);
-        if (screenshotPath is not null) SaveScreenshot();
-        FrameDrawn?.Invoke();
-        Raylib.EndDrawing();
-        FramePresented?.Invoke();
+            if (Runtime.Renderer is Rendering.RaylibRenderer { OwnsFrame: false } renderer) renderer.TakeScreenshots(Runtime);
+            if (screenshotPath is not null) SaveScreenshot();
+            FrameDrawn?.Invoke();
+            Raylib.EndDrawing();
+            FramePresented?.Invoke();
+        }
 
         ApplyFrameRate();
         Frames++;

@@ -169,16 +169,12 @@ public static class Launcher
 
     private static void RunWindow(LaunchOptions options, ulong seed, IClock clock, Log log, StopFlag stop, Action<Runtime, LaunchOptions, DesktopHost?, InputTape?> configure, InputTape? tape, bool openAhead)
     {
-        // The shared content and the machine code are made while the window and its GL come up, without a
-        // collection until the first frame is on the screen.
-        StartupProfile.Begin();
-        StartupWarmup.HoldCollections();
         try
         {
-            _ = StartupWarmup.Begin();
+            // The shared content, the machine code and the data folder's files are made ready while the window and
+            // its GL come up, without a collection until the first frame is on the screen.
+            _ = StartupWarmup.BeginWindowedStart(openAhead ? options.DataDir : null, clock, log);
             var runtime = new Runtime(new RuntimeOptions { Seed = seed, Clock = clock, Log = log });
-            // The data folder's files are opened beside the window too.
-            if (openAhead && options.DataDir is { } data) Bramble.Game.Hra.OtevriSlozkuPredem(data, clock, log);
             using var host = new DesktopHost(runtime, new WindowSettings(options.Width, options.Height, options.Fullscreen));
             host.FramePresented += StartupWarmup.ReleaseCollections;
             configure(runtime, options, host, tape);

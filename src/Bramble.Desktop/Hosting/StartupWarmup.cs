@@ -3,7 +3,9 @@ using System.Runtime;
 using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using Bramble.Desktop.UI;
+using Bramble.Platform.Core;
 using Bramble.Platform.Storage;
+using Bramble.Platform.Time;
 
 namespace Bramble.Desktop.Hosting;
 
@@ -42,6 +44,20 @@ public static class StartupWarmup
         if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion)
             try { GC.EndNoGCRegion(); }
             catch (InvalidOperationException) { }
+    }
+
+    /// <summary>
+    /// What a windowed start does before its window opens: the compile profile, no collections until the first frame
+    /// shown (pair it with <see cref="ReleaseCollections"/>), the workers' warm-up and, given one, the data folder
+    /// opened ahead for the game's composition. The task is the warm-up's.
+    /// </summary>
+    public static Task BeginWindowedStart(string? dataDir, IClock clock, Log log)
+    {
+        StartupProfile.Begin();
+        HoldCollections();
+        var warmup = Begin();
+        if (dataDir is not null) Bramble.Game.Hra.OtevriSlozkuPredem(dataDir, clock, log);
+        return warmup;
     }
 
     /// <summary>Starts it all on the thread pool; the caller goes on at once.</summary>
